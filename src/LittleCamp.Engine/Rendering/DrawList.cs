@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace LittleCamp.Engine;
+
+/// <summary>Where a draw command's coordinates live.</summary>
+public enum DrawSpace
+{
+    /// <summary>World units, mapped through <see cref="DrawList.View"/>.</summary>
+    World,
+    /// <summary>Screen pixels, origin top left.</summary>
+    Screen,
+}
+
+/// <summary>What a draw command draws.</summary>
+public enum DrawKind { Triangles, Text }
+
+/// <summary>One vertex of the draw list: position, texture coordinate (0,0 = top left), packed RGBA colour.</summary>
+public struct DrawVertex
+{
+    public Vector2 Position;
+    public Vector2 Uv;
+    public uint Color;
+}
+
+/// <summary>Horizontal alignment of text in its box.</summary>
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>One command: a run of triangles with one texture (or none), or one text.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public DrawSpace Space;
+    /// <summary>Texture of the triangles; null draws untextured (vertex colours only).</summary>
+    public TextureRef? Texture;
+    public int FirstVertex, VertexCount, FirstIndex, IndexCount;
+    /// <summary>Text commands: the string, its box in screen pixels, size in pixels, colour and alignment.</summary>
+    public string? Text;
+    public Rect TextBox;
+    public float FontSize;
+    public Color TextColor;
+    public TextAlign Align;
+    /// <summary>The object that made the command (for dumps and tests).</summary>
+    public SceneObject? Source;
+}
+
+/// <summary>The camera mapping of the world part of the draw list.</summary>
+public readonly record struct CameraView(Rect WorldRect, Rect Viewport, Color Background, bool HasCamera);
+
+/// <summary>
+/// Everything to draw this frame, in order: world items sorted (sorting layer rank, order, hierarchy
+/// order), then the UI, then immediate overlays. The front end draws this list and never walks the scene.
+/// Buffers are reused between frames, so a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _commands = new DrawCommand[256];
+    private DrawVertex[] _vertices = new DrawVertex[4096];
+    private int[] _indices = new int[8192];
+    private int _commandCount, _vertexCount, _indexCount;
+
+    private struct SortEntry
+    {
+        public int Rank, Order, Sequence;
+        public Renderer Renderer;
+    }
+    private SortEntry[] _sort = new SortEntry[256];
+    private int _sortCount;
+
+    private readonly struct SortComparer : IComparer<SortEntry>
+    {
+        public int Compare(SortEntry a, SortEntry b)
+        {
+            int c = a.Rank.CompareTo(b.Rank);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    /// <summary>The camera mapping for world commands.</summary>
+    public CameraView View { get; private set; }
+
+    /// <summary>The commands in drawing order.</summary>
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _commandCount);
+    /// <summary>All vertices; commands index into it.</summary>
+    public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+    /// <summary>All indices (relative to the command's first vertex).</summary>
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>Empties the list, keeping its buffers.</summary>
+    public void Clear() { _commandCount = _vertexCount = _indexCount = 0; _sortCount = 0; }
+
+    internal void SetCamera(Camera? cam, Vector2 screen)
+    {
+        View = cam is null
+            ? new CameraView(default, new Rect(0, 0, screen.X, screen.Y), Color.Black, false)
+            : new CameraView(cam.ViewRect, cam.Viewport, cam.BackgroundColor, true);
+    }
+
+    internal void CollectWorld(World world)
+    {
+        int seq = 0;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
+        _sort.AsSpan(0, _sortCount).Sort(new SortComparer());
+        for (int i = 0; i < _sortCount; i++)
+        {
+            _sort[i].Renderer.Emit(this);
+            _sort[i].Renderer = null!;
+        }
+    }
+
+    private void Collect(SceneObject o, ref int seq)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Renderer r && r.Enabled && !r.IsDestroyed)
+            {
+                if (_sortCount == _sort.Length) Array.Resize(ref _sort, _sort.Length * 2);
+                _sort[_sortCount++] = new SortEntry { Rank = r.SortingLayerRank, Order = r.SortingOrder, Sequence = seq++, Renderer = r };
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], ref seq);
+    }
+
+    private ref DrawCommand NewCommand(DrawKind kind, DrawSpace space, TextureRef? tex, SceneObject? source)
+    {
+        if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var c = ref _commands[_commandCount++];
+        c = default;
+        c.Kind = kind; c.Space = space; c.Texture = tex; c.Source = source;
+        c.FirstVertex = _vertexCount; c.FirstIndex = _indexCount;
+        return ref c;
+    }
+
+    private void Reserve(int verts, int idx)
+    {
+        if (_vertexCount + verts > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + verts));
+        if (_indexCount + idx > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + idx));
+    }
+
+    /// <summary>
+    /// Adds a quad (corners counter-clockwise from bottom left in world space, or any consistent
+    /// order). Consecutive quads with the same texture and space share one command.
+    /// </summary>
+    public void AddQuad(DrawSpace space, TextureRef? tex, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
+        Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, uint color, SceneObject? source = null)
+    {
+        Reserve(4, 6);
+        ref var cmd = ref Batch(space, tex, source);
+        int v = _vertexCount - cmd.FirstVertex;
+        _vertices[_vertexCount++] = new DrawVertex { Position = a, Uv = ua, Color = color };
+        _vertices[_vertexCount++] = new DrawVertex { Position = b, Uv = ub, Color = color };
+        _vertices[_vertexCount++] = new DrawVertex { Position = c, Uv = uc, Color = color };
+        _vertices[_vertexCount++] = new DrawVertex { Position = d, Uv = ud, Color = color };
+        _indices[_indexCount++] = v; _indices[_indexCount++] = v + 1; _indices[_indexCount++] = v + 2;
+        _indices[_indexCount++] = v; _indices[_indexCount++] = v + 2; _indices[_indexCount++] = v + 3;
+        cmd.VertexCount += 4; cmd.IndexCount += 6;
+    }
+
+    /// <summary>Adds an axis-aligned rectangle (screen space: y down; world space: y up).</summary>
+    public void AddRect(DrawSpace space, TextureRef? tex, Rect r, uint color, SceneObject? source = null, Rect? uv = null)
+    {
+        var u = uv ?? new Rect(0, 0, 1, 1);
+        if (space == DrawSpace.Screen)
+            AddQuad(space, tex, new(r.XMin, r.YMin), new(r.XMax, r.YMin), new(r.XMax, r.YMax), new(r.XMin, r.YMax),
+                new(u.XMin, u.YMin), new(u.XMax, u.YMin), new(u.XMax, u.YMax), new(u.XMin, u.YMax), color, source);
+        else
+            AddQuad(space, tex, new(r.XMin, r.YMin), new(r.XMax, r.YMin), new(r.XMax, r.YMax), new(r.XMin, r.YMax),
+                new(u.XMin, u.YMax), new(u.XMax, u.YMax), new(u.XMax, u.YMin), new(u.XMin, u.YMin), color, source);
+    }
+
+    /// <summary>Adds a triangle mesh with one colour.</summary>
+    public void AddMesh(DrawSpace space, TextureRef? tex, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<int> indices, uint color, SceneObject? source = null)
+    {
+        Reserve(positions.Length, indices.Length);
+        ref var cmd = ref Batch(space, tex, source);
+        int v = _vertexCount - cmd.FirstVertex;
+        for (int i = 0; i < positions.Length; i++)
+            _vertices[_vertexCount++] = new DrawVertex { Position = positions[i], Uv = uvs[i], Color = color };
+        for (int i = 0; i < indices.Length; i++) _indices[_indexCount++] = v + indices[i];
+        cmd.VertexCount += positions.Length; cmd.IndexCount += indices.Length;
+    }
+
+    /// <summary>Adds text in a screen-space box.</summary>
+    public void AddText(string text, Rect box, float fontSize, Color color, TextAlign align, SceneObject? source = null)
+    {
+        ref var cmd = ref NewCommand(DrawKind.Text, DrawSpace.Screen, null, source);
+        cmd.Text = text; cmd.TextBox = box; cmd.FontSize = fontSize; cmd.TextColor = color; cmd.Align = align;
+    }
+
+    private ref DrawCommand Batch(DrawSpace space, TextureRef? tex, SceneObject? source)
+    {
+        if (_commandCount > 0)
+        {
+            ref var last = ref _commands[_commandCount - 1];
+            if (last.Kind == DrawKind.Triangles && last.Space == space && ReferenceEquals(last.Texture, tex)
+                && last.FirstVertex + last.VertexCount == _vertexCount && ReferenceEquals(last.Source, source))
+                return ref last;
+        }
+        return ref NewCommand(DrawKind.Triangles, space, tex, source);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace LittleCamp.Engine;
+
+/// <summary>An axis-aligned rectangle (world units or pixels, as the user says).</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMin => X;
+    public float YMin => Y;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>The rectangle spanning two corners.</summary>
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>True when the point lies inside or on the edge.</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    /// <summary>True when the rectangles share any point.</summary>
+    public bool Overlaps(Rect o) => X <= o.XMax && o.X <= XMax && Y <= o.YMax && o.Y <= YMax;
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public Rect Union(Rect o) => FromMinMax(Vector2.Min(new(X, Y), new(o.X, o.Y)), Vector2.Max(new(XMax, YMax), new(o.XMax, o.YMax)));
+}
