@@ -1,0 +1,29 @@
+using LittleCamp.Content.Scenes;
+using LittleCamp.Engine;
+
+namespace LittleCamp.Content;
+
+/// <summary>The game's scenes in build order.</summary>
+public static class BuildList
+{
+    /// <summary>Index of the main menu.</summary>
+    public const int MainMenu = 0;
+    /// <summary>Index of the loading screen.</summary>
+    public const int Loading = 1;
+    /// <summary>Index of the splash, where the game starts.</summary>
+    public const int Splash = 2;
+    /// <summary>Index of the first play scene.</summary>
+    public const int Campsite = 3;
+    /// <summary>Index of the cabin play scene.</summary>
+    public const int Cabin = 4;
+
+    /// <summary>The entries, index order.</summary>
+    public static IReadOnlyList<SceneEntry> Entries { get; } = new SceneEntry[]
+    {
+        new(MainMenu, "MainMenu", PlaceholderScene.Builder("MainMenu")),
+        new(Loading, "Loading", PlaceholderScene.Builder("Loading")),
+        new(Splash, "Splash", PlaceholderScene.Builder("Splash")),
+        new(Campsite, "Campsite", PlaceholderScene.Builder("Campsite")),
+        new(Cabin, "Cabin", PlaceholderScene.Builder("Cabin")),
+    };
+}
