@@ -6,7 +6,7 @@ namespace LittleCamp.Content;
 /// <remarks>
 /// Files are relative to the Art folder and drawn at <see cref="PixelsPerUnit"/>. A pivot is a normalised point of the
 /// picture, (0, 0) its bottom-left corner and (1, 1) its top-right; things standing on the grass use the bottom centre.
-/// Local points are in world units from the owner's pivot. Generated from the art, so the numbers match the pictures.
+/// Local points are in world units from the owner's pivot, measured on the pictures themselves.
 /// </remarks>
 public static class ArtLayout
 {
