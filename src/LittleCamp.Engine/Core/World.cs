@@ -151,11 +151,9 @@ public sealed class World
     /// <summary>Every object, depth first in hierarchy order (inactive ones too).</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        var stack = new Stack<(SceneObject, int)>();
         for (int r = 0; r < Roots.Count; r++)
         {
             var root = Roots[r];
-            if (root.IsDestroyed) continue;
             yield return root;
             foreach (var d in Descendants(root)) yield return d;
         }
@@ -166,7 +164,6 @@ public sealed class World
         for (int i = 0; i < o.ChildCount; i++)
         {
             var c = o.GetChild(i);
-            if (c.IsDestroyed) continue;
             yield return c;
             foreach (var d in Descendants(c)) yield return d;
         }

@@ -1,0 +1,220 @@
+using LittleCamp.Engine;
+using LittleCamp.Engine.Hosting;
+
+namespace LittleCamp.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    /// <summary>Writes every lifecycle call into a shared journal.</summary>
+    private sealed class Probe : Behaviour
+    {
+        public List<string> Journal = null!;
+        public string Tag = "";
+        protected override void OnCreated() => Journal.Add(Tag + ":created");
+        protected override void OnEnabled() => Journal.Add(Tag + ":enabled");
+        protected override void OnStart() => Journal.Add(Tag + ":start");
+        protected override void OnFrame() => Journal.Add(Tag + ":frame");
+        protected override void OnLateFrame() => Journal.Add(Tag + ":late");
+        protected override void OnDisabled() => Journal.Add(Tag + ":disabled");
+        protected override void OnDestroyed() => Journal.Add(Tag + ":destroyed");
+    }
+
+    private static Probe AddProbe(SceneObject o, List<string> journal, string tag)
+    {
+        var p = o.Add<Probe>();
+        p.Journal = journal;
+        p.Tag = tag;
+        return p;
+    }
+
+    [Fact]
+    public void Scene_build_calls_created_and_enabled_in_hierarchy_order_then_start_before_first_frame()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        host.BuildScene(w =>
+        {
+            var a = w.CreateObject("A");
+            AddProbe(a, j, "a"); // fields are set after Add: the calls must wait for the build to end
+            var b = w.CreateObject("B", a);
+            AddProbe(b, j, "b");
+            Assert.Empty(j);
+        });
+        Assert.Equal(new[] { "a:created", "a:enabled", "b:created", "b:enabled" }, j);
+        j.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:start", "b:start", "a:frame", "b:frame", "a:late", "b:late" }, j);
+    }
+
+    [Fact]
+    public void Inactive_object_is_created_only_when_first_activated()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        SceneObject sleeper = null!;
+        host.BuildScene(w =>
+        {
+            sleeper = w.CreateObject("Sleeper");
+            AddProbe(sleeper, j, "s");
+            sleeper.SetActive(false);
+        });
+        host.Step(3);
+        Assert.Empty(j);
+
+        sleeper.SetActive(true);
+        Assert.Equal(new[] { "s:created", "s:enabled" }, j);
+        host.Step();
+        Assert.Equal(new[] { "s:created", "s:enabled", "s:start", "s:frame", "s:late" }, j);
+
+        j.Clear();
+        sleeper.SetActive(false);
+        sleeper.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "s:disabled", "s:enabled", "s:frame", "s:late" }, j); // created and start only once
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_reaches_children()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        SceneObject parent = null!;
+        host.BuildScene(w =>
+        {
+            parent = w.CreateObject("P");
+            AddProbe(parent, j, "p");
+            AddProbe(w.CreateObject("C", parent), j, "c");
+        });
+        host.Step();
+        j.Clear();
+
+        parent.Destroy();
+        Assert.True(parent.IsDestroyed);
+        Assert.NotNull(host.World.Find("C")); // still there until the frame ends
+        Assert.Empty(j);
+
+        host.Step();
+        Assert.Null(host.World.Find("P"));
+        Assert.Null(host.World.Find("C"));
+        Assert.Equal(new[] { "c:disabled", "c:destroyed", "p:disabled", "p:destroyed" }, j.Where(e => !e.EndsWith("frame") && !e.EndsWith("late")));
+    }
+
+    [Fact]
+    public void Disabling_a_behaviour_stops_its_frames_but_not_its_object()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        Probe p = null!;
+        host.BuildScene(w => p = AddProbe(w.CreateObject("O"), j, "o"));
+        host.Step();
+        j.Clear();
+        p.Enabled = false;
+        host.Step(2);
+        Assert.Equal(new[] { "o:disabled" }, j);
+        Assert.True(p.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Find_by_name_and_tag_sees_active_objects_only_in_hierarchy_order()
+    {
+        using var host = HeadlessHost.Create();
+        host.BuildScene(w =>
+        {
+            var first = w.CreateObject("Root1");
+            var hidden = w.CreateObject("Thing", first);
+            hidden.SetActive(false);
+            hidden.Tag = "Ground";
+            var shown = w.CreateObject("Thing", w.CreateObject("Root2"));
+            shown.Tag = "Ground";
+            shown.LocalPosition = new(3, 0, 0);
+        });
+        Assert.Equal(3f, host.World.Find("Thing")!.Position.X);
+        Assert.Single(host.World.FindAllWithTag("Ground"));
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Ticks;
+        public List<double> Marks = new();
+        public IEnumerator<Wait> GameWait(float s)
+        {
+            yield return Wait.Seconds(s);
+            Marks.Add(Clock.Time);
+        }
+        public IEnumerator<Wait> RealWait(float s)
+        {
+            yield return Wait.RealSeconds(s);
+            Marks.Add(Clock.UnscaledTime);
+        }
+        public IEnumerator<Wait> Frames()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return Wait.NextFrame;
+            }
+        }
+        public int Called;
+        public void Ping() => Called++;
+    }
+
+    [Fact]
+    public void Game_waits_freeze_under_time_scale_zero_and_real_waits_go_on()
+    {
+        using var host = HeadlessHost.Create();
+        Counter c = null!;
+        host.BuildScene(w => c = w.CreateObject("C").Add<Counter>());
+        host.Step();
+        host.World.Clock.TimeScale = 0;
+        c.StartRoutine(c.GameWait(0.1f));
+        c.StartRoutine(c.RealWait(0.1f));
+        c.CallLater(nameof(Counter.Ping), 0.1f);
+        host.Step(30);
+        Assert.Single(c.Marks); // only the real-time wait finished
+        Assert.Equal(0, c.Called);
+
+        host.World.Clock.TimeScale = 1;
+        host.Step(7);
+        Assert.Equal(2, c.Marks.Count);
+        Assert.Equal(1, c.Called);
+    }
+
+    [Fact]
+    public void Routines_stop_when_their_object_is_deactivated_or_destroyed()
+    {
+        using var host = HeadlessHost.Create();
+        Counter c = null!;
+        host.BuildScene(w => c = w.CreateObject("C").Add<Counter>());
+        host.Step();
+        var r = c.StartRoutine(c.Frames());
+        host.Step(3);
+        Assert.Equal(4, c.Ticks); // once at start, once per frame
+        c.SceneObject.SetActive(false);
+        c.SceneObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(4, c.Ticks);
+        Assert.False(r.IsRunning);
+
+        var again = c.StartRoutine(c.Frames());
+        c.SceneObject.Destroy();
+        host.Step(3);
+        Assert.False(again.IsRunning);
+        Assert.Equal(6, c.Ticks); // the frame that asked for the destroy still runs it once
+    }
+
+    [Fact]
+    public void A_routine_resumes_on_the_first_frame_after_its_wait()
+    {
+        using var host = HeadlessHost.Create();
+        Counter c = null!;
+        host.BuildScene(w => c = w.CreateObject("C").Add<Counter>());
+        host.Step();
+        double started = host.World.Clock.Time;
+        c.StartRoutine(c.GameWait(0.1f));
+        host.Step(5);
+        Assert.Empty(c.Marks);
+        host.Step(1); // 6 frames of 1/60 s = 0.1 s
+        Assert.Single(c.Marks);
+        Assert.Equal(started + 0.1, c.Marks[0], 4);
+    }
+}
