@@ -71,19 +71,15 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>After a build: every object now active in the hierarchy gets its calls, in hierarchy order.</summary>
+    /// <summary>
+    /// After a build: every component's live state is brought in line, in hierarchy order, so objects
+    /// switched on get created/enabled and objects switched off during the build hear disabled.
+    /// </summary>
     public void SyncTree(SceneObject o)
     {
-        if (o.IsDestroyed) return;
-        if (o.ActiveInHierarchy)
-        {
-            var list = o.Components;
-            for (int i = 0; i < list.Count; i++) Sync(list[i]);
-        }
-        else
-        {
-            return; // nothing below an inactive object is live
-        }
+        if (o.Detached) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++) Sync(list[i]);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) SyncTree(children[i]);
     }
