@@ -186,6 +186,19 @@ public sealed class DrawList
         cmd.VertexCount += positions.Length; cmd.IndexCount += indices.Length;
     }
 
+    /// <summary>Adds a triangle mesh with a colour per vertex (packed RGBA, as <see cref="Color.ToRgba8"/>).</summary>
+    public void AddMeshColored(DrawSpace space, TextureRef? tex, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<uint> colors, ReadOnlySpan<int> indices, SceneObject? source = null)
+    {
+        Reserve(positions.Length, indices.Length);
+        ref var cmd = ref Batch(space, tex, source);
+        int v = _vertexCount - cmd.FirstVertex;
+        for (int i = 0; i < positions.Length; i++)
+            _vertices[_vertexCount++] = new DrawVertex { Position = positions[i], Uv = uvs[i], Color = colors[i] };
+        for (int i = 0; i < indices.Length; i++) _indices[_indexCount++] = v + indices[i];
+        cmd.VertexCount += positions.Length; cmd.IndexCount += indices.Length;
+    }
+
     /// <summary>Adds text in a screen-space box.</summary>
     public void AddText(string text, Rect box, float fontSize, Color color, TextAlign align, SceneObject? source = null)
     {
