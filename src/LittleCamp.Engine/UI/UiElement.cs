@@ -21,10 +21,10 @@ public abstract class UiElement : Component
     /// <summary>Shift from the anchor point, reference units, y down.</summary>
     public Vector2 Offset { get; set; }
 
-    /// <summary>Size in reference units; with <see cref="FillParent"/>, how much bigger than the parent.</summary>
+    /// <summary>Size in reference units (not used with <see cref="FillParent"/>).</summary>
     public Vector2 Size { get; set; } = new(100, 100);
 
-    /// <summary>Covers the parent rectangle (a backdrop whatever the screen's width); Anchor and Pivot are then centred.</summary>
+    /// <summary>Takes the parent rectangle's size (a backdrop whatever the screen's width); Anchor and Pivot are then centred.</summary>
     public bool FillParent { get; set; }
 
     /// <summary>Whether the element catches presses (and hides what is under it from them).</summary>
@@ -104,7 +104,7 @@ public abstract class UiElement : Component
             var unscaled = new Vector2(
                 parentScale.X != 0 ? parent.Width / parentScale.X : 0,
                 parentScale.Y != 0 ? parent.Height / parentScale.Y : 0);
-            size = unscaled + Size;
+            size = unscaled;
         }
         var scaled = size * scale;
         var at = new Vector2(parent.X, parent.Y) + anchor * parent.Size + (Offset + new Vector2(lp.X, lp.Y)) * parentScale;
