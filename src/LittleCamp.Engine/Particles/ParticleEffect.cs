@@ -183,10 +183,11 @@ public sealed class ParticleEffect : Renderer
         }
         _emitTime += dt;
         _emitDebt += Math.Max(0, EmissionRate) * active;
-        int born = (int)_emitDebt;
+        // Frame lengths do not add up exactly; a hair of slack keeps 50 a second at 50.
+        int born = (int)(_emitDebt + 1e-4f);
         _emitDebt -= born;
         Spawn(born);
-        if (!Looping && _emitTime >= Duration) _emitting = false;
+        if (!Looping && _emitTime >= Duration - 1e-5f) _emitting = false;
     }
 
     /// <inheritdoc/>
