@@ -18,6 +18,10 @@ public sealed class Image : UiElement
     /// <summary>When set, the image is drawn from the left and cut from the right as the fill amount drops.</summary>
     public bool FillHorizontal { get; set; }
 
+    /// <summary>Tweens the fill amount to <paramref name="target"/> over <paramref name="duration"/> game seconds; it dies with the object.</summary>
+    public Tween FillTo(float target, float duration) =>
+        TweenExtensions.To(() => FillAmount, v => FillAmount = v, target, duration, SceneObject);
+
     internal override void Draw(DrawList list, in Rect screenRect, float canvasScale) =>
         DrawQuad(list, Picture?.Texture, screenRect, new Rect(0, 0, 1, 1), FillHorizontal ? _fillAmount : 1f);
 }

@@ -145,4 +145,26 @@ public class UiLayoutTests
             Assert.Equal(0, host.World.DrawList.Commands.Length);
         }
     }
+
+    [Fact]
+    public void A_fill_tween_fills_the_bar_and_the_drawn_width_follows()
+    {
+        var (host, img) = Build<Image>(new Vector2(1920, 1080), i =>
+        {
+            UiSelectionTests.Place(i, new(0, 0), new(400, 40));
+            i.FillHorizontal = true;
+            i.FillAmount = 0;
+        });
+        using (host)
+        {
+            bool done = false;
+            img.FillTo(0.5f, 2f).SetEase(Ease.Linear).OnComplete(() => done = true);
+            host.Step(60, 1f / 60); // 1 s of 2
+            Assert.Equal(0.25f, img.FillAmount, 2);
+            Assert.Equal(100f, host.World.DrawList.Vertices[1].Position.X, 0);
+            host.Step(61, 1f / 60);
+            Assert.True(done);
+            Assert.Equal(0.5f, img.FillAmount);
+        }
+    }
 }
