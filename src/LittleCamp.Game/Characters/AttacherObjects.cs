@@ -1,0 +1,119 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
+
+namespace LittleCamp.Game.Characters;
+
+/// <summary>
+/// A draggable thing tied by a thread to a fixed point (a kite to a peg, a balloon to a table).
+/// Dropped into an accepted area it stays; anywhere else it glides home, still tied.
+/// Engine calls: enabled (makes a new thread each time), start (home state), frame (the thread's
+/// loose end follows); the drag controller calls <see cref="InteractedWith"/> after a drop.
+/// </summary>
+public class AttacherObjects : Interactable
+{
+    /// <summary>The fixed end of the thread.</summary>
+    public SceneObject? startingStaticPoint;
+
+    /// <summary>The point, usually a child of the attacher, that the loose end follows.</summary>
+    public SceneObject? endingMovingPoint;
+
+    /// <summary>Template of the thread: an object with a <see cref="ThreadRenderer"/> and a line.</summary>
+    public ObjectTemplate? ThreadTemplate;
+
+    /// <summary>Material of the drawn line; none keeps the template's.</summary>
+    public string? threadMaterial;
+
+    /// <summary>Colour of the whole line; drawn opaque whatever its alpha.</summary>
+    public Color threadColor = Color.White;
+
+    /// <summary>Width of the line at both ends, in world units.</summary>
+    public float threadWidth = 0.03f;
+
+    private ThreadRenderer? threadUsing;
+    private SceneObject? endPoint;
+    private Vector3 initialPosition;
+
+    /// <summary>The thread made at the latest enabling.</summary>
+    internal ThreadRenderer? Thread => threadUsing;
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (ThreadTemplate is null) return;
+        var thread = World.Instantiate(ThreadTemplate);
+        thread.SetActive(true);
+        threadUsing = thread.Get<ThreadRenderer>();
+        var line = thread.Get<LineRenderer>();
+        if (line is not null)
+        {
+            if (threadMaterial is not null) line.Material = threadMaterial;
+            // Two colour keys of threadColor and two alpha keys of 1: the thread is always opaque.
+            var opaque = threadColor.WithAlpha(1f);
+            line.StartColor = opaque;
+            line.EndColor = opaque;
+            line.StartWidth = threadWidth;
+            line.EndWidth = threadWidth;
+        }
+        if (threadUsing is null || threadUsing.arrayOfThreadPoints.Length == 0) return;
+        var points = threadUsing.arrayOfThreadPoints;
+        // The fixed end is placed once: a fixed point that moves later leaves the thread's start behind.
+        if (startingStaticPoint is not null) points[0].Position = startingStaticPoint.Position;
+        endPoint = points[^1];
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        initialPosition = SceneObject.LocalPosition;
+    }
+
+    protected override void OnFrame()
+    {
+        if (endPoint is not null && endingMovingPoint is not null) endPoint.Position = endingMovingPoint.Position;
+    }
+
+    /// <summary>The attacher's drop rule: an accepted area under it, else home.</summary>
+    public override void InteractedWith()
+    {
+        float r = (SceneObject.Get<Sprite>()?.Bounds.Width ?? 0f) / 4f;
+        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, r))
+        {
+            var area = collider.SceneObject.Get<PlacingObjectData>();
+            if (area is null) continue;
+            for (int k = 0; k < arrayOfAreasToCollideWith.Count; k++)
+            {
+                if (!ReferenceEquals(arrayOfAreasToCollideWith[k], collider)) continue;
+                World.Log.Info(CharacterManager.InsideAreaMessage);
+                if (area.arrayOfPoints.Count == 0)
+                {
+                    SceneObject.SetParent(area.SceneObject, true);
+                    SceneObject.LocalScale = originalScale;
+                    PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+                    ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
+                    return;
+                }
+                int index = FindNearestAvailableChildPointInArea(k);
+                if (index == -1) continue;
+                var point = area.arrayOfPoints[index];
+                PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+                SceneObject.SetParent(point, true);
+                SceneObject.LocalScale = originalScale;
+                ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
+                SceneObject.MoveTo(point.Position, 0.25f);
+                return;
+            }
+        }
+        ResetAttacherObject();
+    }
+
+    /// <summary>Glides the attacher back to its authored place under its home parent.</summary>
+    public void ResetAttacherObject()
+    {
+        ChangeMySortingOrderAccordingToPlace(initSortingOrder, "Default");
+        SceneObject.SetParent(initParent, true);
+        SceneObject.LocalScale = originalScale;
+        SceneObject.LocalRotation = originalRotation;
+        SceneObject.LocalMoveTo(initialPosition, 0.25f);
+    }
+}

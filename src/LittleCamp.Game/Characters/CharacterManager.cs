@@ -1,0 +1,225 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
+
+namespace LittleCamp.Game.Characters;
+
+/// <summary>
+/// A character: a draggable figure with outfits (one worn at a time), two hands that hold things, its
+/// own drop rule and its way back into the character bar when a drop finds nothing.
+/// Engine calls: created (home scale and position), start (home state, hands, worn outfit); the drag
+/// controller calls <see cref="InteractedWith"/> after a drop; animation events call the hand sorting.
+/// </summary>
+public class CharacterManager : Interactable
+{
+    /// <summary>Log line of a drop over an accepted area.</summary>
+    public const string InsideAreaMessage = "Object is dragged inside an area";
+    /// <summary>Log line of an accepted area found below the character.</summary>
+    public const string RaycastAreaMessage = "We raycasted and get an area with points or nor..";
+    /// <summary>Log line of a drop that found nothing.</summary>
+    public const string ResetMessage = "Resetting the Character Position.";
+
+    /// <summary>Height at or below which a drag is taken to have begun in the character bar.</summary>
+    public const float BarHeight = -3.5f;
+
+    /// <summary>The outfits by dress index; exactly one is active.</summary>
+    public SceneObject[] arrayOfDress = Array.Empty<SceneObject>();
+
+    /// <summary>Index in <see cref="arrayOfDress"/> of the outfit worn now.</summary>
+    public int currentDressNumber;
+
+    /// <summary>Find the hands under "LeftArm_3" and "RightArm_3" at start instead of using <see cref="arrayOfHands"/> as set.</summary>
+    public bool AutoGetParts;
+
+    /// <summary>Left hand (0) and right hand (1); a held object is the first child of a hand's first child.</summary>
+    public SceneObject?[] arrayOfHands = new SceneObject?[2];
+
+    private bool stopRecursion;
+    private bool stopAnimationEvent;
+
+    protected override bool IsCharacter => true;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (AutoGetParts) FindHands(SceneObject);
+        GetActiveDressNumber();
+    }
+
+    private void FindHands(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.ChildCount > 0)
+        {
+            if (o.Name == "LeftArm_3") arrayOfHands[0] = o.GetChild(0);
+            else if (o.Name == "RightArm_3") arrayOfHands[1] = o.GetChild(0);
+        }
+        for (int i = 0; i < o.ChildCount; i++) FindHands(o.GetChild(i));
+    }
+
+    /// <summary>The character's drop rule: an accepted area under it, then one below it, then ground, else back.</summary>
+    public override void InteractedWith()
+    {
+        arrayOfHands[0]?.SetActive(true);
+        arrayOfHands[1]?.SetActive(true);
+        var ownArea = SceneObject.Get<PlacingObjectData>();
+        if (ownArea is not null) ownArea.Enabled = true;
+
+        if (!isAllowToChangeAnimation)
+        {
+            DetectNearestGround(true);
+            return;
+        }
+
+        bool ground = false;
+        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, 0.15f))
+        {
+            var area = collider.SceneObject.Get<PlacingObjectData>();
+            if (area is not null)
+            {
+                // Switched-off areas still take characters, and never count as ground.
+                if (TryPlace(collider, area, fromRay: false)) return;
+            }
+            else if (collider.SceneObject.Tag == "Ground")
+            {
+                ground = true;
+            }
+        }
+        if (ground)
+        {
+            ChangeMySortingOrder();
+            return;
+        }
+
+        ground = false;
+        foreach (var collider in Scene2D.RayDown(World, SceneObject.Position))
+        {
+            var area = collider.SceneObject.Get<PlacingObjectData>();
+            if (area is not null)
+            {
+                if (TryPlace(collider, area, fromRay: true)) return;
+            }
+            else if (collider.SceneObject.Tag == "Ground")
+            {
+                ground = true;
+            }
+        }
+        if (ground)
+        {
+            DetectNearestGround(false);
+            return;
+        }
+
+        ResetMyCharacter();
+    }
+
+    private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
+    {
+        var areaObject = area.SceneObject;
+        for (int k = 0; k < arrayOfAreasToCollideWith.Count; k++)
+        {
+            if (!ReferenceEquals(arrayOfAreasToCollideWith[k], collider)) continue;
+            World.Log.Info(fromRay ? RaycastAreaMessage : InsideAreaMessage);
+
+            if (area.arrayOfPoints.Count == 0)
+            {
+                if (area.clipToPlay is { } clip)
+                {
+                    // Below an area the clip goes to the root of the character's hierarchy, taken before it moves.
+                    Scene2D.Play(fromRay ? SceneObject.Root : SceneObject, clip);
+                }
+                SceneObject.SetParent(areaObject, true);
+                SceneObject.LocalScale = originalScale;
+                ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
+                if (fromRay)
+                {
+                    var p = SceneObject.Position;
+                    SceneObject.MoveTo(new Vector3(p.X, collider.SceneObject.Position.Y, 0), 0.5f);
+                }
+                lastInteractedWithObject = areaObject;
+                return true;
+            }
+
+            int index = FindNearestAvailableChildPointInArea(k);
+            if (index == -1) continue;
+            var point = area.arrayOfPoints[index];
+            PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+            SceneObject.SetParent(point, true);
+            SceneObject.LocalScale = originalScale;
+            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
+            SceneObject.MoveTo(point.Position, 0.25f);
+            if (area.clipToPlay is { } pointClip) Scene2D.Play(SceneObject, pointClip);
+            lastInteractedWithObject = areaObject;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Sends a character whose drop found nothing back to the bar, or to where its drag began and tries once more.</summary>
+    public void ResetMyCharacter()
+    {
+        World.Log.Info(ResetMessage);
+        SceneObject.Rotation = originalRotation;
+        var bar = CharacterBarController.instance;
+        if (ItemMover.previousPosition.Y <= BarHeight && bar is not null)
+        {
+            int i = bar.FindTheNearestChild_WithoutParent(SceneObject);
+            SceneObject.SetParent(bar.arrayOfStandingPoints[i], false);
+            SceneObject.LocalPosition = Vector3.Zero;
+            ChangeMySortingOrderAccordingToPlace(initSortingOrder, "Character_Layer");
+        }
+        else
+        {
+            SceneObject.SetParent(null, true);
+            SceneObject.Position = ItemMover.previousPosition;
+            if (!stopRecursion)
+            {
+                stopRecursion = true;
+                InteractedWith();
+            }
+            stopRecursion = false;
+        }
+        float f = bar?.CharacterScalingUpFactor ?? CharacterBarController.DefaultScalingUpFactor;
+        SceneObject.LocalScale = new Vector3(f, f, 1);
+    }
+
+    /// <summary>Sets <see cref="currentDressNumber"/> to the active outfit (the highest index when several are).</summary>
+    public void GetActiveDressNumber()
+    {
+        for (int i = 0; i < arrayOfDress.Length; i++)
+            if (arrayOfDress[i] is { ActiveSelf: true }) currentDressNumber = i;
+    }
+
+    /// <summary>True when this character has outfit <paramref name="index"/>.</summary>
+    public bool HasDress(int index) => index >= 0 && index < arrayOfDress.Length && arrayOfDress[index] is not null;
+
+    /// <summary>Shows outfit <paramref name="index"/> and hides the others; an outfit the character lacks changes nothing.</summary>
+    public void ChangeMyDressTo(int index)
+    {
+        if (!HasDress(index))
+        {
+            World.Log.Warning($"{SceneObject.Path} has no outfit {index}; it keeps the one it wears");
+            return;
+        }
+        foreach (var dress in arrayOfDress) dress?.SetActive(false);
+        arrayOfDress[index].SetActive(true);
+    }
+
+    /// <summary>Animation event: 1 draws the left arm in front of the whole character, anything else behind it.</summary>
+    public void ChangeLeftHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/LeftArm_2", orderNumber);
+
+    /// <summary>Animation event: 1 draws the right arm in front of the whole character, anything else behind it.</summary>
+    public void ChangeRightHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/RightArm_2", orderNumber);
+
+    /// <summary>Animation event: lets the next arm sorting event take effect again.</summary>
+    public void ResetMyAnimatorEventValues() => stopAnimationEvent = false;
+
+    private void ChangeArmSorting(string path, int orderNumber)
+    {
+        if (stopAnimationEvent) return;
+        stopAnimationEvent = true;
+        int v = orderNumber == 1 ? GetHighestSortingOrder() + 1 : GetLowesetSortingOrder() - 1;
+        var mesh = SceneObject.Find(path)?.Get<SpriteMesh>();
+        if (mesh is not null) mesh.SortingOrder = v;
+    }
+}

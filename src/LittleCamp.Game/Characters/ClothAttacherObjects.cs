@@ -1,0 +1,166 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
+
+namespace LittleCamp.Game.Characters;
+
+/// <summary>
+/// A folded clothing item. Dropped on a character it swaps outfits with it (the character wears this
+/// one, the item becomes the one taken off) and falls to the ground; it also goes into areas.
+/// Engine calls: created and start (home state, own sprite); the drag controller calls
+/// <see cref="InteractedWith"/> after a drop.
+/// </summary>
+public class ClothAttacherObjects : Interactable
+{
+    /// <summary>The folded picture of every outfit, by dress index.</summary>
+    public Picture?[] arrayOfFoldedTextures = Array.Empty<Picture?>();
+
+    /// <summary>The dress index of the outfit this item is now.</summary>
+    public int currentIndexHolding;
+
+    /// <summary>Tag of the objects that can be dressed; each must carry a <see cref="CharacterManager"/>.</summary>
+    public string targetObjectTag = "Character";
+
+    private Sprite? mySpriteRenderer;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        mySpriteRenderer = SceneObject.Get<Sprite>();
+    }
+
+    /// <summary>The item's drop rule: a character, an accepted area or ground under it, then an area or ground below.</summary>
+    public override void InteractedWith()
+    {
+        float r = (mySpriteRenderer?.Bounds.Width ?? 0f) / 4f;
+
+        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, r))
+        {
+            var target = collider.SceneObject;
+            if (target.Tag == targetObjectTag && target.Get<CharacterManager>() is { } character)
+            {
+                Dress(character);
+                GoToGround();
+                return;
+            }
+            if (target.Get<PlacingObjectData>() is { } area)
+            {
+                if (TryPlace(collider, area, fromRay: false)) return;
+                continue;
+            }
+            if (target.Tag == "Ground")
+            {
+                ChangeMySortingOrder();
+                return;
+            }
+        }
+
+        foreach (var collider in Scene2D.RayDown(World, SceneObject.Position))
+        {
+            var target = collider.SceneObject;
+            if (target.Get<PlacingObjectData>() is { } area)
+            {
+                if (TryPlace(collider, area, fromRay: true)) return;
+                continue;
+            }
+            if (target.Tag == "Ground")
+            {
+                GoToGround();
+                return;
+            }
+        }
+        // Nothing took the item: it stays where it was let go.
+    }
+
+    private void Dress(CharacterManager character)
+    {
+        int wanted = currentIndexHolding;
+        int taken = character.currentDressNumber;
+        if (!character.HasDress(wanted) || !HasPicture(taken))
+        {
+            // A scene that pairs an item with a character lacking that outfit keeps both as they are.
+            World.Log.Warning($"{SceneObject.Path} holds outfit {wanted}, which {character.SceneObject.Path} cannot swap for its outfit {taken}; nothing changes");
+            return;
+        }
+        character.currentDressNumber = wanted;
+        currentIndexHolding = taken;
+        character.ChangeMyDressTo(character.currentDressNumber);
+        if (mySpriteRenderer is not null) mySpriteRenderer.Picture = arrayOfFoldedTextures[currentIndexHolding];
+        // A fresh box takes the size of the new picture.
+        SceneObject.Get<BoxCollider>()?.Destroy();
+        SceneObject.Add<BoxCollider>();
+    }
+
+    private bool HasPicture(int index) =>
+        index >= 0 && index < arrayOfFoldedTextures.Length && arrayOfFoldedTextures[index] is not null;
+
+    private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
+    {
+        for (int k = 0; k < arrayOfAreasToCollideWith.Count; k++)
+        {
+            if (!ReferenceEquals(arrayOfAreasToCollideWith[k], collider)) continue;
+            World.Log.Info(fromRay ? CharacterManager.RaycastAreaMessage : CharacterManager.InsideAreaMessage);
+
+            if (area.arrayOfPoints.Count == 0)
+            {
+                SceneObject.SetParent(area.SceneObject, true);
+                SceneObject.LocalScale = originalScale;
+                ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
+                if (fromRay)
+                {
+                    var p = SceneObject.Position;
+                    SceneObject.MoveTo(new Vector3(p.X, collider.SceneObject.Position.Y, 0), 0.5f);
+                }
+                return true;
+            }
+
+            int index = FindNearestAvailableChildPointInArea(k);
+            if (index == -1) continue;
+            var point = area.arrayOfPoints[index];
+            if (!fromRay) PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+            SceneObject.SetParent(point, true);
+            SceneObject.LocalScale = originalScale;
+            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
+            SceneObject.MoveTo(point.Position, 0.25f);
+            if (fromRay)
+            {
+                if (area.clipToPlay is { } ownClip) Scene2D.Play(SceneObject, ownClip);
+                return true;
+            }
+            if (area.isTouchedObjectReset)
+            {
+                SceneObject.ScaleTo(Vector3.Zero, 0.25f).OnComplete(ComeBackHome);
+            }
+            if (area.clipToPlay is { } clip) Scene2D.Play(SceneObject.Root, clip);
+            return true;
+        }
+        return false;
+    }
+
+    private void ComeBackHome()
+    {
+        SceneObject.SetParent(null, true);
+        SceneObject.Position = originalPosition;
+        SceneObject.ScaleTo(originalScale, 1f);
+    }
+
+    /// <summary>Moves the item up or down to the nearest ground object's height, then sorts it by height.</summary>
+    public void GoToGround()
+    {
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        var here = SceneObject.Position;
+        foreach (var g in World.FindAllWithTag("Ground"))
+        {
+            float d = Vector3.Distance(here, g.Position);
+            if (d < best) { best = d; nearest = g; }
+        }
+        if (nearest is null)
+        {
+            // No floor in the scene: the item stays put and still takes its order from its height.
+            ChangeMySortingOrder();
+            return;
+        }
+        SceneObject.MoveYTo(nearest.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Characters;
+using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Tests.Interaction;
+using static LittleCamp.Game.Tests.Characters.CharacterRig;
+using static LittleCamp.Game.Tests.Interaction.PlayScene;
+
+namespace LittleCamp.Game.Tests.Characters;
+
+[Collection(InteractionStatics.Name)]
+public sealed class CharacterBarTests : IDisposable
+{
+    private readonly PlayScene _s;
+
+    public CharacterBarTests()
+    {
+        ResetStatics();
+        _s = new PlayScene();
+    }
+
+    public void Dispose()
+    {
+        _s.Dispose();
+        ResetStatics();
+    }
+
+    /// <summary>A bar at y = -4 with three points, characters on the points listed, a drag controller.</summary>
+    private CharacterBarController BarWith(params int[] occupied)
+    {
+        CharacterBarController bar = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            bar = Bar(w);
+            foreach (var i in occupied) Character(w, "C" + i, Vector2.Zero, parent: Point(bar, i));
+        });
+        return bar;
+    }
+
+    private void Open(CharacterBarController bar)
+    {
+        _s.Host.Run(0.9f); // the closing that every scene starts with
+        bar.OpenPanel();
+        _s.Host.Run(0.9f);
+    }
+
+    private CharacterManager On(CharacterBarController bar, int point) => Point(bar, point).GetChild(0).Get<CharacterManager>()!;
+
+    [Fact]
+    public void The_scene_starts_with_the_bar_closing_and_then_hidden()
+    {
+        var bar = BarWith(0, 1);
+        var button = _s.Get<Button>("Toggle");
+        Assert.False(button.Clickable);
+        Assert.True(CameraController.stop);
+
+        _s.Host.Run(0.85f);
+
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.True(button.Clickable);
+        Assert.False(CameraController.stop);
+        Assert.True(bar.IsStopped);
+        Assert.False(bar.isCharacterPanelOpen);
+        Near(new Vector3(0.1f), On(bar, 0).SceneObject.LocalScale);
+        Assert.False(On(bar, 0).isAllowToDrag);
+        Assert.All(Point(bar, 0).GetChild(0).GetInChildren<Sprite>(includeInactive: false), sp => Assert.Equal(SortingLayers.Character, sp.SortingLayerName));
+    }
+
+    [Fact]
+    public void Opening_moves_button_strip_and_camera_for_0_8_s_and_only_then_lets_characters_be_picked()
+    {
+        var bar = BarWith(0);
+        _s.Host.Run(0.9f);
+        float stripY = bar.SceneObject.LocalPosition.Y;
+        float height = bar.PanelHeight;
+        var button = _s.Get<Button>("Toggle");
+
+        bar.PanelButtonFunction();
+        _s.Host.Run(0.4f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.False(button.Clickable);
+        Assert.True(CameraController.stop);
+        Assert.False(On(bar, 0).isAllowToDrag);
+        Assert.False(On(bar, 0).arrayOfHands[0]!.ActiveSelf);
+
+        _s.Host.Run(0.45f);
+        Assert.True(bar.isCharacterPanelOpen);
+        Assert.False(bar.IsStopped);
+        Assert.True(button.Clickable);
+        Assert.False(CameraController.stop);
+        Assert.True(On(bar, 0).isAllowToDrag);
+        Assert.Equal(stripY + height, bar.SceneObject.LocalPosition.Y, 4);
+        Assert.Equal(-height, _s.Camera.Position.Y, 4);
+        Assert.Equal(-200f, button.SceneObject.LocalPosition.Y, 3);
+        Near(new Vector3(0.7f), On(bar, 0).SceneObject.LocalScale);
+
+        bar.PanelButtonFunction();
+        Assert.False(On(bar, 0).isAllowToDrag); // locked before anything moves
+        _s.Host.Run(0.85f);
+        Assert.Equal(stripY, bar.SceneObject.LocalPosition.Y, 4);
+        Assert.Equal(0f, _s.Camera.Position.Y, 4);
+        Assert.False(bar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_character_let_go_over_the_open_strip_is_taken_in_and_drops_what_it_held()
+    {
+        var bar = BarWith(1);
+        CharacterManager mia = null!;
+        Interactable apple = null!, pear = null!;
+        _s.Build(w =>
+        {
+            mia = Character(w, "Mia", new Vector2(3, 2), ownArea: true);
+            apple = Apple(w, new Vector2(-6, 3));
+            pear = Thing(w, "Pear", new Vector2(-7, 3));
+        });
+        Hold(mia, apple, 0);
+        Hold(mia, pear, 1);
+        Open(bar);
+
+        _s.Host.PressAt(new Vector2(3.1f, 1.8f)); // below the things in its hands
+        _s.Host.Step();
+        Assert.Equal(mia.SceneObject, ItemMover.selectedItem);
+        var strip = bar.SceneObject.Position;
+        _s.Host.DragTo(new Vector2(strip.X - 1.4f, strip.Y + 0.3f));
+        _s.Host.Release();
+
+        Assert.Null(ItemMover.selectedItem);
+        Assert.Equal(Point(bar, 0), mia.SceneObject.Parent); // point 1 is taken, point 0 is the nearest free one
+        Assert.Equal(Vector3.Zero, mia.SceneObject.LocalPosition);
+        Assert.Equal(new Vector3(0.7f, 0.7f, 1f), mia.SceneObject.LocalScale);
+        Assert.Equal(Pose, mia.SceneObject.Get<AnimationPlayer>()!.CurrentState);
+        Assert.False(mia.arrayOfHands[0]!.ActiveSelf);
+        Assert.False(mia.arrayOfHands[1]!.ActiveSelf);
+        Assert.False(mia.SceneObject.Get<PlacingObjectData>()!.Enabled);
+        Assert.Null(apple.SceneObject.Parent);
+        Near(new Vector3(-6, 3, 0), apple.SceneObject.Position);
+        Near(new Vector3(-7, 3, 0), pear.SceneObject.Position);
+        Assert.All(mia.SceneObject.GetInChildren<Sprite>(includeInactive: false), sp => Assert.Equal(SortingLayers.Character, sp.SortingLayerName));
+
+        _s.Host.Run(0.3f);
+        Assert.Equal(Point(bar, 0), mia.SceneObject.Parent); // no drop resolution ran after the bar took it
+    }
+
+    [Theory]
+    [InlineData(0, 2, new[] { 1, 2 })]       // finger nearest point 0, first free point 2: 0→1, 1→2
+    [InlineData(2, 0, new[] { 0, 1 })]       // the other way: 2→1, 1→0
+    [InlineData(1, 1, new[] { 0, 2 })]       // finger over the free point: nothing moves
+    public void A_character_picked_from_the_strip_makes_room_along_the_row(int fingerPoint, int pickedPoint, int[] expectedOccupied)
+    {
+        CharacterBarController bar = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            bar = Bar(w);
+            for (int i = 0; i < 3; i++) Character(w, "C" + i, Vector2.Zero, parent: Point(bar, i));
+        });
+        Open(bar);
+        var picked = Point(bar, pickedPoint).GetChild(0);
+        var start = picked.Position;
+
+        _s.Host.PressAt(new Vector2(start.X, start.Y + 0.3f));
+        _s.Host.Step();
+        Assert.Equal(picked, ItemMover.selectedItem);
+        var target = Point(bar, fingerPoint).Position;
+        _s.Host.DragTo(new Vector2(target.X, target.Y + 0.3f));
+        _s.Host.Run(0.3f);
+
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(expectedOccupied.Contains(i) ? 1 : 0, Point(bar, i).ChildCount);
+        foreach (var p in expectedOccupied) Assert.Equal(0f, Point(bar, p).GetChild(0).LocalPosition.X, 3);
+
+        _s.Host.Release();
+        Assert.Equal(picked.Parent, Point(bar, fingerPoint));
+    }
+
+    [Fact]
+    public void Over_a_full_row_the_row_shifts_towards_point_0_which_then_holds_two()
+    {
+        CharacterBarController bar = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            bar = Bar(w);
+            for (int i = 0; i < 3; i++) Character(w, "C" + i, Vector2.Zero, parent: Point(bar, i));
+            Character(w, "Extra", new Vector2(0.9f, 0), parent: Point(bar, 2)); // a second character on point 2
+        });
+        Open(bar);
+        var picked = Point(bar, 2).GetChild(0);
+        var c1 = Point(bar, 1).GetChild(0);
+
+        _s.Host.PressAt(new Vector2(picked.Position.X, picked.Position.Y + 0.3f));
+        _s.Host.Step();
+        Assert.Equal(picked, ItemMover.selectedItem);
+        var target = Point(bar, 2).Position;
+        _s.Host.DragTo(new Vector2(target.X + 0.2f, target.Y + 0.3f));
+        _s.Host.Run(0.3f);
+
+        Assert.Equal(2, Point(bar, 0).ChildCount); // Extra 2→1, C1 1→0
+        Assert.Equal(Point(bar, 0), c1.Parent);
+        Assert.Equal(1, Point(bar, 1).ChildCount);
+        Assert.Equal(0, Point(bar, 2).ChildCount);
+        _s.Host.Release();
+        Assert.Equal(Point(bar, 2), picked.Parent);
+    }
+
+    [Fact]
+    public void A_character_released_over_a_full_row_becomes_an_extra_child_of_point_0()
+    {
+        var bar = BarWith(0, 1, 2);
+        CharacterManager leo = null!;
+        _s.Build(w => leo = Character(w, "Leo", new Vector2(3, 2)));
+        Open(bar);
+
+        _s.Host.PressAt(new Vector2(3, 2.3f));
+        _s.Host.Step();
+        var at = Point(bar, 2).Position;
+        _s.Host.DragTo(new Vector2(at.X, at.Y + 0.3f));
+        _s.Host.Release();
+
+        Assert.Equal(Point(bar, 0), leo.SceneObject.Parent);
+        Assert.Equal(2, Point(bar, 0).ChildCount);
+        Assert.Equal(1, Point(bar, 2).ChildCount); // no shifting for a character that came from the scene
+    }
+
+    [Fact]
+    public void A_character_fetched_from_the_scene_goes_to_the_nearest_free_point_without_shifting()
+    {
+        var bar = BarWith(0, 2);
+        CharacterManager leo = null!;
+        _s.Build(w => leo = Character(w, "Leo", new Vector2(3, 2)));
+        Open(bar);
+        var c0 = Point(bar, 0).GetChild(0);
+
+        _s.Host.PressAt(new Vector2(3, 2.3f));
+        _s.Host.Step();
+        var at = Point(bar, 0).Position;
+        _s.Host.DragTo(new Vector2(at.X, at.Y + 0.3f));
+        _s.Host.Release();
+
+        Assert.Equal(Point(bar, 1), leo.SceneObject.Parent);
+        Assert.Equal(Point(bar, 0), c0.Parent);
+    }
+
+    [Theory]
+    [InlineData(-3000f, -2.111111f)] // a 20-unit strip centred at x = -1 in a 17.78-unit view
+    [InlineData(3000f, 0.111111f)]
+    [InlineData(-108f, -2f)]         // 108 pixels a unit: the strip follows the finger
+    public void Scrolling_follows_the_finger_within_the_limits(float dx, float expectedX)
+    {
+        CharacterBarController bar = null!;
+        _s.Build(w => { Mover(w); bar = Bar(w, width: 20f); bar.SceneObject.Position = new Vector3(-1f, -4f, 0); });
+        Open(bar);
+        Assert.Equal(-2.111111f, bar.MinimumX, 4);
+        Assert.Equal(0.111111f, bar.MaximumX, 4);
+
+        var press = _s.Host.ToScreen(new Vector2(-1f, bar.SceneObject.Position.Y + 0.9f));
+        _s.Host.PressAtScreen(press);
+        _s.Host.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            _s.Host.MoveToScreen(press + new Vector2(dx * i / 4, 0));
+            _s.Host.Step();
+        }
+
+        Assert.Equal(expectedX, bar.SceneObject.LocalPosition.X, 4);
+        Assert.True(CameraController.stop);
+        _s.Host.Release();
+        Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void With_scrolling_off_the_strip_is_stretched_to_the_view_and_does_not_move()
+    {
+        CharacterBarController bar = null!;
+        _s.Build(w => { Mover(w); bar = Bar(w, width: 8f, scrollingOff: true); });
+        Open(bar);
+
+        Assert.False(bar.isScrollingOff);
+        Assert.Equal(17.777779f, bar.myBarRenderer!.Bounds.Width, 3);
+        Assert.Equal(0f, bar.MinimumX, 4);
+        Assert.Equal(0f, bar.MaximumX, 4);
+
+        float y = bar.SceneObject.Position.Y + 0.9f;
+        _s.Host.PressAt(new Vector2(0, y));
+        _s.Host.Step();
+        _s.Host.DragTo(new Vector2(5, y));
+        Assert.Equal(0f, bar.SceneObject.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void The_toggle_button_takes_in_a_character_dragged_over_the_strip_and_then_closes()
+    {
+        var bar = BarWith();
+        CharacterManager leo = null!;
+        _s.Build(w => leo = Character(w, "Leo", new Vector2(3, 2)));
+        Open(bar);
+
+        _s.Host.PressAt(new Vector2(3, 2.3f));
+        _s.Host.Step();
+        var at = Point(bar, 1).Position;
+        _s.Host.DragTo(new Vector2(at.X, at.Y + 0.3f));
+        bar.PanelButtonFunction();
+
+        Assert.Null(ItemMover.selectedItem);
+        Assert.Equal(Point(bar, 1), leo.SceneObject.Parent);
+        Assert.True(bar.IsStopped);
+        Assert.False(leo.isAllowToDrag);
+        _s.Host.Run(0.85f);
+        Assert.False(bar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closing_sends_home_the_attachers_inside_the_strip_only()
+    {
+        var bar = BarWith(0);
+        AttacherObjects inBar = null!, outside = null!;
+        _s.Build(w =>
+        {
+            inBar = AttacherTests.Balloon(w, "InBar", new Vector2(-5, 2), new Vector2(-6, 0));
+            outside = AttacherTests.Balloon(w, "Outside", new Vector2(5, 2), new Vector2(6, 0));
+        });
+        Open(bar);
+        var hand = On(bar, 0).arrayOfHands[1]!;
+        hand.SetActive(true);
+        Hold(On(bar, 0), inBar, 1);
+        outside.SceneObject.Position = new Vector3(2, 3, 0);
+
+        bar.ClosePanel();
+        _s.Host.Run(0.3f);
+
+        Assert.Null(inBar.SceneObject.Parent);
+        Near(new Vector3(-5, 2, 0), inBar.SceneObject.Position);
+        Near(new Vector3(2, 3, 0), outside.SceneObject.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bar_without_standing_points_is_a_scene_error_at_load(bool autoGet)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => _s.Host.BuildScene(w =>
+        {
+            var strip = w.CreateObject("EmptyBar");
+            AddSprite(strip, 0, new Vector2(8, 2));
+            strip.Add<CharacterBarController>().isAutoGetStandingPoints = autoGet;
+        }));
+        Assert.Contains("EmptyBar", e.Message);
+        Assert.Contains("arrayOfStandingPoints", e.Message);
+    }
+
+    [Fact]
+    public void Nearest_point_searches_count_occupied_points_as_far_away()
+    {
+        var bar = BarWith(0);
+        var probe = _s.World.CreateObject("Probe");
+        probe.Position = Point(bar, 0).Position + new Vector3(0.1f, 0, 0);
+        Assert.Equal(0, bar.FindTheNearestChildPoint(probe));
+        Assert.Equal(1, bar.FindTheNearestChild_WithoutParent(probe));
+        probe.Position = (Point(bar, 1).Position + Point(bar, 2).Position) / 2; // equal distances: the lower index
+        Assert.Equal(1, bar.FindTheNearestChildPoint(probe));
+    }
+}
