@@ -66,16 +66,14 @@ public sealed class DrawList
     private SortEntry[] _sort = new SortEntry[256];
     private int _sortCount;
 
-    private readonly struct SortComparer : IComparer<SortEntry>
+    // Cached once: sorting with a comparer struct would wrap it in a new delegate every frame.
+    private static readonly Comparison<SortEntry> SortOrder = static (a, b) =>
     {
-        public int Compare(SortEntry a, SortEntry b)
-        {
-            int c = a.Rank.CompareTo(b.Rank);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        int c = a.Rank.CompareTo(b.Rank);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 
     /// <summary>The camera mapping for world commands.</summary>
     public CameraView View { get; private set; }
@@ -102,7 +100,7 @@ public sealed class DrawList
         int seq = 0;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
-        _sort.AsSpan(0, _sortCount).Sort(new SortComparer());
+        _sort.AsSpan(0, _sortCount).Sort(SortOrder);
         for (int i = 0; i < _sortCount; i++)
         {
             _sort[i].Renderer.Emit(this);
