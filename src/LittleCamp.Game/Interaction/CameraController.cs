@@ -1,0 +1,128 @@
+using System.Numerics;
+using LittleCamp.Engine;
+
+namespace LittleCamp.Game.Interaction;
+
+/// <summary>
+/// Slides the camera sideways with the finger or the mouse, never past the background's left and
+/// right edges and never up or down; any handler using the finger for something else holds it still
+/// through <see cref="stop"/>. The engine calls <see cref="OnEnabled"/> (publishes <see cref="maxHeight"/>),
+/// <see cref="OnStart"/> (limits) and <see cref="OnFrame"/> (reads the first touch or mouse button 0).
+/// </summary>
+public class CameraController : Behaviour
+{
+    /// <summary>The camera's depth in play scenes.</summary>
+    private const float CameraZ = -10f;
+
+    /// <summary>When false the controller does nothing.</summary>
+    public bool isAllowToScrollCamera = true;
+    /// <summary>True: read the first touch; false: read mouse button 0.</summary>
+    public bool isTouchEnabled;
+    /// <summary>The background; its sprite's bounds give the limits and <see cref="maxHeight"/>.</summary>
+    public SceneObject? bgTransform;
+    private Camera? myCamera;
+    /// <summary>While true no pan starts or goes on.</summary>
+    public static bool stop;
+    private float minimum_CameraX;
+    private float maximum_CameraX;
+    /// <summary>Half the height of the background, the band in which dragged objects move.</summary>
+    public static float maxHeight;
+    private Vector3 TouchStartingPosition;
+    private Vector3 currentTouchPosition;
+    private Vector3 CameraStartingPostion;
+    private bool onTouchMove;
+    private int currentFingerID;
+
+    /// <summary>Forgets the process-wide values (tests call it between cases).</summary>
+    public static void ResetStatics()
+    {
+        stop = false;
+        maxHeight = 0;
+    }
+
+    protected override void OnEnabled()
+    {
+        var sprite = bgTransform?.Get<Sprite>();
+        if (sprite is not null) maxHeight = 0.5f * sprite.Bounds.Height;
+    }
+
+    protected override void OnStart()
+    {
+        myCamera = World.MainCamera;
+        SetCameraRelatedSettings();
+    }
+
+    /// <summary>Works out the camera's x limits from the view's half width and the background's bounds.</summary>
+    public void SetCameraRelatedSettings()
+    {
+        if (myCamera is null || bgTransform is null) return;
+        var screen = World.ScreenSize;
+        float halfWidth = myCamera.ForcedAspect is { } aspect
+            ? myCamera.OrthographicSize * aspect // a letterboxed view is as wide as its forced aspect
+            : myCamera.OrthographicSize * screen.X / screen.Y;
+        float bgX = bgTransform.Position.X;
+        float w = bgTransform.Get<Sprite>()?.Bounds.Width ?? 0;
+        minimum_CameraX = (bgX + w * -0.5f) + halfWidth;
+        maximum_CameraX = (bgX + w * 0.5f) - halfWidth;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isAllowToScrollCamera) return;
+        var input = Input;
+        if (isTouchEnabled)
+        {
+            if (input.TouchCount == 0) return;
+            var touch = input.GetTouch(0);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    OnTouchBegin(new Vector3(touch.Position, 0));
+                    break;
+                case TouchPhase.Moved:
+                    // A finger that just took over does not pan on its first move.
+                    if (!stop && touch.FingerId == currentFingerID) PanTo(new Vector3(touch.Position, 0));
+                    currentFingerID = touch.FingerId;
+                    break;
+                case TouchPhase.Ended:
+                    onTouchMove = false;
+                    break;
+            }
+            return;
+        }
+        if (input.GetButtonDown(0)) OnTouchBegin(input.MousePosition);
+        else if (input.GetButtonUp(0)) onTouchMove = false;
+        else if (onTouchMove) OnTouchMoved();
+    }
+
+    /// <summary>Press at <paramref name="mousePosition"/> (screen pixels): starts a pan unless the UI or another handler has the finger.</summary>
+    public void OnTouchBegin(Vector3 mousePosition)
+    {
+        if (World.Ui.HasSelection || stop) return;
+        TouchStartingPosition = mousePosition;
+        CameraStartingPostion = SceneObject.Position;
+        onTouchMove = true;
+    }
+
+    /// <summary>One pan step in mouse mode, following the mouse.</summary>
+    public void OnTouchMoved()
+    {
+        if (stop) return;
+        PanTo(Input.MousePosition);
+    }
+
+    /// <summary>Ends a mouse pan.</summary>
+    public void OnTouchEnded() => onTouchMove = false;
+
+    private void PanTo(Vector3 screenPosition)
+    {
+        if (myCamera is null) return;
+        currentTouchPosition = screenPosition;
+        // Both points through the camera where it is now: the difference is the same wherever it stands.
+        var d = myCamera.ScreenToWorld(currentTouchPosition) - myCamera.ScreenToWorld(TouchStartingPosition);
+        float x = CameraStartingPostion.X - d.X;
+        if (x < minimum_CameraX) x = minimum_CameraX;
+        else if (x > maximum_CameraX) x = maximum_CameraX;
+        SceneObject.Position = new Vector3(x, SceneObject.Position.Y, CameraZ);
+    }
+}

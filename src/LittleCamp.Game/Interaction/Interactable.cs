@@ -1,0 +1,507 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Flow;
+
+namespace LittleCamp.Game.Interaction;
+
+/// <summary>
+/// Something the child can pick up and drop. It remembers its home (parent, local position, scale,
+/// rotation, drag permission, drawing order), lists the areas that accept it and resolves a drop in
+/// <see cref="InteractedWith"/>: onto the nearest free point of an accepting area, into an area
+/// without points, on the ground where it was let go, down onto the ground below, or back home.
+/// The engine calls <see cref="OnCreated"/> (scale and position of home) and <see cref="OnStart"/>
+/// (the rest of home); the drag controller calls <see cref="InteractedWith"/> after a drag.
+/// </summary>
+public class Interactable : Behaviour
+{
+    /// <summary>Radius of the query at the object's own spot.</summary>
+    private const float SpotRadius = 0.1f;
+    /// <summary>Radius of the characters' neighbour query of the height rule.</summary>
+    private const float NeighbourRadius = 0.4f;
+    /// <summary>Neighbours farther than this do not lift a character's order.</summary>
+    private const float NeighbourDistance = 0.5f;
+    /// <summary>Ground pivots at or beyond this distance are never landed on.</summary>
+    private const float GroundSearchDistance = 100f;
+    /// <summary>Distance value of a point taken by another object.</summary>
+    private const float Occupied = 100f;
+
+    /// <summary>The colliders of the areas that accept this object, matched by identity.</summary>
+    public List<Collider> arrayOfAreasToCollideWith = new();
+    /// <summary>Only objects with this flag can be picked up.</summary>
+    public bool isAllowToDrag = true;
+    /// <summary>Reference height of the height rule (320 from the start step on).</summary>
+    private float screenHeightFromCenter;
+    /// <summary>While true, picking the object up restarts its own animation.</summary>
+    public bool isAllowToChangeAnimation = true;
+    /// <summary>Played by the area's animation player when the object is snapped onto one of its points.</summary>
+    public AnimationClip? animationToTrigger;
+    /// <summary>Kept for scenes that set it; nothing reads it.</summary>
+    public bool isAllowToResetAnimationOnTouch = true;
+    /// <summary>Played once when the object is picked up.</summary>
+    public SoundClip? tappingSound;
+    /// <summary>The object's own placing sounds, used when the area has none.</summary>
+    public List<SoundClip> arrayOfObjectPlacedSounds = new();
+    /// <summary>The object's own placing sound loops on its own source.</summary>
+    public bool isLoopType;
+    /// <summary>Volume of the object's own source.</summary>
+    public float ClipVolume = 0.5f;
+    /// <summary>The object's looping source, made at start when <see cref="isLoopType"/> is set.</summary>
+    public SoundSource? myAudioSource;
+    /// <summary>Local scale given back on every pick-up, placement and reset.</summary>
+    public Vector3 originalScale;
+    /// <summary>Local position given back by <see cref="ResetMe"/>.</summary>
+    public Vector3 originalPosition;
+    /// <summary>Local rotation at start; given back on pick-up and placement, and as world rotation by <see cref="ResetMe"/>.</summary>
+    public Quaternion originalRotation = Quaternion.Identity;
+    /// <summary>Home parent (may be none).</summary>
+    protected SceneObject? initParent;
+    /// <summary>Lowest drawing order at start.</summary>
+    protected int initSortingOrder;
+    /// <summary>Drag permission at start.</summary>
+    protected bool initAllowToDrag;
+    /// <summary>The area the object was last put into; used and cleared at the next pick-up.</summary>
+    public SceneObject? lastInteractedWithObject;
+
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RayHit> _hits = new();
+    private readonly List<Sprite> _sprites = new();
+    private readonly List<SpriteMesh> _meshes = new();
+    private readonly List<Interactable> _found = new();
+    private readonly List<float> _pointValues = new();
+    private bool _warnedNoPlayer;
+
+    /// <summary>True for characters; their height rule also looks at the characters standing close by.</summary>
+    protected virtual bool IsCharacter => false;
+
+    protected override void OnCreated()
+    {
+        originalScale = SceneObject.LocalScale;
+        originalPosition = SceneObject.LocalPosition;
+    }
+
+    /// <summary>Captures the rest of the home state; a subclass runs this first, then its own start.</summary>
+    protected override void OnStart()
+    {
+        screenHeightFromCenter = 320;
+        SceneObject.Layer = Layers.NameToLayer("InteractableObject");
+        initParent = SceneObject.Parent;
+        originalRotation = SceneObject.LocalRotation;
+        initAllowToDrag = isAllowToDrag;
+        initSortingOrder = GetLowesetSortingOrder();
+        if (isLoopType)
+        {
+            myAudioSource = SceneObject.Add<SoundSource>();
+            myAudioSource.PlayOnEnable = false;
+            myAudioSource.Loop = true;
+            myAudioSource.Volume = ClipVolume;
+        }
+    }
+
+    // ------------------------------------------------------------------ drop resolution
+
+    /// <summary>
+    /// Resolves a drop: the object's own spot first (areas, then ground), then what lies straight
+    /// below it (areas, then ground), and home when nothing takes it.
+    /// </summary>
+    public virtual void InteractedWith()
+    {
+        var self = SceneObject;
+        var pos = self.Position;
+        var physics = World.Physics;
+
+        _colliders.Clear();
+        physics.OverlapCircle(new Vector2(pos.X, pos.Y), SpotRadius, _colliders, LayerMask.DefaultQuery);
+        if (_colliders.Count > 0)
+        {
+            bool ground = false;
+            for (int c = 0; c < _colliders.Count; c++)
+            {
+                var collider = _colliders[c];
+                var area = collider.SceneObject.Get<PlacingObjectData>();
+                if (area is not null && area.Enabled)
+                {
+                    for (int i = 0; i < arrayOfAreasToCollideWith.Count; i++)
+                    {
+                        if (!ReferenceEquals(arrayOfAreasToCollideWith[i], collider)) continue;
+                        if (PlaceAtSpot(area, i)) { _colliders.Clear(); return; }
+                    }
+                }
+                else if (collider.SceneObject.Tag == "Ground")
+                {
+                    ground = true;
+                }
+            }
+            _colliders.Clear();
+            if (ground)
+            {
+                ChangeMySortingOrder();
+                return;
+            }
+        }
+
+        _hits.Clear();
+        physics.RaycastDown(new Vector2(pos.X, pos.Y), _hits, LayerMask.DefaultQuery);
+        if (_hits.Count == 0)
+        {
+            ResetMe();
+            return;
+        }
+        bool groundBelow = false;
+        for (int h = 0; h < _hits.Count; h++)
+        {
+            var collider = _hits[h].Collider;
+            var area = collider.SceneObject.Get<PlacingObjectData>();
+            if (area is not null && area.Enabled)
+            {
+                for (int i = 0; i < arrayOfAreasToCollideWith.Count; i++)
+                {
+                    if (!ReferenceEquals(arrayOfAreasToCollideWith[i], collider)) continue;
+                    if (PlaceBelow(area, collider, i)) { _hits.Clear(); return; }
+                }
+            }
+            else if (collider.SceneObject.Tag == "Ground")
+            {
+                groundBelow = true;
+            }
+        }
+        _hits.Clear();
+        if (groundBelow) DetectNearestGround(false);
+        else ResetMe();
+    }
+
+    /// <summary>Pass 1: the area lies under the object's pivot. False when it has no free point.</summary>
+    private bool PlaceAtSpot(PlacingObjectData area, int index)
+    {
+        var self = SceneObject;
+        World.Log.Info("Object is dragged inside an area");
+        if (area.arrayOfPoints.Count == 0)
+        {
+            self.SetParent(area.SceneObject, keepWorld: true);
+            self.LocalScale = originalScale;
+            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+            lastInteractedWithObject = area.SceneObject;
+            return true;
+        }
+        int result = FindNearestAvailableChildPointInArea(index);
+        if (result == -1) return false;
+
+        var point = area.arrayOfPoints[result];
+        PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+        self.SetParent(point, keepWorld: true);
+        self.LocalScale = originalScale;
+        self.LocalRotation = originalRotation;
+        ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+        self.LocalMoveTo(Vector3.Zero, 0.25f);
+        if (area.isTouchedObjectReset)
+        {
+            self.ScaleTo(Vector3.Zero, 0.25f).OnComplete(ResetMe);
+        }
+        if (area.clipToPlay is not null)
+        {
+            PlayOn(self.Root, area.clipToPlay);
+        }
+        else if (animationToTrigger is not null)
+        {
+            // The area's animation carries the object from here on.
+            World.Tweens.PauseAll(self);
+            self.LocalPosition = Vector3.Zero;
+            PlayOn(area.SceneObject, animationToTrigger);
+            var areaInteractable = area.SceneObject.Get<Interactable>();
+            if (areaInteractable is not null) areaInteractable.isAllowToChangeAnimation = false;
+        }
+        lastInteractedWithObject = area.SceneObject;
+        return true;
+    }
+
+    /// <summary>Pass 2: the area was met by the ray below the object. False when it cannot take it.</summary>
+    private bool PlaceBelow(PlacingObjectData area, Collider hit, int index)
+    {
+        var self = SceneObject;
+        World.Log.Info("We raycasted and get an area with points or nor..");
+        if (area.arrayOfPoints.Count == 0)
+        {
+            self.SetParent(area.SceneObject, keepWorld: true);
+            self.LocalScale = originalScale;
+            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+            // Falls straight down to the height of the area's pivot.
+            var target = new Vector3(self.Position.X, hit.SceneObject.Position.Y, 0);
+            self.MoveTo(target, 0.5f).OnComplete(static () => { });
+            lastInteractedWithObject = area.SceneObject;
+            return true;
+        }
+        int result = FindNearestAvailableChildPointInArea(index);
+        if (result == -1 || area.isTouchedObjectReset) return false;
+
+        var point = area.arrayOfPoints[result];
+        PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+        self.SetParent(point, keepWorld: true);
+        self.LocalScale = originalScale;
+        self.LocalRotation = originalRotation;
+        ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+        self.MoveTo(point.Position, 0.25f).OnComplete(static () => { });
+        if (area.clipToPlay is not null) PlayOn(self, area.clipToPlay);
+        lastInteractedWithObject = area.SceneObject;
+        return true;
+    }
+
+    /// <summary>Plays the state named after <paramref name="clip"/> on the player of <paramref name="target"/>.</summary>
+    private void PlayOn(SceneObject target, AnimationClip clip)
+    {
+        var player = target.Get<AnimationPlayer>();
+        if (player is not null)
+        {
+            player.Play(clip.Name);
+            return;
+        }
+        // A scene mistake, not the child's: the placement goes on without the animation.
+        if (_warnedNoPlayer) return;
+        _warnedNoPlayer = true;
+        World.Log.Warning($"'{SceneObject.Path}' was placed with the animation '{clip.Name}' but '{target.Path}' has no animation player");
+    }
+
+    /// <summary>
+    /// The index of the point of area <c>arrayOfAreasToCollideWith[Index]</c> to use: the nearest
+    /// free one (ties to the lower index), the one the object already sits on, or -1 when none is free.
+    /// The area must have at least one point.
+    /// </summary>
+    public int FindNearestAvailableChildPointInArea(int Index)
+    {
+        var area = arrayOfAreasToCollideWith[Index].SceneObject.Get<PlacingObjectData>()!;
+        var points = area.arrayOfPoints;
+        var self = SceneObject;
+        var pos = self.Position;
+        _pointValues.Clear();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            if (p.ChildCount == 0) _pointValues.Add(Vector3.Distance(pos, p.Position));
+            else if (self.Parent == p) _pointValues.Add(-1f); // already sits there
+            else _pointValues.Add(Occupied);
+        }
+        float best = _pointValues[0];
+        int result = best == Occupied ? -1 : 0;
+        for (int j = 1; j < _pointValues.Count; j++)
+        {
+            if (best > _pointValues[j])
+            {
+                best = _pointValues[j];
+                result = j;
+            }
+        }
+        _pointValues.Clear();
+        return result;
+    }
+
+    // ------------------------------------------------------------------ sounds
+
+    /// <summary>
+    /// Plays a placing sound: one of <paramref name="PODSounds"/> (looped on <paramref name="mySource"/>
+    /// when <paramref name="isLoop"/>), else one of the object's own, else nothing.
+    /// </summary>
+    public void PlayARandomPlaceOrItemSound(List<SoundClip> PODSounds, bool isLoop, SoundSource? mySource)
+    {
+        if (PODSounds.Count > 0)
+        {
+            var clip = PODSounds[World.Services.Random.Range(0, PODSounds.Count)];
+            if (isLoop)
+            {
+                if (mySource is null) return;
+                mySource.Clip = clip;
+                mySource.Play();
+            }
+            else
+            {
+                SoundManager.instance?.PlayEffect(clip);
+            }
+            return;
+        }
+        if (arrayOfObjectPlacedSounds.Count > 0)
+        {
+            if (isLoopType) PlayLoopSound();
+            else SoundManager.instance?.PlayEffect(arrayOfObjectPlacedSounds[World.Services.Random.Range(0, arrayOfObjectPlacedSounds.Count)]);
+        }
+    }
+
+    /// <summary>Starts the object's own source looping one of its placing sounds.</summary>
+    public void PlayLoopSound()
+    {
+        if (myAudioSource is null || arrayOfObjectPlacedSounds.Count == 0) return;
+        myAudioSource.Clip = arrayOfObjectPlacedSounds[World.Services.Random.Range(0, arrayOfObjectPlacedSounds.Count)];
+        myAudioSource.Play();
+    }
+
+    /// <summary>Stops the object's own source and clears its clip.</summary>
+    public void StopLoopSound()
+    {
+        if (myAudioSource is null) return;
+        myAudioSource.Stop();
+        myAudioSource.Clip = null;
+    }
+
+    // ------------------------------------------------------------------ home
+
+    /// <summary>Sends the object home at once: parent, scale, position, rotation, drag permission, drawing order.</summary>
+    public void ResetMe()
+    {
+        var self = SceneObject;
+        var parent = initParent is { IsDestroyed: false } ? initParent : null;
+        self.SetParent(parent, keepWorld: true);
+        self.LocalScale = originalScale;
+        self.LocalPosition = originalPosition;
+        self.Rotation = originalRotation;
+        isAllowToDrag = initAllowToDrag;
+        ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Default);
+    }
+
+    // ------------------------------------------------------------------ drawing order
+
+    private void CollectParts()
+    {
+        _sprites.Clear();
+        _meshes.Clear();
+        SceneObject.GetInChildren(_sprites, includeInactive: true);
+        SceneObject.GetInChildren(_meshes, includeInactive: true);
+    }
+
+    /// <summary>The lowest sorting order among the object's sprites and sprite meshes, hidden ones included.</summary>
+    public int GetLowesetSortingOrder()
+    {
+        CollectParts();
+        int result = Extreme(lowest: true);
+        _sprites.Clear();
+        _meshes.Clear();
+        return result;
+    }
+
+    /// <summary>The highest sorting order among the object's sprites and sprite meshes, hidden ones included.</summary>
+    public int GetHighestSortingOrder()
+    {
+        CollectParts();
+        int result = Extreme(lowest: false);
+        _sprites.Clear();
+        _meshes.Clear();
+        return result;
+    }
+
+    private int Extreme(bool lowest)
+    {
+        // An object without parts is a scene mistake; 0 keeps the callers going.
+        if (_sprites.Count == 0 && _meshes.Count == 0) return 0;
+        int v = _sprites.Count > 0 ? _sprites[0].SortingOrder : _meshes[0].SortingOrder;
+        foreach (var s in _sprites) v = lowest ? Math.Min(v, s.SortingOrder) : Math.Max(v, s.SortingOrder);
+        foreach (var m in _meshes) v = lowest ? Math.Min(v, m.SortingOrder) : Math.Max(v, m.SortingOrder);
+        return v;
+    }
+
+    /// <summary>
+    /// Moves every part into <paramref name="sortingOrderLayer"/> and shifts the orders so the lowest
+    /// becomes <paramref name="l"/>, keeping the parts' order among themselves.
+    /// </summary>
+    public void ChangeMySortingOrderAccordingToPlace(int l, string sortingOrderLayer)
+    {
+        int delta = l - GetLowesetSortingOrder();
+        CollectParts();
+        foreach (var s in _sprites)
+        {
+            s.SortingLayerName = sortingOrderLayer;
+            s.SortingOrder += delta;
+        }
+        foreach (var m in _meshes)
+        {
+            m.SortingLayerName = sortingOrderLayer;
+            m.SortingOrder += delta;
+        }
+        _sprites.Clear();
+        _meshes.Clear();
+    }
+
+    /// <summary>
+    /// The height rule: lower on the screen draws in front. A character also draws over the
+    /// characters standing within reach.
+    /// </summary>
+    public void ChangeMySortingOrder()
+    {
+        var self = SceneObject;
+        var pos = self.Position;
+        int lift = 0;
+        if (IsCharacter)
+        {
+            _colliders.Clear();
+            World.Physics.OverlapCircle(new Vector2(pos.X, pos.Y), NeighbourRadius, _colliders, LayerMask.Of(Layers.NameToLayer("InteractableObject")));
+            for (int c = 0; c < _colliders.Count; c++)
+            {
+                var other = _colliders[c].SceneObject;
+                if (other.Name == self.Name) continue;
+                var character = CharacterOn(other);
+                if (character is null) continue;
+                if (Vector3.Distance(other.Position, pos) > NeighbourDistance) continue;
+                int h = character.GetHighestSortingOrder();
+                if (h > lift) lift = h;
+            }
+            _colliders.Clear();
+        }
+        float scaled = pos.Y * 100f;
+        int baseOrder = Math.Abs((int)screenHeightFromCenter - (int)scaled);
+        ChangeMySortingOrderAccordingToPlace(baseOrder + lift, SortingLayers.Default);
+    }
+
+    private Interactable? CharacterOn(SceneObject o)
+    {
+        _found.Clear();
+        o.GetAll(_found);
+        Interactable? result = null;
+        foreach (var i in _found)
+            if (i.IsCharacter) { result = i; break; }
+        _found.Clear();
+        return result;
+    }
+
+    /// <summary>
+    /// Lands the object on the ground below whose pivot is nearest, then re-sorts it by height.
+    /// With <paramref name="onGround"/>, an object already standing on ground is only re-sorted.
+    /// </summary>
+    public void DetectNearestGround(bool onGround)
+    {
+        var self = SceneObject;
+        var pos = self.Position;
+        var at = new Vector2(pos.X, pos.Y);
+        if (onGround)
+        {
+            _colliders.Clear();
+            World.Physics.OverlapCircle(at, SpotRadius, _colliders, LayerMask.DefaultQuery);
+            bool standing = false;
+            foreach (var c in _colliders)
+                if (c.SceneObject.Tag == "Ground") { standing = true; break; }
+            _colliders.Clear();
+            if (standing)
+            {
+                ChangeMySortingOrder();
+                return;
+            }
+        }
+
+        _hits.Clear();
+        World.Physics.RaycastDown(at, _hits, LayerMask.DefaultQuery);
+        float best = GroundSearchDistance;
+        SceneObject? ground = null;
+        foreach (var hit in _hits)
+        {
+            var o = hit.Collider.SceneObject;
+            if (o.Tag != "Ground") continue;
+            float d = Vector3.Distance(pos, o.Position);
+            if (best > d)
+            {
+                best = d;
+                ground = o;
+            }
+        }
+        _hits.Clear();
+        if (ground is null)
+        {
+            // Nothing to land on: stay here and take the order of this height.
+            ChangeMySortingOrder();
+            return;
+        }
+        self.MoveYTo(ground.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Flow;
+
+namespace LittleCamp.Game.Interaction;
+
+/// <summary>
+/// The play scene's drag controller: a press picks the top-most draggable object under the finger
+/// onto the drag layer and holds the camera; the object follows the finger within a band around the
+/// camera; 0.1 s after the release the object resolves its own drop.
+/// The engine calls <see cref="OnCreated"/> (registers <see cref="instance"/>), <see cref="OnStart"/>
+/// (camera and band) and <see cref="OnFrame"/> (reads the first touch or mouse button 0).
+/// </summary>
+public class ItemMover : Behaviour
+{
+    /// <summary>Radius of the pick-up query around the pressed point.</summary>
+    private const float PickRadius = 0.1f;
+    /// <summary>Objects whose highest order is at or below this are never picked.</summary>
+    private const int LowestPickableOrder = -4;
+    /// <summary>How long a released object stays selected before its drop is resolved.</summary>
+    private const float ReleaseDelay = 0.1f;
+
+    /// <summary>The scene's drag controller.</summary>
+    public static ItemMover? instance;
+    /// <summary>True: read the first touch; false: read mouse button 0.</summary>
+    public bool isTouchEnabled;
+    /// <summary>The layers searched for objects to pick up; must contain "InteractableObject".</summary>
+    public LayerMask interactableLayer;
+    private Camera? myCamera;
+    private Vector3 location;
+    /// <summary>The object being dragged, or none; other handlers may clear it to take the object over.</summary>
+    public static SceneObject? selectedItem;
+    private bool stop;
+    /// <summary>World position of the last picked-up object when it was picked up.</summary>
+    public static Vector3 previousPosition;
+    private Vector3 offset;
+    private Vector3 curScreenPoint;
+    private Vector3 curPosition;
+    private float screenMaxHeight;
+
+    private readonly List<Collider> _found = new();
+    private readonly List<Sprite> _sprites = new();
+    private readonly List<SpriteMesh> _meshes = new();
+
+    /// <summary>Forgets the process-wide values (tests call it between cases).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        selectedItem = null;
+        previousPosition = Vector3.Zero;
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnStart()
+    {
+        myCamera = World.MainCamera;
+        screenMaxHeight = CameraController.maxHeight;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Input;
+        if (isTouchEnabled)
+        {
+            if (input.TouchCount == 0) return;
+            var touch = input.GetTouch(0);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began: OnTouchBegin(new Vector3(touch.Position, 0)); break;
+                case TouchPhase.Moved: OnTouchMoved(); break;
+                case TouchPhase.Ended: StartRoutine(OnTouchEnded()); break;
+                // A cancelled touch leaves the drag where it is until a later touch ends.
+            }
+            return;
+        }
+        if (input.GetButtonDown(0)) OnTouchBegin(input.MousePosition);
+        else if (input.GetButtonUp(0)) StartRoutine(OnTouchEnded());
+        else if (input.GetButton(0)) OnTouchMoved();
+    }
+
+    /// <summary>Press at <paramref name="mosPos"/> (screen pixels, z = 0): picks the top-most draggable object there.</summary>
+    public void OnTouchBegin(Vector3 mosPos)
+    {
+        if (myCamera is null) return;
+        location = myCamera.ScreenToWorld(mosPos) with { Z = 0 };
+        if (stop || World.Ui.HasSelection) return;
+
+        _found.Clear();
+        World.Physics.OverlapCircle(new Vector2(location.X, location.Y), PickRadius, _found, interactableLayer);
+        if (_found.Count == 0) return;
+
+        int best = LowestPickableOrder;
+        Collider? chosenCollider = null;
+        Interactable? chosen = null;
+        foreach (var c in _found)
+        {
+            var it = c.SceneObject.Get<Interactable>();
+            if (it is null || !it.isAllowToDrag) continue;
+            int order = it.GetHighestSortingOrder();
+            if (order > best)
+            {
+                best = order;
+                chosen = it;
+                chosenCollider = c;
+            }
+        }
+        _found.Clear();
+        if (chosen is null || chosenCollider is null) return;
+
+        if (chosen.tappingSound is not null) SoundManager.instance?.PlayEffect(chosen.tappingSound);
+        CameraController.stop = true;
+        stop = true;
+
+        var item = chosenCollider.SceneObject;
+        selectedItem = item;
+        // A fall or snap still under way must not pull the object out of the finger.
+        World.Tweens.KillAll(item);
+        item.SetParent(null, keepWorld: true);
+        item.LocalScale = chosen.originalScale;
+        item.LocalRotation = chosen.originalRotation;
+        previousPosition = item.Position;
+
+        _sprites.Clear();
+        item.GetInChildren(_sprites, includeInactive: false);
+        foreach (var s in _sprites) s.SortingLayerName = SortingLayers.Drag;
+        _sprites.Clear();
+        _meshes.Clear();
+        item.GetInChildren(_meshes, includeInactive: false);
+        foreach (var m in _meshes) m.SortingLayerName = SortingLayers.Drag;
+        _meshes.Clear();
+
+        offset = item.Position - myCamera.ScreenToWorld(Input.MousePosition);
+
+        if (chosen.isAllowToChangeAnimation) PlayFirstClip(item);
+        chosen.StopLoopSound();
+
+        var w = chosen.lastInteractedWithObject;
+        if (w is not null && w.Get<AnimationPlayer>() is { } player)
+        {
+            PlayFirstClip(player);
+            var wi = w.Get<Interactable>();
+            if (wi is not null) wi.isAllowToChangeAnimation = true;
+            w.Get<PlacingObjectData>()?.StopLoopSound();
+            chosen.lastInteractedWithObject = null;
+        }
+    }
+
+    private static void PlayFirstClip(SceneObject o)
+    {
+        if (o.Get<AnimationPlayer>() is { } player) PlayFirstClip(player);
+    }
+
+    private static void PlayFirstClip(AnimationPlayer player)
+    {
+        if (player.Clips.Count > 0) player.Play(player.Clips[0].Name);
+    }
+
+    /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera.</summary>
+    public void OnTouchMoved()
+    {
+        if (selectedItem is null || myCamera is null) return;
+        var mouse = Input.MousePosition;
+        curScreenPoint = new Vector3(mouse.X, mouse.Y, 0);
+        curPosition = myCamera.ScreenToWorld(curScreenPoint) + offset;
+        float camY = myCamera.SceneObject.Position.Y;
+        curPosition.Y = Math.Clamp(curPosition.Y, camY - screenMaxHeight, camY + screenMaxHeight);
+        selectedItem.Position = curPosition;
+    }
+
+    /// <summary>The release: after 0.1 s the selected object resolves its drop; the flags clear on every release.</summary>
+    public IEnumerator<Wait> OnTouchEnded()
+    {
+        yield return Wait.Seconds(ReleaseDelay);
+        if (selectedItem is { } item)
+        {
+            selectedItem = null;
+            if (!item.IsDestroyed) item.Get<Interactable>()?.InteractedWith();
+        }
+        CameraController.stop = false;
+        stop = false;
+    }
+}

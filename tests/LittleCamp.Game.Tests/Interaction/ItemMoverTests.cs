@@ -1,0 +1,206 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
+using static LittleCamp.Game.Tests.Interaction.PlayScene;
+
+namespace LittleCamp.Game.Tests.Interaction;
+
+[Collection(InteractionStatics.Name)]
+public class ItemMoverTests
+{
+    [Theory]
+    [InlineData(5, 9, true, "B")]    // the higher order wins
+    [InlineData(9, 5, true, "A")]
+    [InlineData(7, 7, true, "A")]    // a tie keeps the first one the query reports
+    [InlineData(5, 9, false, "A")]   // the top one may not be dragged: the one below is picked
+    [InlineData(-4, -5, true, null)] // -4 and lower are never picked
+    public void A_press_picks_the_draggable_object_drawn_on_top(int orderA, int orderB, bool bDraggable, string? expected)
+    {
+        using var s = new PlayScene();
+        s.Build(w =>
+        {
+            Mover(w);
+            Thing(w, "A", Vector2.Zero, orderA);
+            Thing(w, "B", new Vector2(0.1f, 0), orderB).isAllowToDrag = bDraggable;
+        });
+
+        s.Host.PressAt(new Vector2(0.05f, 0));
+        s.Host.Step();
+
+        Assert.Equal(expected, ItemMover.selectedItem?.Name);
+        Assert.Equal(expected is not null, CameraController.stop);
+    }
+
+    [Fact]
+    public void Picking_a_placed_object_lifts_it_out_onto_the_drag_layer_and_resets_its_area()
+    {
+        using var s = new PlayScene();
+        PlacingObjectData hook = null!;
+        Interactable lantern = null!;
+        Sprite hiddenPart = null!;
+        AnimationPlayer hookPlayer = null!, lanternPlayer = null!;
+        s.Build(w =>
+        {
+            Mover(w);
+            hook = Area(w, "Hook", new Vector2(2, 1), new Vector2(1, 1), 40, new Vector2(0, 0));
+            hook.isLoopType = true;
+            hookPlayer = hook.SceneObject.Add<AnimationPlayer>();
+            hookPlayer.Clips.Add(new AnimationClip("HookRest", 1f));
+            hookPlayer.Clips.Add(new AnimationClip("HookSwing", 1f));
+            var hookThing = hook.SceneObject.Add<Interactable>();
+            hookThing.isAllowToDrag = false;
+            lantern = Thing(w, "Lantern", new Vector2(-3, 0), 300);
+            lantern.arrayOfAreasToCollideWith.Add(hook.SceneObject.Get<Collider>()!);
+            lantern.animationToTrigger = new AnimationClip("HookSwing", 1f);
+            lanternPlayer = lantern.SceneObject.Add<AnimationPlayer>();
+            lanternPlayer.Clips.Add(new AnimationClip("Glow", 1f));
+            lanternPlayer.Clips.Add(new AnimationClip("Flicker", 1f));
+            var part = w.CreateObject("Handle", lantern.SceneObject);
+            hiddenPart = AddSprite(part, 301);
+            part.SetActive(false);
+        });
+        s.Drag(new Vector2(-3, 0), new Vector2(2, 1));
+        Assert.Equal(hook.arrayOfPoints[0], lantern.SceneObject.Parent);
+        Assert.Equal("HookSwing", hookPlayer.CurrentState);
+        Assert.False(hook.SceneObject.Get<Interactable>()!.isAllowToChangeAnimation);
+        hook.myAudioSource!.Clip = Clip("creak");
+        hook.myAudioSource.Play();
+        lanternPlayer.Play("Flicker");
+        // Turned and grown while it hung there.
+        lantern.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        lantern.SceneObject.LocalScale = new Vector3(3, 3, 1);
+
+        s.Host.PressAt(new Vector2(2, 1));
+        s.Host.Step();
+
+        var o = lantern.SceneObject;
+        Assert.Equal(o, ItemMover.selectedItem);
+        Assert.Null(o.Parent);
+        Near(new Vector3(2, 1, 0), o.Position);
+        Near(new Vector3(2, 1, 0), ItemMover.previousPosition);
+        Assert.Equal(Vector3.One, o.LocalScale);
+        Assert.Equal(Quaternion.Identity, o.LocalRotation);
+        Assert.Equal("Drag_Layer", o.Get<Sprite>()!.SortingLayerName);
+        Assert.Equal("Default", hiddenPart.SortingLayerName); // inactive parts keep their layer
+        Assert.Equal(41, o.Get<Sprite>()!.SortingOrder); // the order it had on the hook, only the layer changes
+        Assert.Equal("Glow", lanternPlayer.CurrentState);
+        Assert.Equal("HookRest", hookPlayer.CurrentState);
+        Assert.True(hook.SceneObject.Get<Interactable>()!.isAllowToChangeAnimation);
+        Assert.False(hook.myAudioSource.IsPlaying);
+        Assert.Null(lantern.lastInteractedWithObject);
+    }
+
+    [Fact]
+    public void A_dragged_object_keeps_its_grab_offset_and_stays_within_the_band_around_the_camera()
+    {
+        using var s = new PlayScene();
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            Mover(w, band: 3);
+            ball = Thing(w, "Ball", Vector2.Zero);
+        });
+
+        s.Host.PressAt(new Vector2(0.2f, -0.1f)); // off-centre
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(4.2f, 1.9f));
+        Near(new Vector3(4, 2, 0), ball.SceneObject.Position);
+
+        s.Host.DragTo(new Vector2(-6.2f, 4.9f)); // far up: held at the band's edge, x still follows
+        Near(new Vector3(-6.4f, 3, 0), ball.SceneObject.Position);
+        s.Host.DragTo(new Vector2(1.2f, -4.9f));
+        Near(new Vector3(1, -3, 0), ball.SceneObject.Position);
+    }
+
+    [Fact]
+    public void The_drop_is_resolved_a_tenth_of_a_second_after_the_release()
+    {
+        using var s = new PlayScene();
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            Mover(w);
+            ball = Thing(w, "Ball", new Vector2(-2, 0));
+        });
+        s.Host.PressAt(new Vector2(-2, 0));
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(2, 0));
+        s.Host.Release();
+
+        s.Host.Run(0.05f);
+        Assert.Equal(ball.SceneObject, ItemMover.selectedItem);
+        Assert.True(CameraController.stop);
+        s.Host.Run(0.07f);
+
+        Assert.Null(ItemMover.selectedItem);
+        Assert.False(CameraController.stop);
+        Near(new Vector3(-2, 0, 0), ball.SceneObject.Position); // nothing took it: home
+    }
+
+    [Fact]
+    public void A_release_with_nothing_picked_still_clears_the_camera_flag_after_a_tenth_of_a_second()
+    {
+        using var s = new PlayScene();
+        s.Build(w => Mover(w));
+        CameraController.stop = true; // held by some other handler
+
+        s.Host.PressAt(new Vector2(3, 3));
+        s.Host.Step();
+        s.Host.Release();
+        s.Host.Run(0.05f);
+        Assert.True(CameraController.stop);
+        s.Host.Run(0.07f);
+
+        Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void An_object_taken_over_during_the_wait_gets_no_drop_resolution()
+    {
+        using var s = new PlayScene();
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            Mover(w);
+            ball = Thing(w, "Ball", new Vector2(-2, 0));
+        });
+        s.Host.PressAt(new Vector2(-2, 0));
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(2, 0));
+        s.Host.Release();
+
+        ItemMover.selectedItem = null;
+        s.Host.Run(0.3f);
+
+        Near(new Vector3(2, 0, 0), ball.SceneObject.Position);
+        Assert.Equal("Drag_Layer", ball.SceneObject.Get<Sprite>()!.SortingLayerName);
+        Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void Touch_mode_reads_the_first_finger()
+    {
+        using var s = new PlayScene();
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            Mover(w, touch: true);
+            ball = Thing(w, "Ball", new Vector2(-2, 0));
+        });
+        void Touch(InputEventKind kind, Vector2 world)
+        {
+            s.World.Input.Push(new InputEvent(kind, s.Host.ToScreen(world), 3));
+            s.Host.Step();
+        }
+
+        Touch(InputEventKind.TouchDown, new Vector2(-2, 0));
+        Assert.Equal(ball.SceneObject, ItemMover.selectedItem);
+        Touch(InputEventKind.TouchMove, new Vector2(1, 1));
+        Near(new Vector3(1, 1, 0), ball.SceneObject.Position);
+        Touch(InputEventKind.TouchUp, new Vector2(1, 1));
+        s.Host.Run(0.2f);
+
+        Assert.Null(ItemMover.selectedItem);
+        Near(new Vector3(-2, 0, 0), ball.SceneObject.Position);
+    }
+}
