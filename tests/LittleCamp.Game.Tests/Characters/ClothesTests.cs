@@ -1,0 +1,200 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Engine.Services;
+using LittleCamp.Game.Characters;
+using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Tests.Interaction;
+using static LittleCamp.Game.Tests.Characters.CharacterRig;
+using static LittleCamp.Game.Tests.Interaction.PlayScene;
+
+namespace LittleCamp.Game.Tests.Characters;
+
+[Collection(InteractionStatics.Name)]
+public sealed class ClothesTests : IDisposable
+{
+    private readonly PlayScene _s;
+
+    public ClothesTests()
+    {
+        ResetStatics();
+        _s = new PlayScene();
+    }
+
+    public void Dispose()
+    {
+        _s.Dispose();
+        ResetStatics();
+    }
+
+    /// <summary>Folded pictures of different sizes, so a rebuilt collider shows which one it fits.</summary>
+    private static readonly Picture[] Folded =
+    [
+        new(new TextureRef("test/folded-0", 40, 30)),
+        new(new TextureRef("test/folded-1", 80, 60)),
+        new(new TextureRef("test/folded-2", 100, 50)),
+    ];
+
+    private static ClothAttacherObjects Cloth(World w, string name, Vector2 at, int index)
+    {
+        var o = w.CreateObject(name);
+        o.Position = new Vector3(at, 0);
+        var sprite = o.Add<Sprite>();
+        sprite.Picture = Folded[index];
+        sprite.SortingOrder = 50;
+        o.Add<BoxCollider>();
+        var cloth = o.Add<ClothAttacherObjects>();
+        cloth.arrayOfFoldedTextures = Folded;
+        cloth.currentIndexHolding = index;
+        cloth.targetObjectTag = "Character";
+        return cloth;
+    }
+
+    [Fact]
+    public void An_item_dropped_on_a_character_swaps_outfits_and_swaps_back_the_next_time()
+    {
+        CharacterManager c = null!;
+        ClothAttacherObjects raincoat = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", new Vector2(0, 0), outfits: 3);
+            raincoat = Cloth(w, "Raincoat", new Vector2(4, -1), 2);
+            Ground(w, "Near ground", new Vector2(2, -2), new Vector2(4, 1));
+            Ground(w, "Far ground", new Vector2(-10, -4), new Vector2(4, 1));
+        });
+
+        _s.DropAt(raincoat, new Vector2(0.1f, 0.2f), settle: 0.25f);
+        Assert.Equal(2, c.currentDressNumber);
+        Assert.True(c.arrayOfDress[2].ActiveSelf);
+        Assert.False(c.arrayOfDress[0].ActiveSelf);
+        Assert.Equal(0, raincoat.currentIndexHolding);
+        Assert.Same(Folded[0], raincoat.SceneObject.Get<Sprite>()!.Picture);
+        Assert.Equal(new Vector2(0.4f, 0.3f), raincoat.SceneObject.Get<BoxCollider>()!.Size);
+        float midway = raincoat.SceneObject.Position.Y;
+        Assert.True(midway < 0.2f && midway > -2f, $"moving down, at {midway}");
+        _s.Host.Run(0.3f);
+        Near(new Vector3(0.1f, -2f, 0), raincoat.SceneObject.Position); // the nearest ground's height
+        Assert.Equal(520, raincoat.GetLowesetSortingOrder());
+
+        _s.DropAt(raincoat, new Vector2(0.1f, 0.2f));
+        Assert.Equal(0, c.currentDressNumber);
+        Assert.True(c.arrayOfDress[0].ActiveSelf);
+        Assert.Equal(2, raincoat.currentIndexHolding);
+        Assert.Same(Folded[2], raincoat.SceneObject.Get<Sprite>()!.Picture);
+        Assert.Equal(new Vector2(1f, 0.5f), raincoat.SceneObject.Get<BoxCollider>()!.Size);
+    }
+
+    [Fact]
+    public void An_item_of_an_outfit_the_character_lacks_changes_nothing_but_still_goes_to_the_ground()
+    {
+        CharacterManager c = null!;
+        ClothAttacherObjects pyjamas = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", new Vector2(0, 0), outfits: 2);
+            pyjamas = Cloth(w, "Pyjamas", new Vector2(4, -1), 2);
+            Ground(w, "Ground", new Vector2(2, -2), new Vector2(4, 1));
+        });
+
+        _s.DropAt(pyjamas, new Vector2(0.1f, 0.2f));
+
+        Assert.Equal(0, c.currentDressNumber);
+        Assert.True(c.arrayOfDress[0].ActiveSelf);
+        Assert.Equal(2, pyjamas.currentIndexHolding);
+        Assert.Same(Folded[2], pyjamas.SceneObject.Get<Sprite>()!.Picture);
+        Assert.True(_s.Host.Log.Any(LogLevel.Warning));
+        Near(new Vector3(0.1f, -2f, 0), pyjamas.SceneObject.Position);
+    }
+
+    [Theory]
+    [InlineData(-4f, 2f, 1.5f)]    // in the air: to the ground whose pivot is nearest, not the one below
+    [InlineData(0.5f, 1.4f, 1.4f)] // on a ground collider: stays where it was let go
+    public void Ground_catches_the_item_by_the_nearest_pivot(float x, float y, float expectedY)
+    {
+        ClothAttacherObjects shirt = null!;
+        _s.Build(w =>
+        {
+            shirt = Cloth(w, "Shirt", new Vector2(9, 9), 0);
+            Ground(w, "Under the left", new Vector2(-4, -3), new Vector2(4, 1));
+            Ground(w, "Right", new Vector2(0, 1.5f), new Vector2(4, 1));
+        });
+
+        _s.DropAt(shirt, new Vector2(x, y));
+
+        Near(new Vector3(x, expectedY, 0), shirt.SceneObject.Position);
+        Assert.Null(shirt.SceneObject.Parent);
+        Assert.Equal(Math.Abs(320 - (int)(expectedY * 100f)), shirt.GetLowesetSortingOrder());
+    }
+
+    [Fact]
+    public void An_item_let_go_over_nothing_stays_in_the_air_as_the_drag_left_it()
+    {
+        ClothAttacherObjects shirt = null!;
+        _s.Build(w => shirt = Cloth(w, "Shirt", new Vector2(9, 9), 0));
+        shirt.ChangeMySortingOrderAccordingToPlace(77, SortingLayers.Drag);
+
+        _s.DropAt(shirt, new Vector2(1, 2));
+
+        Near(new Vector3(1, 2, 0), shirt.SceneObject.Position);
+        Assert.Equal(SortingLayers.Drag, shirt.SceneObject.Get<Sprite>()!.SortingLayerName);
+        Assert.Equal(77, shirt.GetLowesetSortingOrder());
+    }
+
+    [Fact]
+    public void Without_any_ground_an_item_sent_to_the_ground_stays_and_sorts_by_its_height()
+    {
+        ClothAttacherObjects shirt = null!;
+        _s.Build(w =>
+        {
+            Character(w, "Mia", Vector2.Zero);
+            shirt = Cloth(w, "Shirt", new Vector2(9, 9), 1);
+        });
+
+        _s.DropAt(shirt, new Vector2(0, 0.3f));
+
+        Near(new Vector3(0, 0.3f, 0), shirt.SceneObject.Position);
+        Assert.Equal(290, shirt.GetLowesetSortingOrder());
+    }
+
+    [Fact]
+    public void An_area_that_swallows_things_shrinks_the_item_away_and_brings_it_back_home()
+    {
+        ClothAttacherObjects shirt = null!;
+        PlacingObjectData washer = null!;
+        _s.Build(w =>
+        {
+            shirt = Cloth(w, "Shirt", new Vector2(5, 1), 0);
+            washer = Area(w, "Washer", Vector2.Zero, new Vector2(2, 2), 10, Vector2.Zero);
+            washer.isTouchedObjectReset = true;
+            shirt.arrayOfAreasToCollideWith.Add(washer.SceneObject.Get<Collider>()!);
+        });
+
+        _s.DropAt(shirt, new Vector2(0.3f, 0.2f), settle: 0.3f);
+        Assert.Null(shirt.SceneObject.Parent);
+        Near(new Vector3(5, 1, 0), shirt.SceneObject.Position);
+        Assert.True(shirt.SceneObject.LocalScale.X < 0.5f);
+        _s.Host.Run(1.05f);
+        Near(Vector3.One, shirt.SceneObject.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(false)] // under the item
+    [InlineData(true)]  // below it: no sound, and the swallowing is not consulted
+    public void An_item_goes_onto_a_free_point_of_an_accepting_area(bool below)
+    {
+        ClothAttacherObjects shirt = null!;
+        PlacingObjectData hook = null!;
+        _s.Build(w =>
+        {
+            shirt = Cloth(w, "Shirt", new Vector2(5, 1), 0);
+            hook = Area(w, "Hook", Vector2.Zero, new Vector2(2, 1), 10, new Vector2(-0.5f, 0), new Vector2(0.5f, 0));
+            Thing(w, "Hat", Vector2.Zero, parent: hook.arrayOfPoints[0]);
+            shirt.arrayOfAreasToCollideWith.Add(hook.SceneObject.Get<Collider>()!);
+        });
+
+        _s.DropAt(shirt, new Vector2(-0.4f, below ? 3f : 0.1f));
+
+        Assert.Equal(hook.arrayOfPoints[1], shirt.SceneObject.Parent);
+        Near(new Vector3(0.5f, 0, 0), shirt.SceneObject.Position);
+        Assert.Null(shirt.lastInteractedWithObject);
+    }
+}
