@@ -23,10 +23,15 @@ public enum AnimatedProperty
 [Flags]
 public enum AnimatedAxes
 {
+    /// <summary>The x component.</summary>
     X = 1,
+    /// <summary>The y component.</summary>
     Y = 2,
+    /// <summary>The z component.</summary>
     Z = 4,
+    /// <summary>x and y (a flat scale).</summary>
     XY = X | Y,
+    /// <summary>Every component.</summary>
     All = X | Y | Z,
 }
 
