@@ -314,6 +314,7 @@ public sealed class SceneObject
 
     private void MarkDirty()
     {
+        World.Physics.NoteChange(); // lets still scenes skip the colliders' version check
         if (_worldDirty) { TransformVersion++; return; }
         _worldDirty = true;
         TransformVersion++;
