@@ -23,7 +23,7 @@ public static class BuildList
         new(MainMenu, "MainMenu", PlaceholderScene.Builder("MainMenu")),
         new(Loading, "Loading", PlaceholderScene.Builder("Loading")),
         new(Splash, "Splash", PlaceholderScene.Builder("Splash")),
-        new(Campsite, "Campsite", PlaceholderScene.Builder("Campsite")),
+        new(Campsite, CampsiteScene.Name, CampsiteScene.Build),
         new(Cabin, "Cabin", PlaceholderScene.Builder("Cabin")),
     };
 }

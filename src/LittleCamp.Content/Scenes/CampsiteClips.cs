@@ -1,0 +1,35 @@
+using System.Numerics;
+using LittleCamp.Engine;
+
+namespace LittleCamp.Content.Scenes;
+
+/// <summary>The campsite's animation clips. Each player's first clip is its rest pose, played when it is switched on and when a thing is lifted off it.</summary>
+public static class CampsiteClips
+{
+    /// <summary>The hook hangs straight.</summary>
+    public static AnimationClip HookStill() =>
+        new AnimationClip("HookStill", 0.1f).Rotation("HookSwing", (0f, 0f));
+
+    /// <summary>A lantern hung on the hook swings out and settles.</summary>
+    public static AnimationClip HookSwing() =>
+        new AnimationClip("HookSwing", 4f).Rotation("HookSwing",
+            (0f, 0f), (0.4f, 16f), (1.1f, -13f), (1.8f, 9f), (2.5f, -6f), (3.2f, 3f), (4f, 0f));
+
+    /// <summary>The radio stands still.</summary>
+    public static AnimationClip RadioStill() =>
+        new AnimationClip("RadioStill", 0.1f).Scale("", (0f, Vector3.One));
+
+    /// <summary>The radio bounces to its tune for as long as something sits on it.</summary>
+    public static AnimationClip RadioBounce() =>
+        new AnimationClip("RadioBounce", 0.5f, loop: true).Scale("",
+            (0f, Vector3.One), (0.12f, new Vector3(1.07f, 0.9f, 1f)), (0.3f, new Vector3(0.96f, 1.08f, 1f)), (0.5f, Vector3.One));
+
+    /// <summary>The branch hangs still.</summary>
+    public static AnimationClip BirdHouseStill() =>
+        new AnimationClip("BirdHouseStill", 0.1f).Rotation("", (0f, 0f));
+
+    /// <summary>The branch wiggles when a treat is put into the bird house.</summary>
+    public static AnimationClip BirdHouseWiggle() =>
+        new AnimationClip("BirdHouseWiggle", 0.9f).Rotation("",
+            (0f, 0f), (0.15f, 3.5f), (0.35f, -3f), (0.55f, 1.8f), (0.75f, -0.8f), (0.9f, 0f));
+}

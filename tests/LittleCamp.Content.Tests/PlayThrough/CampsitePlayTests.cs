@@ -1,0 +1,134 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Engine.Hosting;
+using LittleCamp.Game.Flow;
+using LittleCamp.Game.Interaction;
+
+namespace LittleCamp.Content.Tests.PlayThrough;
+
+/// <summary>The play scenes share the drag controller's and the camera's process-wide statics: one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PlayScenes
+{
+    public const string Name = "Play scenes";
+
+    public static void ResetStatics()
+    {
+        ItemMover.ResetStatics();
+        CameraController.ResetStatics();
+        SoundManager.ResetStatics();
+    }
+}
+
+[Collection(PlayScenes.Name)]
+public sealed class CampsitePlayTests : IDisposable
+{
+    /// <summary>Where the finger takes hold of a thing: a little above its feet.</summary>
+    private static readonly Vector2 Grab = new(0, 0.2f);
+
+    private readonly HeadlessHost _host;
+
+    public CampsitePlayTests()
+    {
+        PlayScenes.ResetStatics();
+        _host = HeadlessHost.Create();
+        _host.LoadScene(BuildList.Entries, "Campsite");
+        _host.Step();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        PlayScenes.ResetStatics();
+    }
+
+    private SceneObject O(string name) => _host.Object(name);
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Takes a thing by its middle, carries it so its feet end at <paramref name="feet"/>, lets go and waits.</summary>
+    private void Carry(string name, Vector2 feet)
+    {
+        _host.PressAt(Xy(O(name).Position) + Grab);
+        _host.Step();
+        Assert.Equal(name, ItemMover.selectedItem?.Name);
+        _host.DragTo(feet + Grab, steps: 8);
+        _host.Release();
+        _host.Run(1f);
+    }
+
+    /// <summary>Slides the meadow with a finger on the sky from one screen x to another.</summary>
+    private void Pan(float fromX, float toX)
+    {
+        _host.PressAtScreen(new Vector2(fromX, 120));
+        _host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _host.MoveToScreen(new Vector2(fromX + (toX - fromX) * i / 10, 120));
+            _host.Step();
+        }
+        _host.ReleaseAtScreen(new Vector2(toX, 120));
+        _host.Step();
+        _host.Run(0.2f);
+    }
+
+    private static int Lowest(SceneObject o) => o.Get<Interactable>()!.GetLowesetSortingOrder();
+
+    private static void At(Vector2 expected, SceneObject o) =>
+        Assert.True(Vector2.Distance(expected, Xy(o.Position)) < 1e-3f, $"{o.Name} at {o.Position}, expected {expected}");
+
+    [Fact]
+    public void A_child_tidies_the_camp()
+    {
+        var camera = O("Main Camera");
+        Assert.Equal(new Vector3(0, 0, -10), camera.Position);
+
+        // The pear leaves the table for the grass: it stands where it is let go, drawn by its height.
+        Carry("Pear", new Vector2(2.5f, -3.6f));
+        Assert.Null(O("Pear").Parent);
+        At(new Vector2(2.5f, -3.6f), O("Pear"));
+        Assert.Equal(680, Lowest(O("Pear")));
+
+        // The apple goes to the far end of the table: the nearest free point, just above the table.
+        Carry("Apple", new Vector2(0.8f, -1.7f));
+        Assert.Equal("PicnicTablePoint_2", O("Apple").Parent!.Name);
+        At(new Vector2(0.9f, -1.84f), O("Apple"));
+        Assert.Equal(O("PicnicTable").Get<Sprite>()!.SortingOrder + 1, Lowest(O("Apple")));
+        Assert.Equal("Default", O("Apple").Get<Sprite>()!.SortingLayerName);
+
+        // The blue cup into the basket, which has no points: it stays where it is let go.
+        Carry("CupBlue", new Vector2(-3f, -3.4f));
+        Assert.Equal("Basket", O("CupBlue").Parent!.Name);
+        At(new Vector2(-3f, -3.4f), O("CupBlue"));
+        Assert.Equal(711, Lowest(O("CupBlue")));
+
+        // Over to the tent: the camera stops at the meadow's left edge.
+        Pan(200, 1900);
+        Assert.Equal(-11.111111f, camera.Position.X, 4);
+        Assert.Equal(0f, camera.Position.Y);
+        Assert.Equal(-10f, camera.Position.Z);
+
+        // The teddy is let go high in the air over the grass and falls onto it.
+        Carry("TeddyBear", new Vector2(-7f, 2f));
+        Assert.Null(O("TeddyBear").Parent);
+        At(new Vector2(-7f, -3f), O("TeddyBear"));
+        Assert.Equal(620, Lowest(O("TeddyBear")));
+
+        // The ball is rolled towards the middle, the meadow slid along, and the ball thrown into the bin.
+        Carry("Ball", new Vector2(-3f, -4.3f));
+        At(new Vector2(-3f, -4.3f), O("Ball"));
+        Pan(1800, 60);
+        Assert.Equal(5f, camera.Position.X, 3);
+        Assert.Equal(-10f, camera.Position.Z);
+        Carry("Ball", new Vector2(12.3f, -1.4f));
+
+        // The bin swallows it and it is back at home, full size.
+        var ball = O("Ball");
+        Assert.Null(ball.Parent);
+        At(ArtLayout.Items.Ball.Position, ball);
+        Assert.Equal(Vector3.One, ball.LocalScale);
+        Assert.Equal(730, Lowest(ball));
+        Assert.Equal("Default", ball.Get<Sprite>()!.SortingLayerName);
+        Assert.False(CameraController.stop);
+    }
+}
