@@ -83,7 +83,7 @@ public class CharacterBarController : Behaviour
     internal float PanelHeight => panelHeight;
 
     /// <summary>Forgets the scene's bar (tests run many scenes in one process).</summary>
-    internal static void ResetStatics() => instance = null;
+    public static void ResetStatics() => instance = null;
 
     protected override void OnCreated()
     {
