@@ -25,5 +25,6 @@ public static class BuildList
         new(Splash, "Splash", PlaceholderScene.Builder("Splash")),
         new(Campsite, CampsiteScene.Name, CampsiteScene.Build),
         new(Cabin, "Cabin", PlaceholderScene.Builder("Cabin")),
+        new(5, DemoScene.Name, DemoScene.Build),
     };
 }

@@ -1,0 +1,193 @@
+using LittleCamp.Engine;
+
+namespace LittleCamp.Content.Sounds;
+
+/// <summary>
+/// The game's sounds, synthesised when the bank is made: short cheerful effects and one gentle looping
+/// tune. Nothing is loaded from disk, and the same samples come out on every run.
+/// </summary>
+public sealed class SoundBank
+{
+    /// <summary>Samples per second of every clip: plenty for soft tones, and cheap to make.</summary>
+    public const int SampleRate = 22050;
+
+    /// <summary>Name of the looping background tune.</summary>
+    public const string MusicLoop = "music-loop";
+
+    /// <summary>Length of the background tune in seconds (eight bars at 120 beats a minute).</summary>
+    public const float MusicSeconds = 16f;
+
+    private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
+
+    private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
+
+    /// <summary>The bank every scene shares, made on first use (the desktop makes it at start).</summary>
+    public static SoundBank Shared => SharedBank.Value;
+
+    /// <summary>The names of the effects, in a fixed order (the tune is <see cref="MusicLoop"/>).</summary>
+    public static IReadOnlyList<string> EffectNames { get; } =
+    [
+        "tap", "pick", "place", "pop", "swoosh", "click", "bell", "chop", "splash", "sizzle",
+        "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
+    ];
+
+    /// <summary>Synthesises every clip.</summary>
+    public SoundBank()
+    {
+        Put("tap", Tap());
+        Put("pick", Blip(Synth.Note(76), 1.5f));
+        Put("place", Blip(Synth.Note(79), 0.6f));
+        Put("pop", Pop());
+        Put("swoosh", Swoosh());
+        Put("click", Click());
+        Put("bell", Bell());
+        Put("chop", Chop());
+        Put("splash", Splash());
+        Put("sizzle", Sizzle());
+        Put("cheer-1", Arpeggio([72, 76, 79, 84], 0.09f));
+        Put("cheer-2", Arpeggio([67, 72, 76, 79, 84], 0.07f));
+        Put("cheer-3", Arpeggio([74, 78, 81, 86, 81, 86], 0.08f));
+        Put("lets-play", Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
+        Put("lets-get-creative", Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
+        Put(MusicLoop, Music());
+    }
+
+    /// <summary>Every clip by name, the tune included.</summary>
+    public IReadOnlyDictionary<string, SoundClip> Clips => _clips;
+
+    /// <summary>The clip of that name.</summary>
+    /// <exception cref="KeyNotFoundException">No clip has that name.</exception>
+    public SoundClip Get(string name) =>
+        _clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no sound named '{name}'");
+
+    /// <summary>The clip of that name, as <see cref="Get"/>.</summary>
+    public SoundClip this[string name] => Get(name);
+
+    /// <summary>The three cheers, for a scene's list of cheer-ups.</summary>
+    public SoundClip[] Cheers => [Get("cheer-1"), Get("cheer-2"), Get("cheer-3")];
+
+    private void Put(string name, float[] samples) => _clips[name] = new SoundClip(name, samples, SampleRate);
+
+    // A bright, round voice: fundamental with soft octave and twelfth.
+    private static readonly (float, float)[] Round = [(1f, 1f), (2f, 0.3f), (3f, 0.12f)];
+
+    private static float[] Tap()
+    {
+        var s = new Synth(SampleRate, 0.12f);
+        s.Tone(0, 0.12f, Synth.Note(84), 0.8f, attack: 0.002f, decay: 40f, partials: Round);
+        return s.Normalised(0.6f);
+    }
+
+    private static float[] Blip(float freq, float glide)
+    {
+        var s = new Synth(SampleRate, 0.18f);
+        s.Tone(0, 0.18f, freq, 1f, attack: 0.004f, decay: 18f, glide: glide, partials: Round);
+        return s.Normalised(0.65f);
+    }
+
+    private static float[] Pop()
+    {
+        var s = new Synth(SampleRate, 0.15f);
+        s.Tone(0, 0.15f, 300f, 1f, attack: 0.002f, decay: 25f, glide: 4f);
+        return s.Normalised(0.7f);
+    }
+
+    private static float[] Swoosh()
+    {
+        var s = new Synth(SampleRate, 0.45f, 0x1234567u);
+        s.Noise(0, 0.45f, 1f, 400f, 3500f, attack: 0.2f, decay: 10f);
+        return s.Normalised(0.5f);
+    }
+
+    private static float[] Click()
+    {
+        var s = new Synth(SampleRate, 0.06f, 0x2468ACEu);
+        s.Noise(0, 0.02f, 0.6f, 6000f, 3000f, attack: 0.001f, decay: 120f);
+        s.Tone(0, 0.06f, Synth.Note(96), 0.5f, attack: 0.001f, decay: 60f);
+        return s.Normalised(0.55f);
+    }
+
+    private static float[] Bell()
+    {
+        var s = new Synth(SampleRate, 1.2f);
+        // Inharmonic partials are what make a bell sound like metal.
+        s.Tone(0, 1.2f, Synth.Note(81), 1f, attack: 0.002f, decay: 3.5f, partials: [(1f, 1f), (2.76f, 0.4f), (5.4f, 0.2f), (8.9f, 0.08f)]);
+        return s.Normalised(0.6f);
+    }
+
+    private static float[] Chop()
+    {
+        var s = new Synth(SampleRate, 0.3f, 0x0BADF00Du);
+        s.Noise(0, 0.08f, 1f, 5000f, 1500f, attack: 0.001f, decay: 50f);
+        s.Tone(0, 0.3f, 140f, 0.9f, attack: 0.002f, decay: 18f, glide: 0.6f);
+        return s.Normalised(0.75f);
+    }
+
+    private static float[] Splash()
+    {
+        var s = new Synth(SampleRate, 0.8f, 0x5EA5EA5u);
+        s.Noise(0, 0.8f, 1f, 2500f, 600f, attack: 0.01f, decay: 5f);
+        s.Tone(0.02f, 0.2f, 500f, 0.3f, attack: 0.002f, decay: 20f, glide: 2f);
+        return s.Normalised(0.6f);
+    }
+
+    private static float[] Sizzle()
+    {
+        var s = new Synth(SampleRate, 1.0f, 0xF1AE5u);
+        s.Noise(0, 1.0f, 1f, 7000f, 5000f, attack: 0.05f, decay: 2.5f, crackle: 0.01f);
+        return s.Normalised(0.45f);
+    }
+
+    private static float[] Arpeggio(int[] notes, float step)
+    {
+        float length = step * notes.Length + 0.5f;
+        var s = new Synth(SampleRate, length);
+        for (int i = 0; i < notes.Length; i++)
+            s.Tone(i * step, 0.5f, Synth.Note(notes[i]), 1f, attack: 0.004f, decay: 6f, partials: Round);
+        return s.Normalised(0.7f);
+    }
+
+    private static float[] Jingle((int Note, float Length)[] notes)
+    {
+        float total = 0.3f;
+        foreach (var n in notes) total += n.Length;
+        var s = new Synth(SampleRate, total);
+        float t = 0;
+        foreach (var (note, len) in notes)
+        {
+            s.Tone(t, len + 0.25f, Synth.Note(note), 1f, attack: 0.01f, decay: 4f, partials: Round);
+            s.Tone(t, len + 0.25f, Synth.Note(note - 12), 0.35f, attack: 0.01f, decay: 4f);
+            t += len;
+        }
+        return s.Normalised(0.7f);
+    }
+
+    // Eight bars of I–V–vi–IV in C: a soft bass, plucked chords and a simple melody. Tails wrap round the
+    // end, so the loop joins without a click.
+    private static float[] Music()
+    {
+        const float beat = 0.5f;
+        var s = new Synth(SampleRate, MusicSeconds) { Wrap = true };
+        int[][] chords = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];
+        int[] melody =
+        [
+            76, 79, 76, 74, 72, 74, 76, 0, 74, 71, 74, 76, 74, 72, 71, 0,
+            72, 76, 79, 81, 79, 76, 72, 0, 77, 76, 74, 72, 74, 72, 67, 0,
+        ];
+        for (int bar = 0; bar < 8; bar++)
+        {
+            var chord = chords[bar % 4];
+            float barStart = bar * 4 * beat;
+            s.Tone(barStart, 4 * beat, Synth.Note(chord[0] - 24), 0.5f, attack: 0.02f, decay: 0.8f);
+            for (int b = 0; b < 4; b++)
+                foreach (var n in chord)
+                    s.Tone(barStart + b * beat, beat * 1.5f, Synth.Note(n), b == 0 ? 0.18f : 0.12f, attack: 0.01f, decay: 4f);
+        }
+        for (int i = 0; i < melody.Length; i++)
+        {
+            if (melody[i] == 0) continue;
+            s.Tone(i * beat, beat * 1.6f, Synth.Note(melody[i]), 0.3f, attack: 0.01f, decay: 3f, partials: Round);
+        }
+        return s.Normalised(0.5f);
+    }
+}

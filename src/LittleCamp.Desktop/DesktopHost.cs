@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using LittleCamp.Content;
+using LittleCamp.Content.Sounds;
+using LittleCamp.Engine;
+using LittleCamp.Engine.Services;
+using Raylib_cs;
+
+namespace LittleCamp.Desktop;
+
+/// <summary>
+/// The desktop host: one window, one world. Each frame it reads the window's input (or the script),
+/// steps the world, plays the sound model, draws the draw list and, on the last frame, writes the
+/// screenshot and the dump. Sound and game time stop while the window is minimised or unfocused,
+/// except in automated runs, which must behave the same on a virtual screen.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>Preference key remembering borderless full screen (1) or a window (0).</summary>
+    public const string FullscreenKey = "fullscreen";
+
+    private const float FixedFrame = 1f / 60f;
+    // One slow frame (a drag of the window, a breakpoint) must not throw the game far ahead.
+    private const float MaxFrame = 0.1f;
+
+    private readonly GameOptions _options;
+    private readonly Log _log;
+    private readonly TextWriter _stdout;
+    private readonly World _world;
+    private readonly HttpService _http;
+    private readonly RasterCache _cache;
+    private readonly TextureStore _textures;
+    private readonly GameFont _font;
+    private readonly DrawListRenderer _renderer;
+    private readonly VoiceMixer _mixer;
+    private readonly RaylibInput _input = new();
+    private bool _windowOpen;
+
+    private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
+    {
+        _options = options;
+        _log = log;
+        _stdout = stdout;
+
+        var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
+        _http = HttpService.OverNetwork(log, network);
+        var services = new WorldServices
+        {
+            Log = log,
+            Data = folder,
+            Preferences = new Preferences(folder, log),
+            Network = network,
+            Http = _http,
+            Browser = new BrowserOpener(log, new ProcessProgramLauncher()),
+            Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
+        };
+        _world = new World(services);
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.BenchRender is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Little Camp");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open the game window (is there a display?)");
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(options.BenchRender is null ? 60 : 0);
+        if (options.Fullscreen || services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
+
+        ISoundOutput output = options.Mute ? new SilentSoundOutput() : (ISoundOutput?)RaylibSoundOutput.TryOpen() ?? new SilentSoundOutput();
+        if (!options.Mute && output is SilentSoundOutput) log.Warning("no audio device: the game runs without sound");
+        _mixer = new VoiceMixer(output);
+
+        _cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
+        _textures = new TextureStore(new ArtRasterizer(_cache), log);
+        _font = GameFont.Load(FontLocator.Find());
+        _renderer = new DrawListRenderer(_textures, _font);
+
+        _ = SoundBank.Shared; // every clip is made now, not in the middle of a scene
+        _world.ScreenSize = RenderSize();
+        _world.Scenes.SetBuildList(BuildList.Entries);
+        _world.Scenes.LoadNow(options.Scene);
+        log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
+    }
+
+    /// <summary>Runs the game with these options and returns the exit code.</summary>
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        DataFolder folder;
+        try { folder = new DataFolder(options.DataDir); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            stderr.WriteLine("littlecamp: " + e.Message);
+            return GameCommandLine.Usage;
+        }
+        var log = new Log(folder) { ToCapture = false, ToStandardError = true };
+        try { log.ToFile = true; }
+        catch (InvalidOperationException) { }
+        try
+        {
+            using var host = new DesktopHost(options, log, folder, stdout);
+            return host.Loop();
+        }
+        catch (InputScriptException e)
+        {
+            stderr.WriteLine("littlecamp: input script " + e.Message);
+            return GameCommandLine.Usage;
+        }
+        catch (Exception e)
+        {
+            log.Error("the game stopped on an error: " + e);
+            stderr.WriteLine($"littlecamp: crashed: {e.GetType().Name}: {e.Message} (details in {folder.PathFor(Log.FileName)})");
+            return GameCommandLine.Crashed;
+        }
+        finally
+        {
+            log.Dispose();
+        }
+    }
+
+    private Vector2 RenderSize() => new(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+    private static float Dpi() => Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+
+    private int Loop()
+    {
+        long frame = 0;
+        var script = _options.Script;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                _world.RaiseQuitting();
+                break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+            var screen = RenderSize();
+            float dpi = Dpi();
+            _world.ScreenSize = screen;
+            bool hold = !_options.NeverPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            _world.Sound.Paused = hold;
+            if (!hold)
+            {
+                _input.Poll(_world, dpi, pointer: script is null);
+                script?.PushFrame((int)frame, _world);
+                float dt = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+                _world.Step(dt);
+            }
+            _mixer.Sync(_world.Sound.Voices, hold);
+
+            bool last = (_options.Frames is { } n && frame + 1 >= n) || _world.QuitRequested;
+            Raylib.BeginDrawing();
+            _renderer.Draw(_world.DrawList, screen, dpi, frame);
+            if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
+            Raylib.EndDrawing();
+
+            if (frame == 0)
+            {
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
+                _log.Info(line);
+                if (_options.BenchStartup)
+                {
+                    _stdout.WriteLine(line);
+                    break;
+                }
+                if (_options.BenchRender is { } benchFrames)
+                {
+                    RenderBench.Run(_world, _renderer, _textures, benchFrames, _stdout, RenderSize, Dpi);
+                    break;
+                }
+            }
+            frame++;
+            if (last) break;
+        }
+        if (_options.DumpPath is { } dump) SceneDump.WriteFile(dump, _world, frame);
+        _world.RaiseQuitting();
+        return GameCommandLine.Ok;
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _world.Services.Preferences.SetInt(FullscreenKey, full ? 1 : 0);
+    }
+
+    private void Screenshot(string path)
+    {
+        // Read the back buffer before it is swapped; raylib's own screenshot writes to the working folder.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"cannot write the screenshot '{path}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _mixer.Dispose();
+        if (_windowOpen)
+        {
+            _textures.Dispose();
+            _font.Dispose();
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+        _http.Dispose();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace LittleCamp.Desktop;
+
+/// <summary>Finds a rounded, friendly TrueType font on the system through fontconfig.</summary>
+internal static class FontLocator
+{
+    // In order of preference; fontconfig answers each with its closest match.
+    private static readonly string[] Patterns = ["Nunito:bold", "Comfortaa:bold", "sans-serif:bold", "sans-serif"];
+
+    /// <summary>The path of a TrueType/OpenType font file, or null when fontconfig has none (raylib's font is used then).</summary>
+    public static string? Find()
+    {
+        foreach (var pattern in Patterns)
+        {
+            var path = Match(pattern);
+            if (path is not null) return path;
+        }
+        return null;
+    }
+
+    /// <summary>The file fontconfig picks for a pattern, when it is a TrueType/OpenType file that exists.</summary>
+    internal static string? Match(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var p = Process.Start(start);
+            if (p is null) return null;
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            return IsUsable(output) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null; // no fontconfig on this system
+        }
+    }
+
+    /// <summary>Whether raylib can load the file as a font.</summary>
+    internal static bool IsUsable(string? path) =>
+        !string.IsNullOrEmpty(path)
+        && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+        && File.Exists(path);
+}

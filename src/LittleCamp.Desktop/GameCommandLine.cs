@@ -1,0 +1,169 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using LittleCamp.Content;
+using LittleCamp.Game.Persistence;
+
+namespace LittleCamp.Desktop;
+
+/// <summary>
+/// The command line of <c>littlecamp</c>: play options, automation options and the save-file tools.
+/// A usage problem prints one line and exits with 2; a crash is logged and exits with 1.
+/// </summary>
+internal static partial class GameCommandLine
+{
+    /// <summary>Exit code of a finished run.</summary>
+    public const int Ok = 0;
+    /// <summary>Exit code of a crash.</summary>
+    public const int Crashed = 1;
+    /// <summary>Exit code of a bad command line, an unknown scene or an unreadable script.</summary>
+    public const int Usage = 2;
+
+    private sealed class Options
+    {
+        public readonly Option<string?> Scene = new("--scene") { Description = "First scene, by name or build index (default: the splash)", HelpName = "NAME|INDEX" };
+        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, preferences, the log and the art cache", HelpName = "DIR" };
+        public readonly Option<string?> Window = new("--window") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless full screen (F11 toggles)" };
+        public readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
+        public readonly Option<bool> Offline = new("--offline") { Description = "Treat the network as unreachable" };
+        public readonly Option<long?> Seed = new("--seed") { Description = "Seed of the game's random source", HelpName = "N" };
+        public readonly Option<int?> Frames = new("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Every frame advances exactly 1/60 s of game time" };
+        public readonly Option<string?> Input = new("--input") { Description = "Input script: one event a line, 'FRAME down|move POINT', 'FRAME up', 'FRAME back'; POINT is 'X Y' (window pixels), 'world:X,Y' or '@Name[+dx,dy]'", HelpName = "FILE" };
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame", HelpName = "FILE" };
+        public readonly Option<string?> Dump = new("--dump") { Description = "Write a JSON description of the scene at exit", HelpName = "FILE" };
+        public readonly Option<bool> BenchStartup = new("--bench-startup") { Description = "Print the time from start to the first drawn frame, then quit" };
+        public readonly Option<int?> BenchRender = new("--bench-render") { Description = "Time N frames of the scene against a bare loop drawing the same textures, print the ratio, then quit", HelpName = "N" };
+
+        public void AddTo(Command c)
+        {
+            foreach (var o in new Option[] { Scene, DataDir, Window, Fullscreen, Mute, Offline, Seed, Frames, FixedStep, Input, Screenshot, Dump, BenchStartup, BenchRender })
+                c.Options.Add(o);
+        }
+    }
+
+    /// <summary>Runs the command line and returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = new Options();
+        var root = new RootCommand("Little Camp: a sandbox play game. Without options it opens the window and plays from the splash.");
+        options.AddTo(root);
+        root.SetAction(result =>
+        {
+            GameOptions game;
+            try { game = Read(result, options); }
+            catch (UsageException e) { return Fail(stderr, e.Message); }
+            return DesktopHost.Run(game, stdout, stderr);
+        });
+
+        var save = new Command("save", "Save-file tools");
+        var showFile = new Argument<string>("FILE") { Description = "A scene save file" };
+        var show = new Command("show", "Print a save file as JSON") { showFile };
+        show.SetAction(r => SaveFileCommands.Show(r.GetValue(showFile)!, stdout, stderr));
+        var jsonFile = new Argument<string>("JSON_FILE") { Description = "The arrangement as JSON (as 'save show' prints it)" };
+        var outFile = new Argument<string>("OUT_FILE") { Description = "The save file to write" };
+        var write = new Command("write", "Write a save file from JSON") { jsonFile, outFile };
+        write.SetAction(r => SaveFileCommands.Write(r.GetValue(jsonFile)!, r.GetValue(outFile)!, stdout, stderr));
+        save.Subcommands.Add(show);
+        save.Subcommands.Add(write);
+        root.Subcommands.Add(save);
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0) return Fail(stderr, parsed.Errors[0].Message);
+        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>Parses the play options alone (no window), for tests and for <see cref="Run"/>.</summary>
+    /// <exception cref="UsageException">The options are bad.</exception>
+    public static GameOptions Parse(string[] args)
+    {
+        var options = new Options();
+        var root = new RootCommand();
+        options.AddTo(root);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0) throw new UsageException(parsed.Errors[0].Message);
+        return Read(parsed, options);
+    }
+
+    private static int Fail(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("littlecamp: " + message);
+        return Usage;
+    }
+
+    private static GameOptions Read(ParseResult r, Options o)
+    {
+        string sceneArg = r.GetValue(o.Scene) ?? BuildList.Entries[BuildList.Splash].Name;
+        var entry = BuildList.Entries.FirstOrDefault(e => e.Name == sceneArg)
+            ?? (int.TryParse(sceneArg, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+                ? BuildList.Entries.FirstOrDefault(e => e.Index == index) : null)
+            ?? throw new UsageException($"unknown scene '{sceneArg}' (scenes: {string.Join(", ", BuildList.Entries.Select(e => $"{e.Index} {e.Name}"))})");
+
+        int width = 1280, height = 720;
+        if (r.GetValue(o.Window) is { } window)
+        {
+            var m = WindowSize().Match(window);
+            if (!m.Success) throw new UsageException($"--window '{window}' is not WIDTHxHEIGHT, e.g. 1280x720");
+            width = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            height = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (width is < 160 or > 16384 || height is < 120 or > 16384)
+                throw new UsageException($"--window '{window}' is out of range (160x120 to 16384x16384)");
+        }
+
+        int? frames = r.GetValue(o.Frames);
+        if (frames is <= 0) throw new UsageException($"--frames must be at least 1, not {frames}");
+        int? benchRender = r.GetValue(o.BenchRender);
+        if (benchRender is <= 0) throw new UsageException($"--bench-render must be at least 1, not {benchRender}");
+
+        string? dataDir = r.GetValue(o.DataDir);
+        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) throw new UsageException("--data-dir is empty");
+
+        InputScript? script = null;
+        if (r.GetValue(o.Input) is { } inputPath)
+        {
+            string text;
+            try { text = File.ReadAllText(inputPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new UsageException($"cannot read input script '{inputPath}': {e.Message}");
+            }
+            try { script = InputScript.Parse(text); }
+            catch (InputScriptException e) { throw new UsageException($"input script '{inputPath}' {e.Message}"); }
+        }
+
+        return new GameOptions
+        {
+            Scene = entry.Name,
+            DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
+            Width = width,
+            Height = height,
+            Fullscreen = r.GetValue(o.Fullscreen),
+            Mute = r.GetValue(o.Mute),
+            Offline = r.GetValue(o.Offline),
+            Seed = r.GetValue(o.Seed),
+            Frames = frames,
+            FixedStep = r.GetValue(o.FixedStep),
+            Script = script,
+            ScreenshotPath = OutputPath(r.GetValue(o.Screenshot), "--screenshot", ".png"),
+            DumpPath = OutputPath(r.GetValue(o.Dump), "--dump", null),
+            BenchStartup = r.GetValue(o.BenchStartup),
+            BenchRender = benchRender,
+        };
+    }
+
+    private static string? OutputPath(string? path, string option, string? extension)
+    {
+        if (path is null) return null;
+        if (string.IsNullOrWhiteSpace(path)) throw new UsageException($"{option} needs a file name");
+        if (extension is not null && !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option} '{path}' must end with {extension}");
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is not null && !Directory.Exists(dir)) throw new UsageException($"{option} '{path}': folder '{dir}' does not exist");
+        return full;
+    }
+
+    [GeneratedRegex(@"^(\d{1,5})[xX](\d{1,5})$")]
+    private static partial Regex WindowSize();
+}

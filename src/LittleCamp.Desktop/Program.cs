@@ -1,0 +1,6 @@
+namespace LittleCamp.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => GameCommandLine.Run(args, Console.Out, Console.Error);
+}

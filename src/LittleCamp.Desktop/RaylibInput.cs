@@ -1,0 +1,52 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using Raylib_cs;
+
+namespace LittleCamp.Desktop;
+
+/// <summary>
+/// Turns raylib's mouse, touch and keyboard into the engine's input events, in window pixels of the
+/// render size. raylib reports the mouse as touch point 0 on the desktop, so only extra touch points
+/// become fingers; the engine's first touch follows the mouse.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private readonly Dictionary<int, Vector2> _fingers = new();
+    private readonly HashSet<int> _now = new();
+    private readonly List<int> _lifted = new();
+    private Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>Pushes this frame's events; <paramref name="dpi"/> is render pixels per raylib screen unit.</summary>
+    public void Poll(World world, float dpi, bool pointer)
+    {
+        var input = world.Input;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.Push(new InputEvent(InputEventKind.BackDown));
+        if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.Push(new InputEvent(InputEventKind.BackUp));
+        if (!pointer) return;
+
+        var mouse = Raylib.GetMousePosition() * dpi;
+        if (mouse != _lastMouse) { input.Push(new InputEvent(InputEventKind.PointerMove, mouse)); _lastMouse = mouse; }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Push(new InputEvent(InputEventKind.PointerDown, mouse));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Push(new InputEvent(InputEventKind.PointerUp, mouse));
+
+        _now.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            if (id == 0) continue;
+            var p = Raylib.GetTouchPosition(i) * dpi;
+            _now.Add(id);
+            if (!_fingers.TryGetValue(id, out var was)) input.Push(new InputEvent(InputEventKind.TouchDown, p, id));
+            else if (was != p) input.Push(new InputEvent(InputEventKind.TouchMove, p, id));
+            _fingers[id] = p;
+        }
+        _lifted.Clear();
+        foreach (var (id, _) in _fingers) if (!_now.Contains(id)) _lifted.Add(id);
+        foreach (var id in _lifted)
+        {
+            input.Push(new InputEvent(InputEventKind.TouchUp, _fingers[id], id));
+            _fingers.Remove(id);
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using LittleCamp.Engine;
+using LittleCamp.Engine.Services;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace LittleCamp.Desktop;
+
+/// <summary>
+/// The GPU textures of the draw list: content art rasterised at the scale the window needs (one
+/// texture per art key and scale step), and run-time pictures uploaded on first use. Textures not
+/// drawn for a while are unloaded, so resizing the window does not pile up old sizes.
+/// </summary>
+internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : IDisposable
+{
+    // Mesa and most drivers take 16384; staying well below keeps memory sane for the wide meadow.
+    private const int MaxSide = 8192;
+    private const long UnusedFramesBeforeUnload = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<(string Key, float Scale), Entry> _art = new();
+    private readonly Dictionary<TextureRef, Entry> _runtime = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<(string Key, int Width, int Height, float Scale)> _missing = new();
+    private readonly HashSet<string> _failed = new();
+    private long _lastSweep;
+
+    /// <summary>Textures uploaded since start.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The scale actually used for a piece of art asked at <paramref name="scale"/> (big art is held under the size limit).</summary>
+    public static float EffectiveScale(TextureRef tex, float scale)
+    {
+        while (scale > 0.25f && (tex.Width * scale > MaxSide || tex.Height * scale > MaxSide)) scale -= 0.25f;
+        return scale;
+    }
+
+    /// <summary>Notes that this art at this scale will be drawn this frame (so <see cref="Prepare"/> can make it in parallel).</summary>
+    public void Want(TextureRef tex, float scale)
+    {
+        if (tex.Rgba is not null) return;
+        scale = EffectiveScale(tex, scale);
+        if (_art.ContainsKey((tex.Key, scale)) || _failed.Contains(tex.Key)) return;
+        var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, scale);
+        _missing.Add((tex.Key, w, h, scale));
+    }
+
+    /// <summary>Rasterises every wanted piece of art that has no texture yet, in parallel, and uploads them.</summary>
+    public void Prepare()
+    {
+        if (_missing.Count == 0) return;
+        var jobs = _missing.ToArray();
+        _missing.Clear();
+        var results = new byte[]?[jobs.Length];
+        var errors = new string?[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            try { results[i] = rasterizer.Pixels(jobs[i].Key, jobs[i].Width, jobs[i].Height); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                errors[i] = e.Message;
+            }
+        });
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            var (key, w, h, scale) = jobs[i];
+            if (results[i] is not { } pixels)
+            {
+                // Draw nothing for a broken picture rather than stop the game; say so once.
+                _failed.Add(key);
+                log.Error($"art '{key}' cannot be drawn: {errors[i]}");
+                continue;
+            }
+            _art[(key, scale)] = new Entry { Texture = Upload(pixels, w, h) };
+        }
+    }
+
+    /// <summary>The texture to draw, or null when the art could not be made.</summary>
+    public Texture2D? Get(TextureRef tex, float scale, long frame)
+    {
+        Entry? e;
+        if (tex.Rgba is { } rgba)
+        {
+            if (!_runtime.TryGetValue(tex, out e))
+            {
+                e = new Entry { Texture = Upload(Premultiplied(rgba), tex.Width, tex.Height) };
+                _runtime[tex] = e;
+            }
+        }
+        else
+        {
+            scale = EffectiveScale(tex, scale);
+            if (!_art.TryGetValue((tex.Key, scale), out e))
+            {
+                if (_failed.Contains(tex.Key)) return null;
+                Want(tex, scale);
+                Prepare();
+                if (!_art.TryGetValue((tex.Key, scale), out e)) return null;
+            }
+        }
+        e.LastUsed = frame;
+        return e.Texture;
+    }
+
+    /// <summary>Unloads textures that have not been drawn for a while (checked every few seconds).</summary>
+    public void Sweep(long frame)
+    {
+        if (frame - _lastSweep < 120) return;
+        _lastSweep = frame;
+        foreach (var k in _art.Where(p => frame - p.Value.LastUsed > UnusedFramesBeforeUnload).Select(p => p.Key).ToList())
+        {
+            Raylib.UnloadTexture(_art[k].Texture);
+            _art.Remove(k);
+        }
+        foreach (var k in _runtime.Where(p => frame - p.Value.LastUsed > UnusedFramesBeforeUnload).Select(p => p.Key).ToList())
+        {
+            Raylib.UnloadTexture(_runtime[k].Texture);
+            _runtime.Remove(k);
+        }
+    }
+
+    private Texture2D Upload(byte[] premultiplied, int width, int height)
+    {
+        Texture2D tex;
+        fixed (byte* p = premultiplied)
+        {
+            var image = new RlImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        // Mipmaps keep art sharp-edged but not shimmering when it is drawn smaller than rasterised.
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        Uploads++;
+        return tex;
+    }
+
+    /// <summary>Straight-alpha RGBA (as pictures are decoded) turned premultiplied, as the renderer blends.</summary>
+    internal static byte[] Premultiplied(byte[] rgba)
+    {
+        var o = new byte[rgba.Length];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            o[i] = (byte)((rgba[i] * a + 127) / 255);
+            o[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            o[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            o[i + 3] = (byte)a;
+        }
+        return o;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _art.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _runtime.Values) Raylib.UnloadTexture(e.Texture);
+        _art.Clear();
+        _runtime.Clear();
+    }
+}
