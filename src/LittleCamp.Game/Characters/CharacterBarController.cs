@@ -177,7 +177,7 @@ public class CharacterBarController : Behaviour
         stop = true;
         foreach (var c in StandingCharacters()) c.isAllowToDrag = false;
         foreach (var attacher in SceneObject.GetInChildren<AttacherObjects>(includeInactive: false))
-            attacher.ResetAttacherObject();
+            if (attacher.IsActiveAndEnabled) attacher.ResetAttacherObject();
         ScaleDownCharacter();
         if (characterPanelTransform is not null)
             characterPanelTransform.LocalMoveYTo(ButtonYPositionWithHiddenPanel, TransitionSeconds);
