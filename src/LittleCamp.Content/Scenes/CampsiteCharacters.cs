@@ -62,7 +62,6 @@ public static class CampsiteCharacters
                 hands.Add(c.SceneObject.FindDescendant(name)!.Get<Collider>()!);
             ownAreas.Add(c.SceneObject.Get<Collider>()!);
         }
-        foreach (var c in characters) c.arrayOfAreasToCollideWith.AddRange(AreasForCharacters(world));
 
         AcceptIn(world, HoldableThings, hands);
         AcceptIn(world, HuggableThings, ownAreas);
@@ -72,9 +71,6 @@ public static class CampsiteCharacters
         BuildButton(world, bar);
         return characters;
     }
-
-    /// <summary>Areas of the camp a character can be put into (none yet: characters stand on the grass).</summary>
-    private static IEnumerable<Collider> AreasForCharacters(World world) => [];
 
     private static void AcceptIn(World world, IReadOnlyList<string> things, List<Collider> areas)
     {

@@ -65,7 +65,7 @@ public static class CharacterFigures
 
         var leftWrist = Arm(world, root, "LeftArm", art.ArmLeft, out var leftShoulder, out var leftElbow);
         var rightWrist = Arm(world, root, "RightArm", art.ArmRight, out var rightShoulder, out var rightElbow);
-        var leftHand = Hand(world, leftWrist, "LeftHand", art.HandLeft, art.ArmLeft.Wrist, baseOrder);
+        Hand(world, leftWrist, "LeftHand", art.HandLeft, art.ArmLeft.Wrist, baseOrder);
         var rightHand = Hand(world, rightWrist, "RightHand", art.HandRight, art.ArmRight.Wrist, baseOrder);
 
         var meshes = world.CreateObject("SpriteMeshes", root);
@@ -90,7 +90,6 @@ public static class CharacterFigures
         var manager = root.Add<CharacterManager>();
         manager.arrayOfDress = dresses;
         manager.AutoGetParts = true;
-        _ = leftHand;
         return manager;
     }
 
