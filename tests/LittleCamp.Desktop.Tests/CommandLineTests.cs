@@ -1,0 +1,65 @@
+namespace LittleCamp.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "Nowhere" }, "unknown scene 'Nowhere'")]
+    [InlineData(new[] { "--scene", "99" }, "unknown scene '99'")]
+    [InlineData(new[] { "--window", "big" }, "--window 'big' is not WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "10x10" }, "out of range")]
+    [InlineData(new[] { "--frames", "0" }, "--frames must be at least 1")]
+    [InlineData(new[] { "--frames", "many" }, "many")]
+    [InlineData(new[] { "--seed", "x" }, "x")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end with .png")]
+    [InlineData(new[] { "--input", "/no/such/script.txt" }, "cannot read input script")]
+    [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
+    public void A_bad_command_line_is_one_line_and_exit_code_2(string[] args, string problem)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, GameCommandLine.Run(args, stdout, stderr));
+        var lines = stderr.ToString().TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("littlecamp: ", lines[0]);
+        Assert.Contains(problem, lines[0]);
+    }
+
+    [Fact]
+    public void An_unreadable_script_line_is_named_with_its_line()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "1 down 2 3\n2 wave\n");
+            var stderr = new StringWriter();
+            Assert.Equal(2, GameCommandLine.Run(["--input", path], new StringWriter(), stderr));
+            Assert.Contains("line 2: unknown action 'wave'", stderr.ToString());
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Reads_every_option()
+    {
+        var o = GameCommandLine.Parse(["--scene", "5", "--data-dir", "d", "--window", "1920x1080", "--fullscreen", "--mute",
+            "--offline", "--seed", "42", "--frames", "30", "--fixed-step", "--screenshot", "s.png", "--dump", "d.json"]);
+        Assert.Equal("Demo", o.Scene);
+        Assert.Equal(Path.GetFullPath("d"), o.DataDir);
+        Assert.Equal((1920, 1080), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && o.Mute && o.Offline && o.FixedStep && o.NeverPause);
+        Assert.Equal(42L, o.Seed);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(Path.GetFullPath("s.png"), o.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("d.json"), o.DumpPath);
+    }
+
+    [Fact]
+    public void Plays_from_the_splash_in_a_1280_by_720_window_by_default()
+    {
+        var o = GameCommandLine.Parse([]);
+        Assert.Equal("Splash", o.Scene);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.NeverPause);
+        Assert.Null(o.Frames);
+    }
+}

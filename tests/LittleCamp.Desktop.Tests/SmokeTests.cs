@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SkiaSharp;
+
+namespace LittleCamp.Desktop.Tests;
+
+/// <summary>
+/// Runs the real <c>littlecamp</c> in a real window (a virtual screen when there is no display) with
+/// a scripted input, and checks the exit code, the screenshot and the dump.
+/// </summary>
+public sealed class SmokeTests : IDisposable
+{
+    private static readonly TimeSpan TimeCap = TimeSpan.FromMinutes(2);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "littlecamp-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public SmokeTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private sealed record RunResult(int ExitCode, string Output, SKBitmap? Screenshot, JsonElement Dump);
+
+    private RunResult Run(params string[] args)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "littlecamp.dll");
+        Assert.True(File.Exists(exe), $"littlecamp.dll is not next to the tests ({exe})");
+        string shot = Path.Combine(_dir, "shot.png"), dump = Path.Combine(_dir, "dump.json");
+        var all = new List<string> { exe, "--data-dir", Path.Combine(_dir, "data"), "--screenshot", shot, "--dump", dump, "--mute" };
+        all.AddRange(args);
+
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _dir };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        else start.FileName = "dotnet";
+        foreach (var a in all) start.ArgumentList.Add(a);
+
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot start littlecamp");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeCap))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"littlecamp did not finish within {TimeCap}");
+        }
+        string output = stdout.Result + stderr.Result;
+        var bitmap = File.Exists(shot) ? SKBitmap.Decode(shot) : null;
+        var json = File.Exists(dump) ? JsonDocument.Parse(File.ReadAllText(dump)).RootElement : default;
+        return new RunResult(p.ExitCode, output, bitmap, json);
+    }
+
+    private static JsonElement Object(JsonElement dump, string path) =>
+        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
+
+    private static float[] Floats(JsonElement e) => e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+
+    private static void AssertNotBlank(SKBitmap bmp)
+    {
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bmp.Height; y += 16)
+        for (int x = 0; x < bmp.Width; x += 16)
+            colours.Add((uint)bmp.GetPixel(x, y));
+        Assert.True(colours.Count > 100, $"the screenshot has only {colours.Count} colours");
+    }
+
+    [Fact]
+    public void The_demo_plays_a_script_and_shows_it_in_the_screenshot_and_the_dump()
+    {
+        File.WriteAllText(Path.Combine(_dir, "script.txt"), """
+            # drag the apple by its top onto the meadow's right, then ring the bell twice
+            10 down @Apple+0,0.2
+            12 move world:0,-1
+            14 move world:1,-1
+            16 up
+            20 down @Bell Button
+            22 up
+            26 down @Bell Button
+            27 up
+            """);
+        var r = Run("--scene", "Demo", "--window", "1280x720", "--fixed-step", "--frames", "40", "--input", "script.txt");
+        Assert.True(r.ExitCode == 0, r.Output);
+
+        var d = r.Dump;
+        Assert.Equal("Demo", d.GetProperty("scene").GetString());
+        Assert.Equal(40, d.GetProperty("frame").GetInt32());
+        var apple = Floats(Object(d, "Apple").GetProperty("position"));
+        Assert.Equal(1f, apple[0], 3);
+        Assert.Equal(-1.2f, apple[1], 3);
+        Assert.Equal("Default", Object(d, "Apple").GetProperty("sprites")[0].GetProperty("sortingLayer").GetString());
+        Assert.Equal("2", Object(d, "Canvas/Bell Button/Count").GetProperty("ui").GetProperty("text").GetString());
+        var button = Floats(Object(d, "Canvas/Bell Button").GetProperty("ui").GetProperty("rect"));
+
+        var bmp = r.Screenshot;
+        Assert.NotNull(bmp);
+        Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
+        AssertNotBlank(bmp);
+        var sky = bmp.GetPixel(640, 250);
+        Assert.True(sky.Blue > sky.Red + 40, $"sky is {sky}");
+        var grass = bmp.GetPixel(640, 520);
+        Assert.True(grass.Green > grass.Red && grass.Green > grass.Blue + 40, $"grass is {grass}");
+        // The apple where the script put it: world (1, -1.2) is 72 px a unit from the middle of the window.
+        var red = bmp.GetPixel(712, 360 + (int)(0.95f * 72));
+        Assert.True(red.Red > 150 && red.Green < 90, $"apple is {red}");
+        var orange = bmp.GetPixel((int)(button[0] + button[2] * 0.25f), (int)(button[1] + button[3] * 0.6f));
+        Assert.True(orange.Red > 200 && orange.Green > 90 && orange.Blue < 100, $"button is {orange}");
+    }
+
+    [Fact]
+    public void The_campsite_opens_and_draws()
+    {
+        var r = Run("--scene", "Campsite", "--window", "1280x720", "--fixed-step", "--frames", "20");
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Equal("Campsite", r.Dump.GetProperty("scene").GetString());
+        Assert.True(r.Dump.GetProperty("objects").GetArrayLength() > 10);
+        Assert.NotNull(r.Screenshot);
+        AssertNotBlank(r.Screenshot);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_exit_code_2_before_any_window()
+    {
+        var r = Run("--scene", "Moon", "--frames", "1");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("littlecamp: unknown scene 'Moon'", r.Output);
+        Assert.Null(r.Screenshot);
+    }
+}
