@@ -111,7 +111,8 @@ public static class CampsiteScene
         var branch = Prop(world, "BirdHouseBranch", Layout.Props.BirdHouseBranch, HeightOrder(Layout.Props.BirdHouseBranch.Position.Y));
         var birdHouse = Point(world, "BirdHouse", branch, Layout.Props.BirdHouseHole);
         Box(birdHouse, new Vector2(0.9f, 1.1f), new Vector2(0, -0.05f));
-        var birdHouseArea = Area(world, birdHouse, Vector2.Zero);
+        // A treat stands a little below the hole's centre, so it shows in the hole.
+        var birdHouseArea = Area(world, birdHouse, new Vector2(0, -0.22f));
         birdHouseArea.objectForReference_SP = branch.Get<Sprite>();
         birdHouseArea.arrayOfObjectPlacedSounds.Add(sounds["bell"]);
         birdHouseArea.clipToPlay = CampsiteClips.BirdHouseWiggle(); // plays on the branch, the root of the new home
