@@ -314,7 +314,7 @@ public sealed class SceneObject
 
     private void MarkDirty()
     {
-        World.Physics.NoteChange(); // lets still scenes skip the colliders' version check
+        World.Physics.OnTransformChanged(this); // colliders here rebuild lazily; still scenes cost nothing
         if (_worldDirty) { TransformVersion++; return; }
         _worldDirty = true;
         TransformVersion++;

@@ -33,6 +33,7 @@ public abstract class Collider : Component
     internal int GridTransformVersion, GridShapeVersion;
     internal int QueryStamp;
     internal int AllIndex = -1;
+    internal bool Dirty;
 
     /// <summary>Triggers report contacts; queries find them like any other collider.</summary>
     public bool IsTrigger
@@ -160,6 +161,6 @@ public abstract class Collider : Component
     private protected void ShapeChanged()
     {
         _shapeVersion++;
-        ObjectOrNull?.World.Physics.NoteChange();
+        if (ObjectOrNull is { } o) o.World.Physics.MarkDirty(this);
     }
 }

@@ -23,8 +23,7 @@ public sealed class Physics2D
     private readonly List<Collider> _candidates = new(64);
     private Entry[] _entries = new Entry[32];
     private readonly List<Collider> _pick = new(8);
-    private int _changeStamp = 1;
-    private int _indexedStamp;
+    private readonly List<Collider> _dirty = new(64);
 
     // Pointer routing: the object that took the current press.
     private SceneObject? _pressed;
@@ -37,15 +36,32 @@ public sealed class Physics2D
 
     internal Physics2D(World world) => _world = world;
 
-    /// <summary>Something that moves or reshapes colliders changed; the next query rechecks versions.</summary>
-    internal void NoteChange() => _changeStamp++;
+    /// <summary>
+    /// The object's transform changed (called for every object whose world transform goes stale):
+    /// its colliders wait in a dirty list until the next query, so a query costs nothing for
+    /// colliders that did not move.
+    /// </summary>
+    internal void OnTransformChanged(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) MarkDirty(c);
+    }
+
+    /// <summary>A collider moved or changed shape; the grid catches up at the next query.</summary>
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Dirty) return;
+        c.Dirty = true;
+        _dirty.Add(c);
+    }
 
     internal void OnComponentAdded(Component c)
     {
         if (c is not Collider col) return;
         col.AllIndex = _all.Count;
         _all.Add(col);
-        NoteChange();
+        MarkDirty(col);
     }
 
     internal void OnComponentRemoved(Component c)
@@ -59,27 +75,26 @@ public sealed class Physics2D
         _all.RemoveAt(_all.Count - 1);
         col.AllIndex = -1;
         _grid.Remove(col);
-        if (_pressed is not null && _pressed == col.ObjectOrNull && _pressed.IsDestroyed) _pressed = null;
     }
 
-    internal void OnTransformTreeChanged(SceneObject o) => NoteChange();
+    // Re-parenting marks the moved subtree stale through the transform, which is all the grid needs.
+    internal void OnTransformTreeChanged(SceneObject o) { }
 
-    /// <summary>Brings the grid up to date with colliders whose object moved or whose shape changed.</summary>
+    /// <summary>Brings the grid up to date with the colliders that moved or changed shape.</summary>
     private void Refresh()
     {
-        if (_indexedStamp == _changeStamp) return;
-        _indexedStamp = _changeStamp;
-        for (int i = 0; i < _all.Count; i++)
+        for (int i = 0; i < _dirty.Count; i++)
         {
-            var c = _all[i];
-            var o = c.ObjectOrNull;
-            if (o is null) continue;
+            var c = _dirty[i];
+            c.Dirty = false;
+            if (c.AllIndex < 0 || c.ObjectOrNull is not { } o) continue; // removed meanwhile
             int tv = o.TransformVersion;
             if (c.InGrid && c.GridTransformVersion == tv && c.GridShapeVersion == c.ShapeVersion) continue;
             _grid.Update(c, c.Bounds);
             c.GridTransformVersion = tv;
             c.GridShapeVersion = c.ShapeVersion;
         }
+        _dirty.Clear();
     }
 
     // Objects waiting for their end-of-frame destroy are already gone as far as queries go.

@@ -153,6 +153,32 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_grandchild_collider_follows_ancestors_moved_again_and_again_between_queries()
+    {
+        using var host = HeadlessHost.Create();
+        SceneObject cart = null!, crate = null!;
+        CircleCollider apple = null!;
+        host.BuildScene(w =>
+        {
+            cart = At(w, "Cart", 0, 0);
+            crate = At(w, "Crate", 1, 0, cart);
+            apple = At(w, "Apple", 0, 1, crate).Add<CircleCollider>();
+        });
+        var physics = host.World.Physics;
+        Assert.Same(apple, physics.TopmostAt(new Vector2(1, 1)));
+
+        // Later moves land on objects already stale: the apple must still be caught up.
+        cart.LocalPosition = new Vector3(5, 0, 0);
+        crate.LocalPosition = new Vector3(2, 0, 0);
+        cart.LocalPosition = new Vector3(10, 0, 0);
+        Assert.Same(apple, physics.TopmostAt(new Vector2(12, 1)));
+        cart.LocalPosition = new Vector3(20, 0, 0);
+        cart.LocalScale = new Vector3(2, 2, 1); // the apple now sits at (24, 2), radius 1
+        Assert.Same(apple, physics.TopmostAt(new Vector2(24.9f, 2)));
+        Assert.Null(physics.TopmostAt(new Vector2(12, 1)));
+    }
+
+    [Fact]
     public void A_box_added_at_run_time_takes_the_sprite_size_and_centre()
     {
         using var host = HeadlessHost.Create();
