@@ -20,9 +20,9 @@ public static class BuildList
     /// <summary>The entries, index order.</summary>
     public static IReadOnlyList<SceneEntry> Entries { get; } = new SceneEntry[]
     {
-        new(MainMenu, "MainMenu", PlaceholderScene.Builder("MainMenu")),
-        new(Loading, "Loading", PlaceholderScene.Builder("Loading")),
-        new(Splash, "Splash", PlaceholderScene.Builder("Splash")),
+        new(MainMenu, "MainMenu", PlaceholderScene.Builder("MainMenu", CampsiteScene.Name)),
+        new(Loading, "Loading", PlaceholderScene.Builder("Loading", CampsiteScene.Name)),
+        new(Splash, "Splash", PlaceholderScene.Builder("Splash", CampsiteScene.Name)),
         new(Campsite, CampsiteScene.Name, CampsiteScene.Build),
         new(Cabin, "Cabin", PlaceholderScene.Builder("Cabin")),
         new(5, DemoScene.Name, DemoScene.Build),
