@@ -1,0 +1,226 @@
+using System.Text.Json;
+using LittleCamp.Game.Persistence;
+
+namespace LittleCamp.Game.Tests.Persistence;
+
+/// <summary><c>littlecamp save show FILE</c> and <c>littlecamp save write JSON OUT</c>.</summary>
+public sealed class SaveFileCommandsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("littlecamp-save-tools-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string PathOf(string name) => Path.Combine(_folder, name);
+
+    private (int Code, string Out, string Err) Show(string path)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SaveFileCommands.Show(path, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private (int Code, string Out, string Err) Write(string json, string outPath)
+    {
+        string jsonPath = PathOf("in.json");
+        File.WriteAllText(jsonPath, json);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SaveFileCommands.Write(jsonPath, outPath, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void Show_prints_the_eleven_fields_by_name_with_structs_as_objects_and_nulls_as_null()
+    {
+        string file = PathOf("Camp.dat");
+        MyLevelData data = Samples.TwoObjects();
+        data.arrayOfPositionsX[1] = 0.1f;
+        LevelDataFormat.WriteFile(file, data);
+
+        (int code, string stdout, string stderr) = Show(file);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        using JsonDocument json = JsonDocument.Parse(stdout);
+        JsonElement root = json.RootElement;
+        Assert.Equal(ReferenceStream.MemberNames, root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("0.1", root.GetProperty("arrayOfPositionsX")[1].GetRawText());
+        Assert.Equal(0.1f, root.GetProperty("arrayOfPositionsX")[1].GetSingle());
+        Assert.Equal("Drag_Layer", root.GetProperty("arrayOfSortingLayerName")[1].GetString());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("arrayOfCurrentAnimationClipName")[0].ValueKind);
+        Assert.Equal(JsonValueKind.False, root.GetProperty("arrayOfIsAllowToDrag")[1].ValueKind);
+        Assert.Equal(2, root.GetProperty("arrayOfGeneratorObjectUsed")[0].GetInt32());
+        JsonElement link = root.GetProperty("arrayOfStructure")[0];
+        Assert.Equal(["childIndex", "parentIndex"], link.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(-1, link.GetProperty("parentIndex").GetInt32());
+        Assert.Equal(7.75f, root.GetProperty("CameraX").GetSingle());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("garbage")]
+    [InlineData("cut")]
+    [InlineData("other class")]
+    public void Show_on_a_bad_file_prints_one_line_to_stderr_and_exits_1(string kind)
+    {
+        byte[] good = LevelDataFormat.ToBytes(Samples.TwoObjects());
+        byte[] bytes = kind switch
+        {
+            "garbage" => "{ \"this is\": \"json\" }"u8.ToArray(),
+            "cut" => good[..(good.Length / 2)],
+            "other class" => Bytes.Replace(good, Bytes.Lps("MyLevelData"), Bytes.Lps("NotMyLevel")),
+            _ => [],
+        };
+        string file = PathOf("bad.dat");
+        File.WriteAllBytes(file, bytes);
+
+        (int code, string stdout, string stderr) = Show(file);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("not a save file: ", stderr);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("at byte offset", stderr);
+    }
+
+    [Fact]
+    public void Show_on_a_missing_file_says_it_cannot_read_it()
+    {
+        (int code, string stdout, string stderr) = Show(PathOf("nowhere.dat"));
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("cannot read ", stderr);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [MemberData(nameof(Samples.ShapeNames), MemberType = typeof(Samples))]
+    public void What_show_prints_write_turns_back_into_the_same_bytes(string shape)
+    {
+        string original = PathOf("original.dat");
+        string copy = PathOf("copy.dat");
+        LevelDataFormat.WriteFile(original, Samples.Shape(shape));
+
+        (int showCode, string json, _) = Show(original);
+        (int writeCode, string stdout, string stderr) = Write(json, copy);
+
+        Assert.Equal(0, showCode);
+        Assert.Equal(0, writeCode);
+        Assert.Equal("", stderr);
+        Assert.StartsWith($"wrote {copy}", stdout);
+        Assert.Equal(File.ReadAllBytes(original), File.ReadAllBytes(copy));
+    }
+
+    [Fact]
+    public void Write_replaces_an_existing_file_and_leaves_no_temporary_file()
+    {
+        string outPath = PathOf("Camp.dat");
+        File.WriteAllText(outPath, "old");
+        string json = ToJson(Samples.TwoObjects());
+
+        (int code, _, _) = Write(json, outPath);
+
+        Assert.Equal(0, code);
+        Samples.AssertSame(Samples.TwoObjects(), LevelDataFormat.ReadFile(outPath));
+        Assert.Equal(["Camp.dat", "in.json"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+    }
+
+    private static readonly Dictionary<string, (Func<string, string> Edit, string Reason)> BadJson = new()
+    {
+        ["not json"] = (_ => "{ nope", "is not valid JSON"),
+        ["not an object"] = (_ => "[1, 2]", "$: expected an object"),
+        ["a field missing"] = (j => Without(j, "CameraX"), "$: lacks the field 'CameraX'"),
+        ["an unknown field"] = (j => j.Replace("\"CameraX\"", "\"CameraY\""), "$.CameraY: not a field of a save record"),
+        ["a field twice"] = (j => j.Replace("\"arrayOfPositionsY\"", "\"arrayOfPositionsX\""), "$.arrayOfPositionsX: the field appears twice"),
+        ["an array that is not one"] = (j => Set(j, "arrayOfPositionsZ", "3"), "$.arrayOfPositionsZ: expected an array, found a number"),
+        ["a string for a float"] = (j => Set(j, "arrayOfPositionsX", "[\"one\", 2]"), "$.arrayOfPositionsX[0]: expected a number"),
+        ["a float beyond range"] = (j => Set(j, "arrayOfPositionsX", "[1e39, 2]"), "$.arrayOfPositionsX[0]: 1e39 is beyond the range of a 32-bit float"),
+        ["a fraction for an int"] = (j => Set(j, "arrayOfBaseSortingOrder", "[1.5, 2]"), "$.arrayOfBaseSortingOrder[0]: 1.5 is not a 32-bit whole number"),
+        ["an int beyond range"] = (j => Set(j, "arrayOfGeneratorObjectUsed", "[2147483648]"), "$.arrayOfGeneratorObjectUsed[0]: 2147483648 is not a 32-bit whole number"),
+        ["a number for a name"] = (j => Set(j, "arrayOfSortingLayerName", "[\"Default\", 5]"), "$.arrayOfSortingLayerName[1]: expected a string or null, found a number"),
+        ["a lone surrogate in a name"] = (j => Set(j, "arrayOfSortingLayerName", "[\"Default\", \"\\ud800\"]"), "$.arrayOfSortingLayerName[1]: the string is not valid Unicode text"),
+        ["a number for a flag"] = (j => Set(j, "arrayOfActiveStatus", "[1, 0]"), "$.arrayOfActiveStatus[0]: expected true or false, found a number"),
+        ["unequal lengths"] = (j => Set(j, "arrayOfIsAllowToDrag", "[true]"), "$.arrayOfIsAllowToDrag: has 1 elements but arrayOfPositionsX has 2"),
+        ["a link that is no object"] = (j => Set(j, "arrayOfStructure", "[1]"), "$.arrayOfStructure[0]: expected an object"),
+        ["a link without parent"] = (j => Set(j, "arrayOfStructure", "[{\"childIndex\": 0}]"), "$.arrayOfStructure[0]: lacks the field 'parentIndex'"),
+        ["a link with an extra field"] = (j => Set(j, "arrayOfStructure", "[{\"childIndex\": 0, \"parentIndex\": 1, \"depth\": 2}]"), "$.arrayOfStructure[0].depth: not a field of serializationInfo"),
+        ["a NaN that is none"] = (j => Set(j, "arrayOfPositionsX", "[\"NaN:0x3F800000\", 2]"), "$.arrayOfPositionsX[0]: expected a number, \"NaN\""),
+        ["CameraX as null"] = (j => Set(j, "CameraX", "null"), "$.CameraX: expected a number, found null"),
+    };
+
+    public static IEnumerable<object[]> BadJsonNames() => BadJson.Keys.Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(BadJsonNames))]
+    public void Write_with_json_that_does_not_fit_says_where_and_leaves_the_target_alone(string name)
+    {
+        (Func<string, string> edit, string reason) = BadJson[name];
+        string outPath = PathOf("Camp.dat");
+        File.WriteAllText(outPath, "old");
+
+        (int code, string stdout, string stderr) = Write(edit(ToJson(Samples.TwoObjects())), outPath);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("JSON does not fit a save file: ", stderr);
+        Assert.Contains(reason, stderr);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("old", File.ReadAllText(outPath));
+        Assert.Equal(2, Directory.GetFiles(_folder).Length);
+    }
+
+    [Fact]
+    public void Write_accepts_the_named_non_finite_floats_and_comments()
+    {
+        string json = Set(ToJson(Samples.TwoObjects()), "arrayOfPositionsY", "[\"NaN:0x7FC00001\", \"Infinity\"]");
+        json = Set(json, "arrayOfPositionsZ", "[\"NaN\", \"-Infinity\"] /* a comment is fine */");
+        string outPath = PathOf("Camp.dat");
+
+        (int code, _, string stderr) = Write(json, outPath);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        MyLevelData read = LevelDataFormat.ReadFile(outPath);
+        Assert.True(float.IsNaN(read.arrayOfPositionsZ[0]));
+        Assert.Equal(float.NegativeInfinity, read.arrayOfPositionsZ[1]);
+        Assert.Equal(0x7FC00001u, BitConverter.SingleToUInt32Bits(read.arrayOfPositionsY[0]));
+        Assert.Equal(float.PositiveInfinity, read.arrayOfPositionsY[1]);
+    }
+
+    [Fact]
+    public void Write_into_a_missing_folder_or_from_a_missing_file_says_so()
+    {
+        (int code, string stdout, string stderr) = Write(ToJson(Samples.TwoObjects()), PathOf("no/such/folder/Camp.dat"));
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("cannot write ", stderr);
+
+        var err = new StringWriter();
+        Assert.Equal(1, SaveFileCommands.Write(PathOf("missing.json"), PathOf("x.dat"), new StringWriter(), err));
+        Assert.StartsWith("cannot read ", err.ToString());
+    }
+
+    private static string ToJson(MyLevelData data)
+    {
+        using var stream = new MemoryStream();
+        SaveFileJson.Write(stream, data);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The JSON with one top-level field's value replaced by <paramref name="value"/>.</summary>
+    private static string Set(string json, string field, string value)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        var parts = node.Select(p => $"\"{p.Key}\": {(p.Key == field ? value : p.Value!.ToJsonString())}");
+        return "{" + string.Join(", ", parts) + "}";
+    }
+
+    private static string Without(string json, string field)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        node.Remove(field);
+        return node.ToJsonString();
+    }
+}
