@@ -159,6 +159,8 @@ public sealed class SceneObject
         MarkDirty();
         World.HierarchyChanged();
         World.Lifecycle.OnParentChanged(this);
+        // Under a switched-off parent the object is off too (and back on when it leaves it).
+        RefreshActive();
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;

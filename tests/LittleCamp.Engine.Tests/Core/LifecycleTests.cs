@@ -100,6 +100,66 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Reparenting_under_an_inactive_parent_switches_the_object_off_and_back_on()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        SceneObject shelf = null!, closed = null!, cup = null!, sleeper = null!;
+        host.BuildScene(w =>
+        {
+            shelf = w.CreateObject("Shelf");
+            closed = w.CreateObject("Closed");
+            closed.SetActive(false);
+            cup = w.CreateObject("Cup", shelf);
+            AddProbe(cup, j, "cup");
+            sleeper = w.CreateObject("Sleeper", closed);
+            AddProbe(sleeper, j, "sleeper");
+        });
+        host.Step();
+        j.Clear();
+
+        cup.SetParent(closed);
+        Assert.False(cup.ActiveInHierarchy);
+        Assert.Null(host.World.Find("Cup"));
+        host.Step();
+        Assert.Equal(new[] { "cup:disabled" }, j);
+
+        j.Clear();
+        cup.SetParent(shelf);
+        sleeper.SetParent(shelf); // never active until now: created on the way out
+        Assert.True(sleeper.ActiveInHierarchy);
+        host.Step();
+        Assert.Equal(new[] { "cup:enabled", "sleeper:created", "sleeper:enabled", "sleeper:start", "cup:frame", "sleeper:frame", "cup:late", "sleeper:late" }, j);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> Journal = null!;
+        public bool Done;
+        protected override void OnFrame()
+        {
+            if (Done) return;
+            Done = true;
+            World.Build(() => AddProbe(SceneObject, Journal, "late-comer"));
+            Journal.Add("added");
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_added_during_a_frame_is_created_at_once_and_starts_next_frame()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        host.BuildScene(w => w.CreateObject("O").Add<Spawner>().Journal = j);
+        host.Step();
+        // Created and enabled as the build ends; no frame or late frame before its start.
+        Assert.Equal(new[] { "late-comer:created", "late-comer:enabled", "added" }, j);
+        j.Clear();
+        host.Step();
+        Assert.Equal(new[] { "late-comer:start", "late-comer:frame", "late-comer:late" }, j);
+    }
+
+    [Fact]
     public void Disabling_a_behaviour_stops_its_frames_but_not_its_object()
     {
         using var host = HeadlessHost.Create();
