@@ -23,10 +23,22 @@ public sealed class InputState
     private readonly World _world;
     private readonly Queue<InputEvent> _queue = new();
     private readonly List<Touch> _touches = new(4);
-    private readonly Dictionary<int, (Vector2 Pos, bool Down, bool Up, bool Moved, bool Cancel, bool Held)> _fingers = new();
+    private readonly Dictionary<int, Finger> _fingers = new();
     private readonly List<int> _fingerOrder = new();
     private Vector2 _mouse;
     private Vector2 _mouseLastFrame;
+    // A click within one frame shows its emulated touch as began, then as ended in the next frame.
+    private bool _mouseTouchEndPending;
+    private int _pointerFinger = -1;
+
+    /// <summary>One finger's state: where it is and what happened to it this frame.</summary>
+    private struct Finger
+    {
+        public Vector2 Pos;
+        public bool Down, Up, Moved, Cancel, Held;
+        // Lifted in the frame it went down: it shows as began now and as ended next frame.
+        public bool UpPending;
+    }
 
     internal InputState(World world) => _world = world;
 
@@ -68,13 +80,12 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        bool wasHeld = PointerHeld;
         PointerDown = PointerUp = BackDown = BackUp = false;
         _mouseLastFrame = _mouse;
         foreach (var id in _fingerOrder)
         {
             var f = _fingers[id];
-            _fingers[id] = (f.Pos, false, false, false, false, f.Held);
+            _fingers[id] = new Finger { Pos = f.Pos, Held = f.Held && !f.UpPending, Up = f.UpPending };
         }
 
         while (_queue.Count > 0)
@@ -92,7 +103,7 @@ public sealed class InputState
                 case InputEventKind.TouchUp:
                 case InputEventKind.TouchCancel:
                     HasTouchScreen = true;
-                    Finger(e);
+                    ApplyFinger(e);
                     break;
             }
         }
@@ -111,39 +122,73 @@ public sealed class InputState
                     : TouchPhase.Stationary;
                 if (f.Held || f.Up || f.Cancel || f.Down) _touches.Add(new Touch(id, phase, f.Pos));
             }
-            // The engine's pointer follows the first finger on touch screens.
-            if (_touches.Count > 0 && !PointerDown && !PointerUp)
-            {
-                var first = _touches[0];
-                _mouse = first.Position;
-                if (first.Phase == TouchPhase.Began) { PointerDown = true; PointerHeld = true; }
-                else if (first.Phase is TouchPhase.Ended or TouchPhase.Canceled) { PointerUp = true; PointerHeld = false; }
-            }
+            if (!PointerDown && !PointerUp) FollowPointerFinger();
         }
-        else if (PointerDown || PointerUp || PointerHeld || wasHeld)
+        else
         {
-            TouchPhase phase = PointerDown ? TouchPhase.Began
-                : PointerUp ? TouchPhase.Ended
-                : _mouse != _mouseLastFrame ? TouchPhase.Moved
-                : TouchPhase.Stationary;
-            if (PointerDown || PointerUp || PointerHeld) _touches.Add(new Touch(0, phase, _mouse));
+            bool ended = _mouseTouchEndPending;
+            _mouseTouchEndPending = PointerDown && PointerUp;
+            if (PointerDown || PointerUp || PointerHeld || ended)
+            {
+                TouchPhase phase = PointerDown ? TouchPhase.Began
+                    : PointerUp || ended ? TouchPhase.Ended
+                    : _mouse != _mouseLastFrame ? TouchPhase.Moved
+                    : TouchPhase.Stationary;
+                _touches.Add(new Touch(0, phase, _mouse));
+            }
         }
     }
 
-    private void Finger(InputEvent e)
+    /// <summary>
+    /// The engine's pointer follows the first finger on touch screens: the one that went down while
+    /// no other drove the pointer, until it lifts. Other fingers never press or release the pointer.
+    /// </summary>
+    private void FollowPointerFinger()
+    {
+        if (_pointerFinger < 0)
+        {
+            if (_touches.Count == 0 || _touches[0].Phase != TouchPhase.Began) return;
+            _pointerFinger = _touches[0].FingerId;
+        }
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            if (t.FingerId != _pointerFinger) continue;
+            _mouse = t.Position;
+            if (t.Phase == TouchPhase.Began) { PointerDown = true; PointerHeld = true; }
+            else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                PointerUp = true;
+                PointerHeld = false;
+                _pointerFinger = -1;
+            }
+            return;
+        }
+        // Its finger vanished without an end: release rather than hold for ever.
+        _pointerFinger = -1;
+        if (PointerHeld) { PointerUp = true; PointerHeld = false; }
+    }
+
+    private void ApplyFinger(InputEvent e)
     {
         if (!_fingers.TryGetValue(e.FingerId, out var f))
         {
             if (e.Kind != InputEventKind.TouchDown) return; // a finger we never saw go down
             _fingerOrder.Add(e.FingerId);
-            f = (e.Position, false, false, false, false, false);
         }
         switch (e.Kind)
         {
-            case InputEventKind.TouchDown: f = (e.Position, true, false, false, false, true); break;
-            case InputEventKind.TouchMove: f = (e.Position, f.Down, f.Up, !f.Down, f.Cancel, f.Held); break;
-            case InputEventKind.TouchUp: f = (e.Position, f.Down, true, f.Moved, false, false); break;
-            case InputEventKind.TouchCancel: f = (f.Pos, f.Down, false, f.Moved, true, false); break;
+            case InputEventKind.TouchDown: f = new Finger { Pos = e.Position, Down = true, Held = true }; break;
+            case InputEventKind.TouchMove: f.Pos = e.Position; f.Moved = !f.Down; break;
+            case InputEventKind.TouchUp:
+                f.Pos = e.Position;
+                if (f.Down) f.UpPending = true;
+                else { f.Up = true; f.Cancel = false; f.Held = false; }
+                break;
+            case InputEventKind.TouchCancel:
+                if (f.Down) f.UpPending = true;
+                else { f.Cancel = true; f.Up = false; f.Held = false; }
+                break;
         }
         _fingers[e.FingerId] = f;
     }
