@@ -17,8 +17,11 @@ public enum DrawKind { Triangles, Text }
 /// <summary>One vertex of the draw list: position, texture coordinate (0,0 = top left), packed RGBA colour.</summary>
 public struct DrawVertex
 {
+    /// <summary>World units or screen pixels, as the command's space says.</summary>
     public Vector2 Position;
+    /// <summary>Texture coordinate, (0,0) at the picture's top left.</summary>
     public Vector2 Uv;
+    /// <summary>Packed RGBA tint (see <see cref="LittleCamp.Engine.Color.ToRgba8"/>).</summary>
     public uint Color;
 }
 
@@ -28,16 +31,23 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>One command: a run of triangles with one texture (or none), or one text.</summary>
 public struct DrawCommand
 {
+    /// <summary>Triangles or text.</summary>
     public DrawKind Kind;
+    /// <summary>World or screen coordinates.</summary>
     public DrawSpace Space;
     /// <summary>Texture of the triangles; null draws untextured (vertex colours only).</summary>
     public TextureRef? Texture;
+    /// <summary>The command's run of vertices and indices in the list's buffers.</summary>
     public int FirstVertex, VertexCount, FirstIndex, IndexCount;
     /// <summary>Text commands: the string, its box in screen pixels, size in pixels, colour and alignment.</summary>
     public string? Text;
+    /// <summary>Text commands: the box the text sits in, in screen pixels.</summary>
     public Rect TextBox;
+    /// <summary>Text commands: the font size in pixels.</summary>
     public float FontSize;
+    /// <summary>Text commands: the text's colour.</summary>
     public Color TextColor;
+    /// <summary>Text commands: the alignment in the box.</summary>
     public TextAlign Align;
     /// <summary>The object that made the command (for dumps and tests).</summary>
     public SceneObject? Source;

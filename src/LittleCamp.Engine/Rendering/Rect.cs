@@ -5,11 +5,17 @@ namespace LittleCamp.Engine;
 /// <summary>An axis-aligned rectangle (world units or pixels, as the user says).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The left edge.</summary>
     public float XMin => X;
+    /// <summary>The lower edge (the top one in screen pixels, where y runs down).</summary>
     public float YMin => Y;
+    /// <summary>The right edge.</summary>
     public float XMax => X + Width;
+    /// <summary>The upper edge (the bottom one in screen pixels).</summary>
     public float YMax => Y + Height;
+    /// <summary>The middle point.</summary>
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>The rectangle spanning two corners.</summary>
