@@ -172,25 +172,17 @@ public class Interactable : Behaviour
     /// <summary>Pass 1: the area lies under the object's pivot. False when it has no free point.</summary>
     private bool PlaceAtSpot(PlacingObjectData area, int index)
     {
-        var self = SceneObject;
         World.Log.Info("Object is dragged inside an area");
         if (area.arrayOfPoints.Count == 0)
         {
-            self.SetParent(area.SceneObject, keepWorld: true);
-            self.LocalScale = originalScale;
-            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
-            lastInteractedWithObject = area.SceneObject;
+            TakeInto(area);
             return true;
         }
         int result = FindNearestAvailableChildPointInArea(index);
         if (result == -1) return false;
 
-        var point = area.arrayOfPoints[result];
-        PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-        self.SetParent(point, keepWorld: true);
-        self.LocalScale = originalScale;
-        self.LocalRotation = originalRotation;
-        ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+        var self = SceneObject;
+        SnapOnto(area, area.arrayOfPoints[result]);
         self.LocalMoveTo(Vector3.Zero, 0.25f);
         if (area.isTouchedObjectReset)
         {
@@ -216,32 +208,45 @@ public class Interactable : Behaviour
     /// <summary>Pass 2: the area was met by the ray below the object. False when it cannot take it.</summary>
     private bool PlaceBelow(PlacingObjectData area, Collider hit, int index)
     {
-        var self = SceneObject;
         World.Log.Info("We raycasted and get an area with points or nor..");
+        var self = SceneObject;
         if (area.arrayOfPoints.Count == 0)
         {
-            self.SetParent(area.SceneObject, keepWorld: true);
-            self.LocalScale = originalScale;
-            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+            TakeInto(area);
             // Falls straight down to the height of the area's pivot.
-            var target = new Vector3(self.Position.X, hit.SceneObject.Position.Y, 0);
-            self.MoveTo(target, 0.5f).OnComplete(static () => { });
-            lastInteractedWithObject = area.SceneObject;
+            self.MoveTo(new Vector3(self.Position.X, hit.SceneObject.Position.Y, 0), 0.5f);
             return true;
         }
         int result = FindNearestAvailableChildPointInArea(index);
         if (result == -1 || area.isTouchedObjectReset) return false;
 
         var point = area.arrayOfPoints[result];
+        SnapOnto(area, point);
+        self.MoveTo(point.Position, 0.25f);
+        if (area.clipToPlay is not null) PlayOn(self, area.clipToPlay);
+        lastInteractedWithObject = area.SceneObject;
+        return true;
+    }
+
+    /// <summary>Takes the object into an area without points, where it is, drawn by the area's order.</summary>
+    private void TakeInto(PlacingObjectData area)
+    {
+        var self = SceneObject;
+        self.SetParent(area.SceneObject, keepWorld: true);
+        self.LocalScale = originalScale;
+        ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+        lastInteractedWithObject = area.SceneObject;
+    }
+
+    /// <summary>Hangs the object on <paramref name="point"/> with the area's placing sound; the caller moves it there.</summary>
+    private void SnapOnto(PlacingObjectData area, SceneObject point)
+    {
         PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+        var self = SceneObject;
         self.SetParent(point, keepWorld: true);
         self.LocalScale = originalScale;
         self.LocalRotation = originalRotation;
         ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
-        self.MoveTo(point.Position, 0.25f).OnComplete(static () => { });
-        if (area.clipToPlay is not null) PlayOn(self, area.clipToPlay);
-        lastInteractedWithObject = area.SceneObject;
-        return true;
     }
 
     /// <summary>Plays the state named after <paramref name="clip"/> on the player of <paramref name="target"/>.</summary>
