@@ -38,7 +38,7 @@ internal static class AnimationEventReceivers
             var d = m.CreateDelegate<Action<T, int>>();
             return (b, arg) => d((T)b, arg);
         }
-        return (b, arg) => m.Invoke(b, new object[] { arg });
+        return (b, arg) => m.Invoke(b, BindingFlags.DoNotWrapExceptions, null, new object[] { arg }, null);
     }
 
     private static Action<Behaviour, int> BindNoArgs<T>(MethodInfo m) where T : Behaviour
@@ -48,6 +48,6 @@ internal static class AnimationEventReceivers
             var d = m.CreateDelegate<Action<T>>();
             return (b, _) => d((T)b);
         }
-        return (b, _) => m.Invoke(b, null);
+        return (b, _) => m.Invoke(b, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 }

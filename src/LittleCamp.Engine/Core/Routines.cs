@@ -167,7 +167,8 @@ public sealed class RoutineRunner
                 m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is null)
                 throw new MissingMethodException($"{type.Name} has no parameterless method '{method}' to call later");
-            a = b => m.Invoke(b, null);
+            // Unwrapped, so a failing call shows the game's own exception and stack.
+            a = b => m.Invoke(b, BindingFlags.DoNotWrapExceptions, null, null, null);
             Methods[(type, method)] = a;
             return a;
         }

@@ -216,6 +216,49 @@ public class LifecycleTests
         }
         public int Called;
         public void Ping() => Called++;
+        private void Fail() => throw new InvalidOperationException("the game's own failure");
+    }
+
+    [Theory]
+    [InlineData("plain", 1)]
+    [InlineData("twice", 2)]
+    [InlineData("cancel", 0)]
+    [InlineData("destroy", 0)]
+    [InlineData("deactivate", 1)] // not a routine: switching the object off does not cancel it
+    public void Delayed_calls_run_after_game_seconds_unless_cancelled_or_destroyed(string how, int expected)
+    {
+        using var host = HeadlessHost.Create();
+        Counter c = null!;
+        host.BuildScene(w => c = w.CreateObject("C").Add<Counter>());
+        host.Step();
+        c.CallLater(nameof(Counter.Ping), 0.05f);
+        if (how == "twice") c.CallLater(nameof(Counter.Ping), 0.02f);
+        Assert.True(c.IsCallPending(nameof(Counter.Ping)));
+        switch (how)
+        {
+            case "cancel": c.CancelCallLater(nameof(Counter.Ping)); break;
+            case "destroy": c.SceneObject.Destroy(); break;
+            case "deactivate": c.SceneObject.SetActive(false); break;
+        }
+        host.Step(2);
+        Assert.Equal(how == "twice" ? 1 : 0, c.Called); // 2 frames are 0.033 s: only the 0.02 s call is due
+        host.Step(2);
+        Assert.Equal(expected, c.Called);
+        Assert.False(c.IsCallPending(nameof(Counter.Ping)));
+    }
+
+    [Fact]
+    public void A_delayed_call_of_an_unknown_method_fails_at_once_and_a_failing_one_shows_its_own_exception()
+    {
+        using var host = HeadlessHost.Create();
+        Counter c = null!;
+        host.BuildScene(w => c = w.CreateObject("C").Add<Counter>());
+        var missing = Assert.Throws<MissingMethodException>(() => c.CallLater("Pong", 1));
+        Assert.Contains("Pong", missing.Message);
+
+        c.CallLater("Fail", 0);
+        var e = Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Equal("the game's own failure", e.Message);
     }
 
     [Fact]
