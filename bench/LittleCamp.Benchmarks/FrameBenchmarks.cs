@@ -10,6 +10,7 @@ namespace LittleCamp.Benchmarks;
 /// few hundred behaviours that move things every frame.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmarks
 {
     private HeadlessHost _host = null!;
