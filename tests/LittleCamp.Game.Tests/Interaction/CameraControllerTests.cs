@@ -36,12 +36,14 @@ public class CameraControllerTests
     }
 
     [Theory]
-    [InlineData(-3000f, 11.111111f)]  // dragging left pans right, up to the limit
-    [InlineData(3000f, -11.111111f)]
-    [InlineData(-216f, 2f)]           // 108 pixels a unit: the meadow stays under the finger
-    public void Panning_follows_the_finger_within_the_background(float dx, float expectedX)
+    [InlineData(-3000f, 11.111111f, null)]  // dragging left pans right, up to the limit
+    [InlineData(3000f, -11.111111f, null)]
+    [InlineData(-216f, 2f, null)]           // 108 pixels a unit: the meadow stays under the finger
+    [InlineData(-3000f, 13.333333f, 4f / 3f)] // letterboxed: the limits follow the narrower view
+    public void Panning_follows_the_finger_within_the_background(float dx, float expectedX, float? forcedAspect)
     {
         using var s = new PlayScene();
+        s.Camera.Get<Camera>()!.ForcedAspect = forcedAspect;
         Panning(s, 40);
 
         MouseDrag(s, 960, dx);

@@ -113,6 +113,35 @@ public class ItemMoverTests
     }
 
     [Fact]
+    public void Picking_up_a_falling_object_stops_the_fall_and_keeps_it_under_the_finger()
+    {
+        using var s = new PlayScene();
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            Mover(w);
+            Sounds(w);
+            Ground(w, "Floor", new Vector2(0, -4), new Vector2(20, 2));
+            ball = Thing(w, "Ball", new Vector2(0, 2));
+            ball.tappingSound = Clip("boing");
+        });
+        ball.DetectNearestGround(false);
+        s.Host.Run(0.2f); // partway down
+        var caught = ball.SceneObject.Position;
+        Assert.True(caught.Y is < 1.9f and > -3.9f, $"the fall should be under way, ball at {caught}");
+
+        s.Host.PressAt(new Vector2(caught.X, caught.Y));
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(3, 1));
+        s.Host.Run(0.5f); // longer than the rest of the fall
+
+        Near(new Vector3(3, 1, 0), ball.SceneObject.Position);
+        Assert.Equal("Drag_Layer", ball.SceneObject.Get<Sprite>()!.SortingLayerName); // the fall's re-sort never ran
+        var fx = Game.Flow.SoundManager.instance!.effectSource!;
+        Assert.Equal("boing", fx.Clip!.Name);
+    }
+
+    [Fact]
     public void The_drop_is_resolved_a_tenth_of_a_second_after_the_release()
     {
         using var s = new PlayScene();

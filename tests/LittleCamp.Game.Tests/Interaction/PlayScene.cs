@@ -128,13 +128,14 @@ public sealed class PlayScene : IDisposable
         return m;
     }
 
-    /// <summary>Adds a sound player with its two sources.</summary>
+    /// <summary>Adds a sound player with its two sources, the loop source looping.</summary>
     public static SoundManager Sounds(World w)
     {
         var o = w.CreateObject("SoundManager");
         var sm = o.Add<SoundManager>();
         sm.effectSource = o.Add<SoundSource>();
         sm.loopSource = o.Add<SoundSource>();
+        sm.loopSource.Loop = true;
         return sm;
     }
 
