@@ -44,6 +44,7 @@ public static class CampsiteScene
         var soundManager = soundObject.Add<SoundManager>();
         soundManager.effectSource = soundObject.Add<SoundSource>();
         soundManager.loopSource = soundObject.Add<SoundSource>();
+        soundManager.loopSource.Loop = true; // the loop source's sound goes on until it is stopped
         soundManager.buttonClick = sounds["click"];
         soundManager.hitPSEffect = sounds["pop"];
         soundManager.arrayOfCheerUps.AddRange(sounds.Cheers);
