@@ -158,6 +158,10 @@ public static class CampsiteScene
         Accepts(stick, C(tableArea), C(binArea));
 
         lantern.animationToTrigger = hookPlayer.Clips[1]; // hung on the hook, it swings
+        // Dropped from above onto the radio or into the bird house, the thing itself plays the area's clip.
+        PlaysOwnClip(teddy, CampsiteClips.RadioStill(), CampsiteClips.RadioBounce());
+        foreach (var treat in new[] { apple, banana, pear, orange, sandwich })
+            PlaysOwnClip(treat, CampsiteClips.BirdHouseStill(), CampsiteClips.BirdHouseWiggle());
         teddy.arrayOfObjectPlacedSounds.Add(sounds["pop"]);
         ball.arrayOfObjectPlacedSounds.Add(sounds["pop"]);
 
@@ -173,6 +177,14 @@ public static class CampsiteScene
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>
     private static Interactable OnGrass(World world, string name, Layout.Placed art) =>
         Thing(world, name, art, HeightOrder(art.Position.Y));
+
+    /// <summary>Gives a thing its own player: a rest pose first (played when it is lifted), then the area's clip.</summary>
+    private static void PlaysOwnClip(Interactable thing, AnimationClip rest, AnimationClip clip)
+    {
+        var player = thing.SceneObject.Add<AnimationPlayer>();
+        player.Clips.Add(rest);
+        player.Clips.Add(clip);
+    }
 
     private static void Accepts(Interactable thing, params Collider[] areas) => thing.arrayOfAreasToCollideWith.AddRange(areas);
 }

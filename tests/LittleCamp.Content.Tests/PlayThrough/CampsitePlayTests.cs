@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
+using LittleCamp.Engine.Services;
 using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
 
@@ -130,5 +131,32 @@ public sealed class CampsitePlayTests : IDisposable
         Assert.Equal(730, Lowest(ball));
         Assert.Equal("Default", ball.Get<Sprite>()!.SortingLayerName);
         Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void The_teddy_let_go_above_the_radio_lands_on_it_and_dances_to_the_tune()
+    {
+        Pan(200, 1900);
+        Carry("TeddyBear", new Vector2(-4f, -3.5f));
+        Pan(1200, 200); // the radio comes into view
+
+        Carry("TeddyBear", new Vector2(6.1f, 1f));
+
+        var teddy = O("TeddyBear");
+        Assert.Equal("RadioPoint_0", teddy.Parent!.Name);
+        At(Xy(teddy.Parent.Position), teddy);
+        Assert.Equal(O("Radio").Get<Sprite>()!.SortingOrder + 1, Lowest(teddy));
+        Assert.Equal("RadioBounce", teddy.Get<AnimationPlayer>()!.CurrentState);
+        var tune = O("Radio").Get<PlacingObjectData>()!.myAudioSource!;
+        Assert.True(tune.IsPlaying);
+        Assert.True(tune.Loop);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level == LogLevel.Warning);
+
+        // Lifted off again, the tune stops and the teddy stands still.
+        _host.PressAt(Xy(teddy.Position) + Grab);
+        _host.Step();
+        Assert.False(tune.IsPlaying);
+        Assert.Equal("RadioStill", teddy.Get<AnimationPlayer>()!.CurrentState);
+        Assert.True(SoundManager.instance!.loopSource!.Loop);
     }
 }
