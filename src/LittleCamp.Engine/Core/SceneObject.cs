@@ -213,15 +213,32 @@ public sealed class SceneObject
 
     internal void RefreshActive()
     {
+        // Every flag of the subtree first, then the calls: a parent's enabled call already sees
+        // its children switched on (and can start their routines).
+        if (RefreshActiveFlags()) NotifyActiveChanged();
+    }
+
+    private bool _activeChangePending;
+
+    private bool RefreshActiveFlags()
+    {
         bool now = _activeSelf && !IsDestroyed && (_parent is null || _parent._activeInHierarchy);
-        if (now == _activeInHierarchy)
-        {
-            return;
-        }
+        if (now == _activeInHierarchy) return false;
         _activeInHierarchy = now;
-        World.Lifecycle.OnActiveChanged(this, now);
+        _activeChangePending = true;
         if (_children is not null)
-            for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+            for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveFlags();
+        return true;
+    }
+
+    private void NotifyActiveChanged()
+    {
+        // A callback may already have switched this object again and been told; tell it once.
+        if (!_activeChangePending) return;
+        _activeChangePending = false;
+        World.Lifecycle.OnActiveChanged(this, _activeInHierarchy);
+        if (_children is not null)
+            for (int i = 0; i < _children.Count; i++) _children[i].NotifyActiveChanged();
     }
 
     // ---------------------------------------------------------------- transform

@@ -132,6 +132,47 @@ public class LifecycleTests
         Assert.Equal(new[] { "cup:enabled", "sleeper:created", "sleeper:enabled", "sleeper:start", "cup:frame", "sleeper:frame", "cup:late", "sleeper:late" }, j);
     }
 
+    /// <summary>On enabling, looks at its child and starts a routine on the child's behaviour.</summary>
+    private sealed class Opener : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected override void OnEnabled()
+        {
+            var child = SceneObject.GetChild(0);
+            Journal.Add("child active: " + child.ActiveInHierarchy);
+            var waiter = child.Get<Waiter>()!;
+            waiter.StartRoutine(waiter.Wave(Journal));
+        }
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public IEnumerator<Wait> Wave(List<string> journal)
+        {
+            journal.Add("wave");
+            yield return Wait.NextFrame;
+            journal.Add("wave again");
+        }
+    }
+
+    [Fact]
+    public void A_parent_switched_on_sees_its_children_on_in_its_enabled_call()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        SceneObject cupboard = null!;
+        host.BuildScene(w =>
+        {
+            cupboard = w.CreateObject("Cupboard");
+            cupboard.Add<Opener>().Journal = j;
+            w.CreateObject("Door", cupboard).Add<Waiter>();
+            cupboard.SetActive(false);
+        });
+        cupboard.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "child active: True", "wave", "wave again" }, j);
+    }
+
     private sealed class Spawner : Behaviour
     {
         public List<string> Journal = null!;
