@@ -11,6 +11,9 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
     }
 
+    private static void SameTurn(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
+
     public static TheoryData<Vector3, Vector3, Vector3> Parents => new()
     {
         { new(2, 1, 0), new(0, 0, 90), new(2, 2, 1) },
@@ -32,14 +35,21 @@ public class TransformTests
             parent.LocalScale = scale;
             child = w.CreateObject("C");
             child.LocalPosition = new(5, 7, 0);
+            child.LocalEulerAngles = new(0, 0, 25);
         });
+        var turn = child.Rotation;
 
         child.SetParent(parent);
         Near(new(5, 7, 0), child.Position);
+        SameTurn(turn, child.Rotation);
         Assert.Same(parent, child.Parent);
+        // Moving the parent now carries the child along.
+        parent.LocalPosition += new Vector3(1, 0, 0);
+        Near(new(6, 7, 0), child.Position);
 
         child.SetParent(null);
-        Near(new(5, 7, 0), child.Position);
+        Near(new(6, 7, 0), child.Position);
+        SameTurn(turn, child.Rotation);
         Near(Vector3.One, child.LocalScale);
     }
 
