@@ -11,8 +11,10 @@ namespace LittleCamp.Content.Tests.PlayThrough;
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PlayScenes
 {
+    /// <summary>The collection's name.</summary>
     public const string Name = "Play scenes";
 
+    /// <summary>Forgets what the previous case left in the statics.</summary>
     public static void ResetStatics()
     {
         ItemMover.ResetStatics();

@@ -141,10 +141,9 @@ public class ItemMoverTests
         Assert.Equal("boing", fx.Clip!.Name);
     }
 
-    [Fact]
-    public void The_drop_is_resolved_a_tenth_of_a_second_after_the_release()
+    /// <summary>A ball carried from (-2, 0) to (2, 0), over nothing that takes it, and just let go.</summary>
+    private static Interactable CarryBallAndLetGo(PlayScene s)
     {
-        using var s = new PlayScene();
         Interactable ball = null!;
         s.Build(w =>
         {
@@ -155,6 +154,14 @@ public class ItemMoverTests
         s.Host.Step();
         s.Host.DragTo(new Vector2(2, 0));
         s.Host.Release();
+        return ball;
+    }
+
+    [Fact]
+    public void The_drop_is_resolved_a_tenth_of_a_second_after_the_release()
+    {
+        using var s = new PlayScene();
+        var ball = CarryBallAndLetGo(s);
 
         s.Host.Run(0.05f);
         Assert.Equal(ball.SceneObject, ItemMover.selectedItem);
@@ -187,16 +194,7 @@ public class ItemMoverTests
     public void An_object_taken_over_during_the_wait_gets_no_drop_resolution()
     {
         using var s = new PlayScene();
-        Interactable ball = null!;
-        s.Build(w =>
-        {
-            Mover(w);
-            ball = Thing(w, "Ball", new Vector2(-2, 0));
-        });
-        s.Host.PressAt(new Vector2(-2, 0));
-        s.Host.Step();
-        s.Host.DragTo(new Vector2(2, 0));
-        s.Host.Release();
+        var ball = CarryBallAndLetGo(s);
 
         ItemMover.selectedItem = null;
         s.Host.Run(0.3f);

@@ -10,6 +10,7 @@ namespace LittleCamp.Game.Tests.Interaction;
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class InteractionStatics
 {
+    /// <summary>The collection's name.</summary>
     public const string Name = "Interaction statics";
 
     /// <summary>Forgets what the previous case left in the statics.</summary>
@@ -27,12 +28,14 @@ public sealed class InteractionStatics
 /// </summary>
 public sealed class PlayScene : IDisposable
 {
-    private static readonly TextureRef Square = new("test/square", 100, 100);
-
+    /// <summary>The host the scene runs in.</summary>
     public HeadlessHost Host { get; } = HeadlessHost.Create();
+    /// <summary>The scene's world.</summary>
     public World World => Host.World;
+    /// <summary>The main camera's object.</summary>
     public SceneObject Camera { get; private set; } = null!;
 
+    /// <summary>Forgets the statics and builds the camera.</summary>
     public PlayScene()
     {
         InteractionStatics.Reset();
@@ -74,6 +77,7 @@ public sealed class PlayScene : IDisposable
     public static Interactable Thing(World w, string name, Vector2 at, int order = 0, SceneObject? parent = null) =>
         Thing<Interactable>(w, name, at, order, parent);
 
+    /// <summary>A draggable thing of kind <typeparamref name="T"/>, made as <see cref="Thing(World, string, Vector2, int, SceneObject?)"/>.</summary>
     public static T Thing<T>(World w, string name, Vector2 at, int order = 0, SceneObject? parent = null) where T : Interactable, new()
     {
         var o = w.CreateObject(name, parent);
@@ -142,6 +146,7 @@ public sealed class PlayScene : IDisposable
     /// <summary>A silent clip of <paramref name="seconds"/>.</summary>
     public static SoundClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(seconds * 1000)], 1000);
 
+    /// <summary>Component <typeparamref name="T"/> of the first object called <paramref name="name"/>.</summary>
     public T Get<T>(string name) where T : class => Host.Object(name).Get<T>()!;
 
     /// <summary>Presses at a world point, drags there in a few frames, releases and waits for the drop to settle.</summary>
@@ -163,11 +168,13 @@ public sealed class PlayScene : IDisposable
         Host.Run(settle);
     }
 
+    /// <summary>Asserts two positions agree within <paramref name="tolerance"/>.</summary>
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 
+    /// <summary>Closes the host and forgets the statics.</summary>
     public void Dispose()
     {
         Host.Dispose();
