@@ -58,6 +58,10 @@ public class FrameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    /// <summary>A find by name the way a behaviour might do it in a frame: the last object, through every other.</summary>
+    [Benchmark]
+    public SceneObject? FindByName() => _host.World.Find("Thing999");
+
     [Benchmark]
     public int SteadyFrame()
     {

@@ -169,28 +169,20 @@ public sealed class World
         }
     }
 
+    // The finds walk the tree directly rather than through AllObjects: a find in a frame should
+    // not make an enumerator per object, and a switched-off subtree is skipped whole.
+
     /// <summary>The first active object with this name, in hierarchy order, or null.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy && o.Name == name) return o;
-        return null;
-    }
+    public SceneObject? Find(string name) => FirstActive(name, byTag: false);
 
     /// <summary>The first active object with this tag, in hierarchy order, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => FirstActive(tag, byTag: true);
 
     /// <summary>Every active object with this tag, in hierarchy order.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        for (int i = 0; i < Roots.Count; i++) AddActiveWithTag(Roots[i], tag, list);
         return list;
     }
 
@@ -198,17 +190,39 @@ public sealed class World
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects())
-            if (includeInactive || o.ActiveInHierarchy) o.GetAll(list);
+        for (int i = 0; i < Roots.Count; i++) Roots[i].GetInChildren(list, includeInactive);
         return list;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy && o.Get<T>() is { } c) return c;
+        for (int i = 0; i < Roots.Count; i++)
+            if (Roots[i].GetInChildrenFirst<T>(includeInactive: false) is { } c) return c;
         return null;
+    }
+
+    private SceneObject? FirstActive(string value, bool byTag)
+    {
+        for (int i = 0; i < Roots.Count; i++)
+            if (FirstActive(Roots[i], value, byTag) is { } o) return o;
+        return null;
+    }
+
+    private static SceneObject? FirstActive(SceneObject o, string value, bool byTag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if ((byTag ? o.Tag : o.Name) == value) return o;
+        for (int i = 0; i < o.ChildCount; i++)
+            if (FirstActive(o.GetChild(i), value, byTag) is { } found) return found;
+        return null;
+    }
+
+    private static void AddActiveWithTag(SceneObject o, string tag, List<SceneObject> list)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) list.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) AddActiveWithTag(o.GetChild(i), tag, list);
     }
 
     /// <summary>The camera that draws the scene: the first live camera marked main, else the first live camera.</summary>

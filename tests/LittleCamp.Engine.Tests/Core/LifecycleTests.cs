@@ -231,6 +231,27 @@ public class LifecycleTests
         });
         Assert.Equal(3f, host.World.Find("Thing")!.Position.X);
         Assert.Single(host.World.FindAllWithTag("Ground"));
+        Assert.Equal(3f, host.World.FindWithTag("Ground")!.Position.X);
+    }
+
+    private sealed class Marker : Behaviour { }
+
+    [Fact]
+    public void Component_finds_skip_switched_off_subtrees_unless_asked()
+    {
+        using var host = HeadlessHost.Create();
+        Marker deep = null!, shown = null!;
+        host.BuildScene(w =>
+        {
+            var off = w.CreateObject("Off");
+            deep = w.CreateObject("Deep", w.CreateObject("Mid", off)).Add<Marker>();
+            off.SetActive(false);
+            shown = w.CreateObject("Shown").Add<Marker>();
+        });
+        Assert.Same(shown, host.World.FindFirst<Marker>());
+        Assert.Equal(new[] { shown }, host.World.FindAll<Marker>());
+        Assert.Equal(new[] { deep, shown }, host.World.FindAll<Marker>(includeInactive: true));
+        Assert.Null(host.World.Find("Deep"));
     }
 
     private sealed class Counter : Behaviour
