@@ -22,6 +22,9 @@ public abstract class Component
     /// <summary>True once a destroy was requested.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set once the engine has run the component's way out (disabled, destroyed, unregistered).</summary>
+    internal bool DestroyHandled;
+
     /// <summary>Creation order of components, used to keep iteration deterministic.</summary>
     public long ComponentIndex { get; private set; }
 

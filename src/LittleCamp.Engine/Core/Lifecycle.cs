@@ -130,6 +130,9 @@ internal sealed class Lifecycle
 
     public void Destroyed(Component c)
     {
+        // A destroy asked for again from a destroyed call (the object's, then the component's own) is heard once.
+        if (c.DestroyHandled) return;
+        c.DestroyHandled = true;
         if (c is Behaviour b)
         {
             if (b.EnabledCalled) { b.EnabledCalled = false; b.CallDisabled(); }

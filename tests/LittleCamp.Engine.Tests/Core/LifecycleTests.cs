@@ -200,6 +200,32 @@ public class LifecycleTests
         Assert.Equal(new[] { "late-comer:start", "late-comer:frame", "late-comer:late" }, j);
     }
 
+    /// <summary>On its destruction, also asks for the destruction of a partner behaviour.</summary>
+    private sealed class Tidier : Behaviour
+    {
+        public Behaviour Partner = null!;
+        protected override void OnDestroyed() => Partner.Destroy();
+    }
+
+    [Fact]
+    public void A_destroy_asked_for_in_a_destroyed_call_is_heard_once()
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        SceneObject o = null!;
+        host.BuildScene(w =>
+        {
+            o = w.CreateObject("O");
+            var tidier = o.Add<Tidier>();
+            tidier.Partner = AddProbe(o, j, "partner");
+        });
+        host.Step();
+        j.Clear();
+        o.Destroy();
+        host.Step(3);
+        Assert.Equal(new[] { "partner:disabled", "partner:destroyed" }, j.Where(e => !e.EndsWith("frame") && !e.EndsWith("late")));
+    }
+
     [Fact]
     public void Disabling_a_behaviour_stops_its_frames_but_not_its_object()
     {
