@@ -74,6 +74,9 @@ public abstract class Component
     /// <summary>Engine components: the component is no longer active and enabled.</summary>
     internal virtual void OnStoppedLive() { }
 
+    /// <summary>Engine components: the component leaves for good (live or not when it went).</summary>
+    internal virtual void OnRemoved() { }
+
     /// <summary>Requests removal of this component at the end of the frame.</summary>
     public void Destroy() => World.Destroy(this);
 

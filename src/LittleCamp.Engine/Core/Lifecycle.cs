@@ -144,6 +144,7 @@ internal sealed class Lifecycle
         {
             c.SetLive(false);
         }
+        c.OnRemoved();
         _world.Physics.OnComponentRemoved(c);
     }
 

@@ -27,10 +27,8 @@ public sealed class Camera : Component
 
     protected override void OnAttached() => World.Cameras.Add(this);
 
-    internal override void OnStoppedLive()
-    {
-        if (IsDestroyed) World.Cameras.Remove(this);
-    }
+    // Also a camera that was never switched on: the list must not keep destroyed scenes' cameras.
+    internal override void OnRemoved() => World.Cameras.Remove(this);
 
     /// <summary>The part of the screen the view fills, in pixels.</summary>
     public Rect Viewport
