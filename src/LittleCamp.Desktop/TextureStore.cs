@@ -55,10 +55,12 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         var jobs = _missing.ToArray();
         _missing.Clear();
         var results = new byte[]?[jobs.Length];
+        var levels = new int[jobs.Length];
         var errors = new string?[jobs.Length];
         Parallel.For(0, jobs.Length, i =>
         {
-            try { results[i] = rasterizer.Pixels(jobs[i].Key, jobs[i].Width, jobs[i].Height); }
+            var (key, w, h, _) = jobs[i];
+            try { results[i] = Mipmaps.Chain(rasterizer.Pixels(key, w, h), w, h, 4, out levels[i]); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
             {
                 errors[i] = e.Message;
@@ -74,7 +76,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
                 log.Error($"art '{key}' cannot be drawn: {errors[i]}");
                 continue;
             }
-            _art[(key, scale)] = new Entry { Texture = Upload(pixels, w, h) };
+            _art[(key, scale)] = new Entry { Texture = Upload(pixels, levels[i], w, h) };
         }
     }
 
@@ -86,7 +88,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         {
             if (!_runtime.TryGetValue(tex, out e))
             {
-                e = new Entry { Texture = Upload(Premultiplied(rgba), tex.Width, tex.Height) };
+                var chain = Mipmaps.Chain(Premultiplied(rgba), tex.Width, tex.Height, 4, out int levels);
+                e = new Entry { Texture = Upload(chain, levels, tex.Width, tex.Height) };
                 _runtime[tex] = e;
             }
         }
@@ -122,16 +125,15 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         }
     }
 
-    private Texture2D Upload(byte[] premultiplied, int width, int height)
+    private Texture2D Upload(byte[] chain, int levels, int width, int height)
     {
         Texture2D tex;
-        fixed (byte* p = premultiplied)
+        fixed (byte* p = chain)
         {
-            var image = new RlImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RlImage { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
         // Mipmaps keep art sharp-edged but not shimmering when it is drawn smaller than rasterised.
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Uploads++;

@@ -1,0 +1,33 @@
+namespace LittleCamp.Desktop.Tests;
+
+public class MipmapTests
+{
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 2, 2)]
+    [InlineData(5, 1, 3)]       // 5, 2, 1
+    [InlineData(3900, 900, 12)] // the wide meadow: the width sets the count
+    public void A_chain_goes_down_to_one_pixel(int width, int height, int levels) =>
+        Assert.Equal(levels, Mipmaps.LevelCount(width, height));
+
+    [Fact]
+    public void Each_level_is_the_box_average_of_the_one_before_laid_out_after_it()
+    {
+        // 3×2 pixels of two channels: the halved level is 1×1 and leaves the odd column out.
+        byte[] pixels = [10, 0, 20, 100, 250, 250, 30, 200, 40, 255, 250, 250];
+        var chain = Mipmaps.Chain(pixels, 3, 2, 2, out int levels);
+        Assert.Equal(2, levels);
+        Assert.Equal(3 * 2 * 2 + 1 * 1 * 2, chain.Length);
+        Assert.Equal(pixels, chain[..12]);
+        Assert.Equal(new byte[] { (10 + 20 + 30 + 40 + 2) / 4, (0 + 100 + 200 + 255 + 2) / 4 }, chain[12..]);
+    }
+
+    [Fact]
+    public void A_wide_strip_keeps_halving_its_width_on_one_row()
+    {
+        var pixels = Enumerable.Range(0, 8).Select(i => (byte)(i * 10)).ToArray();
+        var chain = Mipmaps.Chain(pixels, 8, 1, 1, out int levels);
+        Assert.Equal(4, levels);
+        Assert.Equal(new byte[] { 0, 10, 20, 30, 40, 50, 60, 70, 5, 25, 45, 65, 15, 55, 35 }, chain);
+    }
+}
