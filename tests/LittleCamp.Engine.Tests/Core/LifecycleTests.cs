@@ -226,6 +226,59 @@ public class LifecycleTests
         Assert.Equal(new[] { "partner:disabled", "partner:destroyed" }, j.Where(e => !e.EndsWith("frame") && !e.EndsWith("late")));
     }
 
+    [Theory]
+    [InlineData("off", "p:created")]
+    [InlineData("off then on", "p:created,p:enabled")]
+    [InlineData("object off", "")]
+    public void Flags_switched_during_a_build_count_as_they_stand_when_it_ends(string how, string expected)
+    {
+        using var host = HeadlessHost.Create();
+        var j = new List<string>();
+        Probe p = null!;
+        host.BuildScene(w =>
+        {
+            p = AddProbe(w.CreateObject("O"), j, "p");
+            switch (how)
+            {
+                case "off": p.Enabled = false; break;
+                case "off then on": p.Enabled = false; p.Enabled = true; break;
+                default: p.SceneObject.SetActive(false); break;
+            }
+        });
+        Assert.Equal(expected, string.Join(",", j));
+
+        j.Clear();
+        p.Enabled = true;
+        p.SceneObject.SetActive(true);
+        host.Step();
+        var again = how == "off then on" ? "" : how == "off" ? "p:enabled," : "p:created,p:enabled,";
+        Assert.Equal(again + "p:start,p:frame,p:late", string.Join(",", j));
+    }
+
+    /// <summary>Starts a waiting routine as soon as it is created.</summary>
+    private sealed class EarlyRiser : Behaviour
+    {
+        public readonly List<string> Journal = new();
+        protected override void OnCreated() => StartRoutine(Wake());
+        protected override void OnStart() => Journal.Add("start");
+        private IEnumerator<Wait> Wake()
+        {
+            Journal.Add("routine begins");
+            yield return Wait.Seconds(0.05f);
+            Journal.Add("routine wakes");
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_when_created_runs_before_the_start_and_goes_on_later()
+    {
+        using var host = HeadlessHost.Create();
+        EarlyRiser r = null!;
+        host.BuildScene(w => r = w.CreateObject("R").Add<EarlyRiser>());
+        host.Step(4);
+        Assert.Equal(new[] { "routine begins", "start", "routine wakes" }, r.Journal);
+    }
+
     [Fact]
     public void Disabling_a_behaviour_stops_its_frames_but_not_its_object()
     {
