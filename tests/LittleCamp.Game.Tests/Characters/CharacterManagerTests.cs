@@ -55,6 +55,44 @@ public sealed class CharacterManagerTests : IDisposable
         Assert.Equal(placed ? 0 : 2, Resets); // a failed drop is retried once where it began
     }
 
+    [Theory]
+    [InlineData(false)] // nothing below: back where the drag began
+    [InlineData(true)]  // a free area below: the ray pass takes it
+    public void A_full_area_under_the_character_passes_it_on_to_the_ray(bool freeAreaBelow)
+    {
+        CharacterManager c = null!;
+        PlacingObjectData full = null!, below = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", new Vector2(5, 5));
+            full = Area(w, "Bench", new Vector2(0, 2), new Vector2(2, 1), 10, Vector2.Zero);
+            Thing(w, "Hat", Vector2.Zero, parent: full.arrayOfPoints[0]);
+            c.arrayOfAreasToCollideWith.Add(full.SceneObject.Get<Collider>()!);
+            if (freeAreaBelow)
+            {
+                below = Area(w, "Rug", new Vector2(0, -2), new Vector2(2, 1));
+                c.arrayOfAreasToCollideWith.Add(below.SceneObject.Get<Collider>()!);
+            }
+        });
+
+        Drop(c, new Vector2(0.1f, 2f), from: new Vector2(5, 5));
+
+        Assert.True(_s.Host.Log.Has(LogLevel.Info, CharacterManager.InsideAreaMessage)); // the full area was tried first
+        if (freeAreaBelow)
+        {
+            Assert.Equal(below.SceneObject, c.SceneObject.Parent);
+            Assert.True(_s.Host.Log.Has(LogLevel.Info, CharacterManager.RaycastAreaMessage));
+            Near(new Vector3(0.1f, -2f, 0), c.SceneObject.Position);
+            Assert.Equal(0, Resets);
+        }
+        else
+        {
+            Assert.Null(c.SceneObject.Parent);
+            Near(new Vector3(5, 5, 0), c.SceneObject.Position);
+            Assert.Equal(2, Resets);
+        }
+    }
+
     [Fact]
     public void A_switched_off_area_still_takes_a_character_and_is_never_ground()
     {

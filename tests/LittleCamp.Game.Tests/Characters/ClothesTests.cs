@@ -84,6 +84,70 @@ public sealed class ClothesTests : IDisposable
     }
 
     [Fact]
+    public void An_item_of_the_outfit_already_worn_changes_nothing_on_the_character_and_still_goes_to_the_ground()
+    {
+        CharacterManager c = null!;
+        ClothAttacherObjects dress = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", new Vector2(0, 0), outfits: 3);
+            dress = Cloth(w, "Dress", new Vector2(4, -1), 0);
+            Ground(w, "Ground", new Vector2(2, -2), new Vector2(4, 1));
+        });
+        dress.SceneObject.Get<Sprite>()!.Picture = null;
+
+        _s.DropAt(dress, new Vector2(0.1f, 0.2f));
+
+        Assert.Equal(0, c.currentDressNumber);
+        Assert.Equal(new[] { true, false, false }, c.arrayOfDress.Select(d => d.ActiveSelf));
+        Assert.Equal(0, dress.currentIndexHolding);
+        Assert.Same(Folded[0], dress.SceneObject.Get<Sprite>()!.Picture); // set again all the same
+        Near(new Vector3(0.1f, -2f, 0), dress.SceneObject.Position);
+    }
+
+    [Theory]
+    [InlineData(60, true)]  // the character draws on top, so the query meets it first: dressed
+    [InlineData(5, false)]  // the area draws on top: the item goes into the area
+    public void Where_a_character_and_an_area_both_lie_under_the_item_the_first_met_decides(int characterOrder, bool dressed)
+    {
+        CharacterManager c = null!;
+        ClothAttacherObjects coat = null!;
+        PlacingObjectData basket = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", new Vector2(0, 0), order: characterOrder, outfits: 3);
+            basket = Area(w, "Basket", new Vector2(0, 0.3f), new Vector2(1, 1), 40);
+            coat = Cloth(w, "Coat", new Vector2(4, -1), 2);
+            coat.arrayOfAreasToCollideWith.Add(basket.SceneObject.Get<Collider>()!);
+        });
+
+        _s.DropAt(coat, new Vector2(0.1f, 0.3f));
+
+        Assert.Equal(dressed ? 2 : 0, c.currentDressNumber);
+        Assert.Equal(dressed ? null : basket.SceneObject, coat.SceneObject.Parent);
+    }
+
+    [Fact]
+    public void A_full_area_met_by_the_ray_is_passed_over_for_the_ground_below_it()
+    {
+        ClothAttacherObjects shirt = null!;
+        PlacingObjectData shelf = null!;
+        _s.Build(w =>
+        {
+            shirt = Cloth(w, "Shirt", new Vector2(9, 9), 0);
+            shelf = Area(w, "Shelf", new Vector2(0, 0), new Vector2(2, 1), 10, Vector2.Zero);
+            Thing(w, "Hat", Vector2.Zero, parent: shelf.arrayOfPoints[0]);
+            shirt.arrayOfAreasToCollideWith.Add(shelf.SceneObject.Get<Collider>()!);
+            Ground(w, "Ground", new Vector2(0, -3), new Vector2(6, 1));
+        });
+
+        _s.DropAt(shirt, new Vector2(0.2f, 3f));
+
+        Assert.Null(shirt.SceneObject.Parent);
+        Near(new Vector3(0.2f, -3f, 0), shirt.SceneObject.Position);
+    }
+
+    [Fact]
     public void An_item_of_an_outfit_the_character_lacks_changes_nothing_but_still_goes_to_the_ground()
     {
         CharacterManager c = null!;
