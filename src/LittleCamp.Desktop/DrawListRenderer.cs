@@ -9,8 +9,9 @@ namespace LittleCamp.Desktop;
 /// <summary>
 /// Draws the engine's draw list and nothing else: world triangles mapped from the camera's world
 /// rectangle into its viewport (black bars outside it), screen triangles as they are, text with the
-/// game's font. Triangles are batched through rlgl with premultiplied alpha, which keeps the soft
-/// edges of rasterised art free of dark fringes.
+/// game's font, and the quads of particles without a picture as soft round dots. Triangles are
+/// batched through rlgl with premultiplied alpha, which keeps the soft edges of rasterised art free
+/// of dark fringes.
 /// </summary>
 internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
 {
@@ -85,7 +86,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
                 if (textures.Get(tex, world ? worldScale : uiScale, frame) is not { } t) continue;
                 textureId = t.Id;
             }
-            else textureId = Rlgl.GetTextureIdDefault();
+            else textureId = world && IsPlainParticles(cmd.Source) ? textures.ParticleDot.Id : Rlgl.GetTextureIdDefault();
 
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Triangles);
@@ -118,6 +119,13 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         Triangles = triangles;
         textures.Sweep(frame);
     }
+
+    /// <summary>
+    /// Whether untextured world triangles are the quads of a particle effect without a picture. A line
+    /// on the same object could share the command, and would vanish under the dot, so it keeps plain quads.
+    /// </summary>
+    internal static bool IsPlainParticles(SceneObject? source) =>
+        source?.Get<ParticleEffect>() is { Picture: null } && source.Get<LineRenderer>() is null;
 
     private void DrawText(in DrawCommand cmd, float dpi)
     {

@@ -27,6 +27,10 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private readonly HashSet<(string Key, int Width, int Height, float Scale)> _missing = new();
     private readonly HashSet<string> _failed = new();
     private long _lastSweep;
+    private Texture2D? _dot;
+
+    /// <summary>Side in pixels of the dot that untextured particles are drawn with.</summary>
+    internal const int DotSize = 64;
 
     /// <summary>Textures uploaded since start.</summary>
     public int Uploads { get; private set; }
@@ -78,6 +82,37 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             }
             _art[(key, scale)] = new Entry { Texture = Upload(pixels, levels[i], w, h) };
         }
+    }
+
+    /// <summary>
+    /// A soft white dot for particles without a picture: tinted by the particle's colour it reads as a
+    /// spark or a bubble, where a plain quad would show a square. Made on first use.
+    /// </summary>
+    public Texture2D ParticleDot
+    {
+        get
+        {
+            if (_dot is { } made) return made;
+            var chain = Mipmaps.Chain(DotPixels(DotSize), DotSize, DotSize, 4, out int levels);
+            _dot = Upload(chain, levels, DotSize, DotSize);
+            return _dot.Value;
+        }
+    }
+
+    /// <summary>Premultiplied white of a round dot filling a <paramref name="size"/> square, solid in the middle and fading out to its rim.</summary>
+    internal static byte[] DotPixels(int size)
+    {
+        var px = new byte[size * size * 4];
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
+            float t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.4f) / 0.6f, 0f, 1f);
+            byte a = (byte)MathF.Round(255f * (1f - t * t * (3f - 2f * t)));
+            px.AsSpan((y * size + x) * 4, 4).Fill(a);
+        }
+        return px;
     }
 
     /// <summary>The texture to draw, or null when the art could not be made.</summary>
@@ -157,6 +192,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     public void Dispose()
     {
+        if (_dot is { } dot) Raylib.UnloadTexture(dot);
+        _dot = null;
         foreach (var e in _art.Values) Raylib.UnloadTexture(e.Texture);
         foreach (var e in _runtime.Values) Raylib.UnloadTexture(e.Texture);
         _art.Clear();
