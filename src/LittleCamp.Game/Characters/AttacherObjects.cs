@@ -81,26 +81,19 @@ public class AttacherObjects : Interactable
         {
             var area = collider.SceneObject.Get<PlacingObjectData>();
             if (area is null) continue;
-            for (int k = 0; k < arrayOfAreasToCollideWith.Count; k++)
+            foreach (int k in Scene2D.EntriesOf(this, collider))
             {
-                if (!ReferenceEquals(arrayOfAreasToCollideWith[k], collider)) continue;
                 World.Log.Info(CharacterManager.InsideAreaMessage);
                 if (area.arrayOfPoints.Count == 0)
                 {
-                    SceneObject.SetParent(area.SceneObject, true);
-                    SceneObject.LocalScale = originalScale;
                     PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                    ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
+                    Scene2D.PutInto(this, area);
                     return;
                 }
                 int index = FindNearestAvailableChildPointInArea(k);
                 if (index == -1) continue;
-                var point = area.arrayOfPoints[index];
                 PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                SceneObject.SetParent(point, true);
-                SceneObject.LocalScale = originalScale;
-                ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
-                SceneObject.MoveTo(point.Position, 0.25f);
+                Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
                 return;
             }
         }

@@ -116,9 +116,8 @@ public class CharacterManager : Interactable
     private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
     {
         var areaObject = area.SceneObject;
-        for (int k = 0; k < arrayOfAreasToCollideWith.Count; k++)
+        foreach (int k in Scene2D.EntriesOf(this, collider))
         {
-            if (!ReferenceEquals(arrayOfAreasToCollideWith[k], collider)) continue;
             World.Log.Info(fromRay ? RaycastAreaMessage : InsideAreaMessage);
 
             if (area.arrayOfPoints.Count == 0)
@@ -128,26 +127,16 @@ public class CharacterManager : Interactable
                     // Below an area the clip goes to the root of the character's hierarchy, taken before it moves.
                     Scene2D.Play(fromRay ? SceneObject.Root : SceneObject, clip);
                 }
-                SceneObject.SetParent(areaObject, true);
-                SceneObject.LocalScale = originalScale;
-                ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
-                if (fromRay)
-                {
-                    var p = SceneObject.Position;
-                    SceneObject.MoveTo(new Vector3(p.X, collider.SceneObject.Position.Y, 0), 0.5f);
-                }
+                Scene2D.PutInto(this, area);
+                if (fromRay) Scene2D.FallOnto(this, collider);
                 lastInteractedWithObject = areaObject;
                 return true;
             }
 
             int index = FindNearestAvailableChildPointInArea(k);
             if (index == -1) continue;
-            var point = area.arrayOfPoints[index];
             PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-            SceneObject.SetParent(point, true);
-            SceneObject.LocalScale = originalScale;
-            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
-            SceneObject.MoveTo(point.Position, 0.25f);
+            Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
             if (area.clipToPlay is { } pointClip) Scene2D.Play(SceneObject, pointClip);
             lastInteractedWithObject = areaObject;
             return true;

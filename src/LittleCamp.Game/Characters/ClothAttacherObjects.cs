@@ -96,32 +96,21 @@ public class ClothAttacherObjects : Interactable
 
     private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
     {
-        for (int k = 0; k < arrayOfAreasToCollideWith.Count; k++)
+        foreach (int k in Scene2D.EntriesOf(this, collider))
         {
-            if (!ReferenceEquals(arrayOfAreasToCollideWith[k], collider)) continue;
             World.Log.Info(fromRay ? CharacterManager.RaycastAreaMessage : CharacterManager.InsideAreaMessage);
 
             if (area.arrayOfPoints.Count == 0)
             {
-                SceneObject.SetParent(area.SceneObject, true);
-                SceneObject.LocalScale = originalScale;
-                ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
-                if (fromRay)
-                {
-                    var p = SceneObject.Position;
-                    SceneObject.MoveTo(new Vector3(p.X, collider.SceneObject.Position.Y, 0), 0.5f);
-                }
+                Scene2D.PutInto(this, area);
+                if (fromRay) Scene2D.FallOnto(this, collider);
                 return true;
             }
 
             int index = FindNearestAvailableChildPointInArea(k);
             if (index == -1) continue;
-            var point = area.arrayOfPoints[index];
             if (!fromRay) PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-            SceneObject.SetParent(point, true);
-            SceneObject.LocalScale = originalScale;
-            ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, "Default");
-            SceneObject.MoveTo(point.Position, 0.25f);
+            Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
             if (fromRay)
             {
                 if (area.clipToPlay is { } ownClip) Scene2D.Play(SceneObject, ownClip);
