@@ -10,9 +10,9 @@ public class PointerRoutingTests
     private sealed class PointerProbe : Behaviour
     {
         public List<string> Journal = null!;
-        public bool Started;
-        protected override void OnStart() => Started = true;
-        protected override void OnPointerDown() => Journal.Add(Name + ":down" + (Started ? "" : "(not started)"));
+        public bool HasStarted;
+        protected override void OnStart() => HasStarted = true;
+        protected override void OnPointerDown() => Journal.Add(Name + ":down" + (HasStarted ? "" : "(not started)"));
         protected override void OnPointerDrag() => Journal.Add(Name + ":drag");
         protected override void OnPointerUp() => Journal.Add(Name + ":up");
     }
