@@ -41,6 +41,9 @@ internal sealed class DesktopHost : IDisposable
         _options = options;
         _log = log;
         _stdout = stdout;
+        // Neither needs the window, so both are made while it opens instead of after it.
+        var fontJob = Task.Run(() => GameFont.Rasterize(FontLocator.Find()));
+        var soundJob = Task.Run(() => SoundBank.Shared);
 
         var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
         _http = HttpService.OverNetwork(log, network);
@@ -74,10 +77,10 @@ internal sealed class DesktopHost : IDisposable
 
         _cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
         _textures = new TextureStore(new ArtRasterizer(_cache), log);
-        _font = GameFont.Load(FontLocator.Find());
+        _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
         _renderer = new DrawListRenderer(_textures, _font);
 
-        _ = SoundBank.Shared; // every clip is made now, not in the middle of a scene
+        soundJob.GetAwaiter().GetResult(); // every clip is made now, not in the middle of a scene
         _world.ScreenSize = RenderSize();
         _world.Scenes.SetBuildList(BuildList.Entries);
         _world.Scenes.LoadNow(options.Scene);

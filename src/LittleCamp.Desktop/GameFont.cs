@@ -2,11 +2,39 @@ using Raylib_cs;
 
 namespace LittleCamp.Desktop;
 
+/// <summary>
+/// A font's glyphs rasterised and packed into an atlas with its mipmaps, all on the CPU: this half
+/// of loading needs no window, so it runs while the window opens.
+/// </summary>
+internal sealed unsafe class FontAtlas
+{
+    /// <summary>The font file.</summary>
+    public required string Path { get; init; }
+    /// <summary>Glyph metrics (raylib memory, handed to the font).</summary>
+    public required GlyphInfo* Glyphs { get; init; }
+    /// <summary>Each glyph's rectangle in the atlas (raylib memory, handed to the font).</summary>
+    public required Rectangle* Recs { get; init; }
+    /// <summary>Number of glyphs.</summary>
+    public required int Count { get; init; }
+    /// <summary>The atlas and its smaller levels, one after another.</summary>
+    public required byte[] Chain { get; init; }
+    /// <summary>Number of levels in <see cref="Chain"/>.</summary>
+    public required int Levels { get; init; }
+    /// <summary>Atlas width in pixels.</summary>
+    public required int Width { get; init; }
+    /// <summary>Atlas height in pixels.</summary>
+    public required int Height { get; init; }
+    /// <summary>Pixel format of the atlas.</summary>
+    public required PixelFormat Format { get; init; }
+}
+
 /// <summary>The font text is drawn with: a system TrueType font at a generous size, or raylib's own.</summary>
-internal sealed class GameFont : IDisposable
+internal sealed unsafe class GameFont : IDisposable
 {
     // Loaded large and mipmapped, so both small labels and big titles stay smooth.
     private const int LoadSize = 96;
+    // raylib's own padding between packed glyphs.
+    private const int Padding = 4;
     private readonly bool _owned;
 
     private GameFont(Font font, bool owned, string name, float spacing)
@@ -24,24 +52,66 @@ internal sealed class GameFont : IDisposable
     /// <summary>Letter spacing as a fraction of the size.</summary>
     public float SpacingPerSize { get; }
 
-    /// <summary>Loads the font fontconfig suggests, falling back to raylib's font.</summary>
-    public static GameFont Load(string? path)
+    /// <summary>The CPU half of loading the font file at <paramref name="path"/>; null when there is none or it cannot be read.</summary>
+    public static FontAtlas? Rasterize(string? path)
     {
-        if (path is not null)
+        if (path is null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        fixed (byte* data = file)
         {
+            int size = file.Length;
             // Latin-1 covers the game's words and the accented letters of its names.
             var codepoints = Enumerable.Range(32, 224).ToArray();
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            GlyphInfo* glyphs;
+            fixed (int* cp = codepoints) glyphs = Raylib.LoadFontData(data, size, LoadSize, cp, codepoints.Length, FontType.Default);
+            if (glyphs is null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+            int bytesPerPixel = atlas.Format switch
             {
-                var tex = font.Texture;
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                font.Texture = tex;
-                return new GameFont(font, true, path, 0f);
+                PixelFormat.UncompressedGrayscale => 1,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                PixelFormat.UncompressedR8G8B8A8 => 4,
+                _ => 0,
+            };
+            if (atlas.Data is null || bytesPerPixel == 0)
+            {
+                Raylib.UnloadImage(atlas);
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                Raylib.MemFree(recs);
+                return null;
             }
+            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel).ToArray();
+            var result = new FontAtlas
+            {
+                Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length,
+                Chain = Mipmaps.Chain(pixels, atlas.Width, atlas.Height, bytesPerPixel, out int levels), Levels = levels,
+                Width = atlas.Width, Height = atlas.Height, Format = atlas.Format,
+            };
+            Raylib.UnloadImage(atlas);
+            return result;
         }
-        return new GameFont(Raylib.GetFontDefault(), false, "raylib default", 0.1f);
+    }
+
+    /// <summary>Uploads a rasterised font (on the window's thread), falling back to raylib's font without one.</summary>
+    public static GameFont Load(FontAtlas? atlas)
+    {
+        if (atlas is null) return new GameFont(Raylib.GetFontDefault(), false, "raylib default", 0.1f);
+        Texture2D tex;
+        fixed (byte* p = atlas.Chain)
+        {
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = atlas.Format };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = LoadSize, GlyphCount = atlas.Count, GlyphPadding = Padding,
+            Texture = tex, Recs = atlas.Recs, Glyphs = atlas.Glyphs,
+        };
+        return new GameFont(font, true, atlas.Path, 0f);
     }
 
     public void Dispose()

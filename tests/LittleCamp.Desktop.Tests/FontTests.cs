@@ -1,0 +1,31 @@
+namespace LittleCamp.Desktop.Tests;
+
+public class FontTests
+{
+    [Fact]
+    public void A_system_font_becomes_a_mipmapped_atlas_without_a_window()
+    {
+        var path = FontLocator.Find();
+        Assert.True(path is not null, "fontconfig finds no TrueType font on this system");
+        var atlas = GameFont.Rasterize(path);
+        Assert.NotNull(atlas);
+        Assert.Equal(224, atlas.Count);
+        Assert.Equal(Mipmaps.LevelCount(atlas.Width, atlas.Height), atlas.Levels);
+        Assert.True(atlas.Chain.Length > atlas.Width * atlas.Height, "the chain holds more than the first level");
+        Assert.Contains(atlas.Chain, b => b != 0 && b != 255);
+    }
+
+    [Fact]
+    public void No_font_or_a_file_that_is_not_one_gives_none()
+    {
+        Assert.Null(GameFont.Rasterize(null));
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "not a font at all, just some words");
+            Assert.Null(GameFont.Rasterize(path));
+        }
+        finally { File.Delete(path); }
+        Assert.Null(GameFont.Rasterize(Path.Combine(Path.GetTempPath(), "no-such-font.ttf")));
+    }
+}
