@@ -6,7 +6,8 @@ namespace LittleCamp.Engine;
 /// The root of a screen-space UI tree. The canvas is laid out in reference units: it is always
 /// <see cref="ReferenceHeight"/> units tall and as wide as the screen's aspect needs, and one unit is
 /// <see cref="ScaleFactor"/> pixels. Scaling by height keeps controls the same size on any landscape
-/// window; wider screens simply get more room at the sides. Origin top left, y down.
+/// window; wider screens simply get more room at the sides. Origin top left, y down. When the main
+/// camera forces an aspect ratio, the canvas covers the letterboxed view, not the black bars.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -19,11 +20,11 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in this order (higher on top), then in hierarchy order; all after the world.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>Pixels per reference unit: screen height ÷ 1080.</summary>
-    public float ScaleFactor => ScaleFor(World.ScreenSize);
+    /// <summary>Pixels per reference unit: the UI area's height ÷ 1080.</summary>
+    public float ScaleFactor => ScaleFor(World.Ui.Area.Size);
 
     /// <summary>The canvas size in reference units (1080 tall).</summary>
-    public Vector2 Size => SizeFor(World.ScreenSize);
+    public Vector2 Size => SizeFor(World.Ui.Area.Size);
 
     /// <summary>The canvas rectangle in reference units.</summary>
     public Rect ReferenceRect => new(0, 0, Size.X, Size.Y);

@@ -55,7 +55,7 @@ public abstract class UiElement : Component
     }
 
     /// <summary>The element's rectangle in screen pixels (origin top left).</summary>
-    public Rect ScreenRect => UiSystem.ToScreen(ReferenceRect, Canvas.ScaleFor(World.ScreenSize));
+    public Rect ScreenRect => UiSystem.ToScreen(ReferenceRect, Canvas.ScaleFor(World.Ui.Area.Size), World.Ui.Area);
 
     /// <summary>Where the element's parent rectangle comes from: the nearest ancestor with an element, or the canvas.</summary>
     internal void ComputeRect(out Rect rect, out Vector2 scale)
@@ -65,7 +65,7 @@ public abstract class UiElement : Component
         var self = SceneObject;
         if (self.Get<Canvas>() is not null)
         {
-            parentRect = new Rect(0, 0, Canvas.SizeFor(World.ScreenSize).X, Canvas.ReferenceHeight);
+            parentRect = new Rect(0, 0, Canvas.SizeFor(World.Ui.Area.Size).X, Canvas.ReferenceHeight);
             parentScale = Vector2.One;
         }
         else
@@ -86,7 +86,7 @@ public abstract class UiElement : Component
             }
             if (o.Get<Canvas>() is not null) break;
         }
-        rect = new Rect(0, 0, Canvas.SizeFor(World.ScreenSize).X, Canvas.ReferenceHeight);
+        rect = new Rect(0, 0, Canvas.SizeFor(World.Ui.Area.Size).X, Canvas.ReferenceHeight);
         scale = Vector2.One;
     }
 

@@ -55,11 +55,30 @@ public sealed class UiSystem
     /// <summary>Drops the selection.</summary>
     public void ClearSelection() => _selected = null;
 
-    /// <summary>Pixels per reference unit for the current screen.</summary>
-    public float ScaleFactor => Canvas.ScaleFor(_world.ScreenSize);
+    /// <summary>
+    /// The part of the screen the UI covers, in pixels: the main camera's letterboxed view when it
+    /// forces an aspect ratio (so menus never sit on the black bars), otherwise the whole screen.
+    /// </summary>
+    public Rect Area
+    {
+        get
+        {
+            var cam = _world.MainCamera;
+            if (cam is { ForcedAspect: not null }) return cam.Viewport;
+            var s = _world.ScreenSize;
+            return new Rect(0, 0, s.X, s.Y);
+        }
+    }
+
+    /// <summary>Pixels per reference unit for the current UI area.</summary>
+    public float ScaleFactor => Canvas.ScaleFor(Area.Size);
 
     /// <summary>A screen point (pixels) in reference units.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var a = Area;
+        return (screen - new Vector2(a.X, a.Y)) / Canvas.ScaleFor(a.Size);
+    }
 
     /// <summary>The topmost live element that blocks the pointer at a screen point, or null.</summary>
     public UiElement? HitTest(Vector2 screen)
@@ -75,7 +94,7 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
-    internal static Rect ToScreen(in Rect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+    internal static Rect ToScreen(in Rect r, float scale, in Rect area) => new(area.X + r.X * scale, area.Y + r.Y * scale, r.Width * scale, r.Height * scale);
 
     internal void Step()
     {
@@ -151,9 +170,9 @@ public sealed class UiSystem
     {
         _entries.Clear();
         OrderCanvases();
-        var screen = _world.ScreenSize;
-        float scale = Canvas.ScaleFor(screen);
-        var root = new Rect(0, 0, Canvas.SizeFor(screen).X, Canvas.ReferenceHeight);
+        _area = Area;
+        float scale = Canvas.ScaleFor(_area.Size);
+        var root = new Rect(0, 0, Canvas.SizeFor(_area.Size).X, Canvas.ReferenceHeight);
         for (int i = 0; i < _ordered.Count; i++)
         {
             var c = _ordered[i];
@@ -161,6 +180,8 @@ public sealed class UiSystem
             Walk(c.SceneObject, root, Vector2.One, scale, true);
         }
     }
+
+    private Rect _area;
 
     private void Walk(SceneObject o, Rect parentRect, Vector2 parentScale, float scale, bool isCanvasRoot)
     {
@@ -186,7 +207,7 @@ public sealed class UiSystem
                 childScale = s;
                 first = false;
             }
-            if (e.Enabled) _entries.Add(new Entry { Element = e, Screen = ToScreen(r, scale) });
+            if (e.Enabled) _entries.Add(new Entry { Element = e, Screen = ToScreen(r, scale, _area) });
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], childRect, childScale, scale, false);
