@@ -35,9 +35,11 @@ internal static class FontLocator
             start.ArgumentList.Add(pattern);
             using var p = Process.Start(start);
             if (p is null) return null;
-            string output = p.StandardOutput.ReadToEnd().Trim();
+            // Read while waiting: a blocking read first would wait for ever on a hung fc-match.
+            var output = p.StandardOutput.ReadToEndAsync();
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return IsUsable(output) ? output : null;
+            string path = output.GetAwaiter().GetResult().Trim();
+            return IsUsable(path) ? path : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
