@@ -44,21 +44,24 @@ internal sealed class RasterCache
         string path = PathOf(key);
         try
         {
-            var info = new FileInfo(path);
-            long expected = HeaderBytes + (long)width * height * 4;
-            if (!info.Exists || info.Length != expected) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != expected
-                || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != height)
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long pixelBytes = (long)width * height * 4;
+            if (f.Length != HeaderBytes + pixelBytes) return null;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            f.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
                 return null;
+            // Straight into the array the texture is made from: the big pictures are megabytes.
+            var pixels = new byte[pixelBytes];
+            f.ReadExactly(pixels);
             Interlocked.Increment(ref _hits);
-            return bytes.AsSpan(HeaderBytes).ToArray();
+            return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return null; // missing, cut short or unreadable: made again
         }
     }
 
