@@ -121,6 +121,28 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_script_naming_an_object_the_scene_lacks_is_exit_code_2_with_its_line()
+    {
+        File.WriteAllText(Path.Combine(_dir, "script.txt"), "2 down @Unicorn\n");
+        var r = Run("--scene", "Demo", "--fixed-step", "--frames", "10", "--input", "script.txt");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("littlecamp: input script line 1: no active object named 'Unicorn'", r.Output);
+    }
+
+    [Fact]
+    public void A_crash_is_exit_code_1_with_the_exception_in_the_log_file()
+    {
+        // The dump goes through a temporary file; a folder in its place makes the write fail.
+        Directory.CreateDirectory(Path.Combine(_dir, "dump.json.tmp"));
+        var r = Run("--scene", "Demo", "--fixed-step", "--frames", "3");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("littlecamp: crashed: ", r.Output);
+        string log = File.ReadAllText(Path.Combine(_dir, "data", LittleCamp.Engine.Services.Log.FileName));
+        Assert.Contains("the game stopped on an error: System.", log);
+        Assert.Contains("at LittleCamp.Desktop.SceneDump.WriteFile", log);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_exit_code_2_before_any_window()
     {
         var r = Run("--scene", "Moon", "--frames", "1");
