@@ -7,8 +7,9 @@ internal sealed record GameOptions
     public required string Scene { get; init; }
     /// <summary>The data folder, or null for this system's per-user folder.</summary>
     public string? DataDir { get; init; }
-    /// <summary>Window size the game opens at.</summary>
+    /// <summary>Width in pixels of the window the game opens at.</summary>
     public int Width { get; init; } = 1280;
+    /// <summary>Height in pixels of the window the game opens at.</summary>
     public int Height { get; init; } = 720;
     /// <summary>Start in borderless full screen (otherwise the remembered choice applies).</summary>
     public bool Fullscreen { get; init; }

@@ -25,6 +25,7 @@ internal sealed record ScriptEvent(int Frame, ScriptAction Action, ScriptPoint? 
 /// <summary>A script line that cannot be read, or a point that cannot be found when its frame comes.</summary>
 internal sealed class InputScriptException(int line, string message) : Exception($"line {line}: {message}")
 {
+    /// <summary>The script line at fault, counting from 1.</summary>
     public int Line { get; } = line;
 }
 

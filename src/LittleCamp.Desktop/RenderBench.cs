@@ -13,6 +13,7 @@ internal static class RenderBench
 {
     private const int WarmUp = 30;
 
+    /// <summary>Times <paramref name="frames"/> frames each way after a warm-up and prints one line with both and their ratio.</summary>
     public static void Run(World world, DrawListRenderer renderer, TextureStore textures, int frames, TextWriter stdout,
         Func<Vector2> screen, Func<float> dpi)
     {
