@@ -122,6 +122,27 @@ public sealed class CharactersPlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void A_balloon_held_by_its_string_floats_above_the_tallest_head()
+    {
+        _host.Run(0.9f);
+        ClickToggle();
+        _host.Run(0.9f);
+        var leo = Character("Leo");
+        Carry(leo.SceneObject, new Vector2(0, 0.7f), new Vector2(-1.5f, -3.2f));
+
+        // Taken by the balloon itself, the string's end is let go on the hand.
+        var balloon = _host.Object("Balloon");
+        var picture = balloon.Get<Sprite>()!;
+        var grab = picture.Bounds.Center - Xy(balloon.Position);
+        var hand = leo.arrayOfHands[0]!;
+        Carry(balloon, grab, Xy(hand.Position));
+
+        Assert.Equal(hand.GetChild(0), balloon.Parent);
+        float headTop = leo.SceneObject.Find("Head")!.Get<Sprite>()!.Bounds.YMax;
+        Assert.True(picture.Bounds.YMin > headTop, $"balloon from {picture.Bounds.YMin}, head up to {headTop}");
+    }
+
+    [Fact]
     public void Every_character_is_built_as_its_code_expects()
     {
         var characters = _host.World.FindAll<CharacterManager>(includeInactive: true);

@@ -177,12 +177,21 @@ public static class CampsiteCharacters
 
     /// <summary>The kite's fixed end: a peg in the grass below where it flies.</summary>
     public static readonly Vector2 KitePegAt = new(27.3f, -3.4f);
-    /// <summary>Where the kite flies when at home (its bottom tip).</summary>
-    public static readonly Vector2 KiteHome = new(28.4f, 0.4f);
-    /// <summary>Where the balloon floats when at home (its knot).</summary>
-    public static readonly Vector2 BalloonHome = new(1.9f, -0.9f);
+    /// <summary>Where the end of the kite's string rests at home, just by the peg's knot.</summary>
+    public static readonly Vector2 KiteHome = new(27.4f, -2.9f);
+    /// <summary>Where the end of the balloon's string rests at home, just by the table corner it is tied to.</summary>
+    public static readonly Vector2 BalloonHome = new(1.5f, -1.85f);
     /// <summary>The table corner the balloon is tied to, local to the table's pivot.</summary>
     public static readonly Vector2 BalloonTieOnTable = new(1.35f, 1.05f);
+
+    /// <summary>
+    /// Length of the string between the kite or balloon and the end that is tied or held: long enough
+    /// that, in a hand, they float above the tallest head instead of hiding the face.
+    /// </summary>
+    public const float HeldStringLength = 1.6f;
+
+    /// <summary>Drawing order of the kite's and balloon's own strings: in front of the camp and the characters holding them.</summary>
+    private const int StringOrder = 2000;
 
     private static void BuildAttachers(World world, List<Collider> hands)
     {
@@ -205,23 +214,39 @@ public static class CampsiteCharacters
         Attacher(world, "Balloon", ArtLayout.Items.Balloon, BalloonHome, tie, template, hands, new Color(0.9f, 0.25f, 0.3f, 0.5f));
     }
 
+    /// <summary>
+    /// A kite or balloon whose pivot is the loose end of its own string, <see cref="HeldStringLength"/>
+    /// below the picture: that end is what a hand holds and where the thread from the fixed end arrives.
+    /// </summary>
     private static void Attacher(World world, string name, ArtLayout.Placed art, Vector2 home, SceneObject fixedEnd,
         ObjectTemplate template, List<Collider> hands, Color color)
     {
+        const float width = 0.035f;
         var o = world.CreateObject(name);
         o.LocalPosition = new Vector3(home, 0f);
         var sprite = o.Add<Sprite>();
-        sprite.Picture = ArtLibrary.Picture(art.File, art.Pivot);
+        sprite.Picture = ArtLibrary.Picture(art.File, art.Pivot - new Vector2(0f, HeldStringLength / art.Size.Y));
         sprite.SortingOrder = HeightOrder(home.Y);
-        o.Add<BoxCollider>();
+        o.Add<BoxCollider>(); // fits the picture only, so a press on a character under the string still picks the character
         var end = world.CreateObject("ThreadEnd", o);
-        end.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        var knot = world.CreateObject("Knot", o);
+        knot.LocalPosition = new Vector3(0f, HeldStringLength, 0f);
+
+        var ownString = world.CreateObject("String", o);
+        var line = ownString.Add<LineRenderer>();
+        line.Width = width;
+        line.StartColor = line.EndColor = color.WithAlpha(1f);
+        line.SortingOrder = StringOrder;
+        ownString.Add<ThreadRenderer>().arrayOfThreadPoints = [end, knot];
+
+        // In a waving hand it still floats above, not upside down below.
+        o.Add<HeldUpright>();
         var attacher = o.Add<AttacherObjects>();
         attacher.startingStaticPoint = fixedEnd;
         attacher.endingMovingPoint = end;
         attacher.ThreadTemplate = template;
         attacher.threadColor = color;
-        attacher.threadWidth = 0.035f;
+        attacher.threadWidth = width;
         // Held by its string, the kite or balloon goes wherever the child goes.
         attacher.arrayOfAreasToCollideWith.AddRange(hands);
     }

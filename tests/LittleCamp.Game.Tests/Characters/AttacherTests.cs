@@ -180,4 +180,29 @@ public sealed class AttacherTests : IDisposable
 
         Near(new Vector3(0, -2, 0), Threads().Single().arrayOfThreadPoints[0].Position);
     }
+
+    [Fact]
+    public void A_thing_that_stays_upright_stands_up_in_a_turning_hand_and_keeps_its_turn_when_free()
+    {
+        AttacherObjects balloon = null!;
+        SceneObject arm = null!;
+        _s.Build(w =>
+        {
+            balloon = Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2));
+            balloon.SceneObject.Add<HeldUpright>();
+            arm = w.CreateObject("Arm");
+            arm.Position = new Vector3(-3, 0, 0);
+        });
+        var waved = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -2.6f);
+
+        balloon.SceneObject.SetParent(arm, keepWorld: false);
+        arm.Rotation = waved;
+        _s.Host.Step();
+        Assert.True(Quaternion.Dot(Quaternion.Identity, balloon.SceneObject.Rotation) > 0.9999f);
+
+        balloon.SceneObject.SetParent(null, keepWorld: true);
+        balloon.SceneObject.Rotation = waved;
+        _s.Host.Step();
+        Assert.True(Quaternion.Dot(waved, balloon.SceneObject.Rotation) > 0.9999f);
+    }
 }
