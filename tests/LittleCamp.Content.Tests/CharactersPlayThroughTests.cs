@@ -159,7 +159,8 @@ public sealed class CharactersPlayThroughTests : IDisposable
             Assert.NotNull(c.arrayOfHands[1]);
             Assert.NotNull(o.Find("SpriteMeshes/LeftArm_2")!.Get<SpriteMesh>());
             Assert.NotNull(o.Find("SpriteMeshes/RightArm_2")!.Get<SpriteMesh>());
-            Assert.True(o.Parent!.Position.Y - ArtLayout.Ui.BarPanel.Size.Y < CharacterManager.BarHeight);
+            // The strip rides with the camera, so its points stand this low whether the bar is open or closed.
+            Assert.True(o.Parent!.Position.Y <= CharacterManager.BarHeight, $"{o.Name} stands at {o.Parent.Position.Y}");
         }
         var apple = _host.Object("Apple").Get<Interactable>()!;
         Assert.Contains(characters[0].arrayOfHands[1]!.Get<Collider>()!, apple.arrayOfAreasToCollideWith);
