@@ -44,14 +44,14 @@ public static class ArtLayout
     /// <summary>Height where things stand by default, in the middle of the meadow.</summary>
     public const float GrassLineY = -3f;
 
-    /// <summary>Back edge of the walkable meadow (things further up would stand on the hills).</summary>
-    public const float MeadowTopY = -1f;
+    /// <summary>Back edge of the walkable meadow, where the drawn grass meets the hills.</summary>
+    public const float MeadowTopY = -0.6f;
 
-    /// <summary>Front edge of the walkable meadow.</summary>
-    public const float MeadowBottomY = -5f;
+    /// <summary>Front edge of the walkable meadow and path (the bottom of the view).</summary>
+    public const float MeadowBottomY = -5.4f;
 
     /// <summary>Half the height of a ground collider, so the segments cover the meadow from front to back.</summary>
-    public const float GroundHalfHeight = 2f;
+    public const float GroundHalfHeight = 2.4f;
 
     /// <summary>Ground colliders along the meadow, short enough that the nearest pivot is the one under a thing.</summary>
     public static readonly IReadOnlyList<GroundSegment> Ground =

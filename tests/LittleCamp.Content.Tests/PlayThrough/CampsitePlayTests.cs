@@ -135,6 +135,18 @@ public sealed class CampsitePlayTests : IDisposable
         Assert.False(CameraController.stop);
     }
 
+    // The grass is drawn up to where the hills begin and down over the path: a thing let go anywhere on it
+    // stays where it was let go instead of dropping to the middle of the meadow.
+    [Theory]
+    [InlineData(-0.7f)]
+    [InlineData(-5.2f)]
+    public void A_thing_let_go_at_the_edge_of_the_grass_stays_there(float y)
+    {
+        Carry("Pear", new Vector2(3.5f, y));
+        Assert.Null(O("Pear").Parent);
+        At(new Vector2(3.5f, y), O("Pear"));
+    }
+
     [Fact]
     public void The_teddy_let_go_above_the_radio_lands_on_it_and_dances_to_the_tune()
     {
