@@ -74,7 +74,15 @@ public class ItemMover : Behaviour
             }
             return;
         }
-        if (input.GetButtonDown(0)) OnTouchBegin(input.MousePosition);
+        if (input.GetButtonDown(0))
+        {
+            // Both edges can fall in one frame (a quick touchpad tap): the release is not lost,
+            // or the object would stay stuck to the pointer. Held still means it was pressed again.
+            bool releasedToo = input.GetButtonUp(0);
+            if (releasedToo && input.GetButton(0)) StartRoutine(OnTouchEnded());
+            OnTouchBegin(input.MousePosition);
+            if (releasedToo && !input.GetButton(0)) StartRoutine(OnTouchEnded());
+        }
         else if (input.GetButtonUp(0)) StartRoutine(OnTouchEnded());
         else if (input.GetButton(0)) OnTouchMoved();
     }

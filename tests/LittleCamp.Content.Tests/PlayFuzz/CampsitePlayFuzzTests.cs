@@ -1,0 +1,83 @@
+using System.Numerics;
+using LittleCamp.Content.Scenes;
+using LittleCamp.Content.Tests.PlayThrough;
+using LittleCamp.Engine;
+using LittleCamp.Engine.Hosting;
+using LittleCamp.Engine.Services;
+using LittleCamp.Game.Characters;
+using LittleCamp.Game.Interaction;
+
+namespace LittleCamp.Content.Tests.PlayFuzz;
+
+/// <summary>What a restless child found in the campsite, each played out on its own.</summary>
+[Collection(PlayScenes.Name)]
+public sealed class CampsitePlayFuzzTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public CampsitePlayFuzzTests()
+    {
+        PlayScenes.ResetStatics();
+        CharacterBarController.ResetStatics();
+        _host = HeadlessHost.Create();
+        _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
+        _host.Step();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        PlayScenes.ResetStatics();
+        CharacterBarController.ResetStatics();
+    }
+
+    private World World => _host.World;
+    private SceneObject CameraObject => World.MainCamera!.SceneObject;
+    private CharacterBarController Bar => CharacterBarController.instance!;
+
+    // ------------------------------------------------------------------ what the child found
+
+    [Fact]
+    public void A_thing_tapped_within_one_frame_is_let_go_again()
+    {
+        var ball = _host.Object("Ball");
+        var home = ball.Position;
+        CameraObject.Position = new Vector3(-5f, 0f, -10f);
+        var at = _host.ToScreen(Xy(home) + new Vector2(0, 0.3f));
+        _host.PressAtScreen(at);
+        _host.ReleaseAtScreen(at);
+        _host.Step();
+        _host.Run(0.5f);
+
+        Assert.Null(ItemMover.selectedItem);
+        Assert.False(CameraController.stop);
+        Assert.Equal(SortingLayers.Default, ball.Get<Sprite>()!.SortingLayerName);
+        Assert.Equal(home, ball.Position);
+
+        // The next carry works as ever: the ball goes where the finger takes it.
+        CarryTo(ball, new Vector2(0, 0.3f), new Vector2(-6f, -4.5f));
+        Assert.True(Vector2.Distance(new Vector2(-6f, -4.5f), Xy(ball.Position)) < 1e-3f, $"the ball is at {ball.Position}");
+    }
+
+    /// <summary>Takes hold of <paramref name="o"/> at its pivot plus <paramref name="grab"/>, carries the pivot to <paramref name="to"/> and lets go.</summary>
+    private void CarryTo(SceneObject o, Vector2 grab, Vector2 to)
+    {
+        _host.PressAt(Xy(o.Position) + grab);
+        _host.Step();
+        Assert.Equal(o, ItemMover.selectedItem);
+        _host.DragTo(to + grab, steps: 8);
+        _host.Release();
+        _host.Run(1f);
+    }
+
+    private void ClickToggle()
+    {
+        var at = _host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect.Center;
+        _host.PressAtScreen(at);
+        _host.Step();
+        _host.ReleaseAtScreen(at);
+        _host.Step();
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+}
