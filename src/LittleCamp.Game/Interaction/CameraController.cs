@@ -90,7 +90,13 @@ public class CameraController : Behaviour
             }
             return;
         }
-        if (input.GetButtonDown(0)) OnTouchBegin(input.MousePosition);
+        if (input.GetButtonDown(0))
+        {
+            OnTouchBegin(input.MousePosition);
+            // Pressed and released in one frame (a quick touchpad tap): the press is over already,
+            // or the camera would follow the mouse hovering afterwards.
+            if (input.GetButtonUp(0) && !input.GetButton(0)) onTouchMove = false;
+        }
         else if (input.GetButtonUp(0)) onTouchMove = false;
         else if (onTouchMove) OnTouchMoved();
     }

@@ -59,6 +59,22 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(-6f, -4.5f), Xy(ball.Position)) < 1e-3f, $"the ball is at {ball.Position}");
     }
 
+    [Fact]
+    public void After_a_tap_within_one_frame_the_camera_does_not_follow_the_hovering_mouse()
+    {
+        _host.Run(1f); // the bar closes at the start and holds the camera meanwhile
+        _host.PressAtScreen(new Vector2(960, 100));
+        _host.ReleaseAtScreen(new Vector2(960, 100));
+        _host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _host.MoveToScreen(new Vector2(960 - 80 * i, 100));
+            _host.Step();
+        }
+
+        Assert.Equal(new Vector3(0, 0, -10), CameraObject.Position);
+    }
+
     /// <summary>Takes hold of <paramref name="o"/> at its pivot plus <paramref name="grab"/>, carries the pivot to <paramref name="to"/> and lets go.</summary>
     private void CarryTo(SceneObject o, Vector2 grab, Vector2 to)
     {
