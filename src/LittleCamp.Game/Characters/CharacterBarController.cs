@@ -240,7 +240,12 @@ public class CharacterBarController : Behaviour
     {
         if (stop) return;
         var input = World.Input;
-        if (input.PointerDown) OnTouchBegin();
+        if (input.PointerDown)
+        {
+            OnTouchBegin();
+            // Pressed and released in one frame (a quick touchpad tap): end that press too.
+            if (input.PointerUp && !input.PointerHeld) OnTouchEnded();
+        }
         else if (input.PointerUp) OnTouchEnded();
         else if (onTouchMove) OnTouchMoved();
     }

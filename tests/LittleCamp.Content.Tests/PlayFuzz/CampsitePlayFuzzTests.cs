@@ -75,6 +75,38 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         Assert.Equal(new Vector3(0, 0, -10), CameraObject.Position);
     }
 
+    [Fact]
+    public void After_a_tap_within_one_frame_on_the_bar_a_character_from_the_camp_does_not_push_the_row()
+    {
+        _host.Run(1f);
+        ClickToggle();
+        _host.Run(1f);
+        var points = Bar.arrayOfStandingPoints;
+        var mia = points[0].GetChild(0);
+        var leo = points[1].GetChild(0);
+        CarryTo(mia, new Vector2(0, 0.7f), new Vector2(-2.2f, -3.2f));
+        Assert.Null(mia.Parent);
+
+        // A tap on the empty right end of the strip, pressed and released in one frame.
+        var strip = Bar.myBarRenderer!.Bounds;
+        var end = _host.ToScreen(new Vector2(strip.XMax - 0.4f, strip.Center.Y));
+        _host.PressAtScreen(end);
+        _host.ReleaseAtScreen(end);
+        _host.Step();
+        _host.Run(0.5f);
+        Assert.False(CameraController.stop);
+
+        // Mia fetched from the camp and held over Leo's place: the row stays as it is.
+        _host.PressAt(Xy(mia.Position) + new Vector2(0, 0.7f));
+        _host.Step();
+        Assert.Equal(mia, ItemMover.selectedItem);
+        _host.DragTo(Xy(points[1].Position) + new Vector2(0, 0.3f) + new Vector2(0, 0.7f), steps: 8);
+        Assert.Equal(points[1], leo.Parent);
+        _host.Release();
+        _host.Run(0.5f);
+        Assert.Equal(points[0], mia.Parent);
+    }
+
     /// <summary>Takes hold of <paramref name="o"/> at its pivot plus <paramref name="grab"/>, carries the pivot to <paramref name="to"/> and lets go.</summary>
     private void CarryTo(SceneObject o, Vector2 grab, Vector2 to)
     {
