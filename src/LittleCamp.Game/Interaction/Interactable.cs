@@ -197,7 +197,9 @@ public class Interactable : Behaviour
             // The area's animation carries the object from here on.
             World.Tweens.PauseAll(self);
             self.LocalPosition = Vector3.Zero;
-            PlayOn(area.SceneObject, animationToTrigger);
+            // The trigger belongs to the object, which may be taken by areas that have nothing to
+            // play it with (a lantern that swings on its hook also stands on the table): those stay still.
+            area.SceneObject.Get<AnimationPlayer>()?.Play(animationToTrigger.Name);
             var areaInteractable = area.SceneObject.Get<Interactable>();
             if (areaInteractable is not null) areaInteractable.isAllowToChangeAnimation = false;
         }

@@ -107,6 +107,21 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         Assert.Equal(points[0], mia.Parent);
     }
 
+    [Fact]
+    public void The_lantern_put_on_the_table_sits_on_its_point_without_a_warning()
+    {
+        CameraObject.Position = new Vector3(-5f, 0f, -10f);
+        CarryTo(_host.Object("Apple"), new Vector2(0, 0.2f), new Vector2(1.5f, -4.5f));
+        var lantern = _host.Object("Lantern");
+        var point = _host.Object("PicnicTablePoint_0");
+
+        CarryTo(lantern, new Vector2(0, 0.3f), Xy(point.Position));
+
+        Assert.Equal(point, lantern.Parent);
+        Assert.Equal(Vector3.Zero, lantern.LocalPosition);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level is LogLevel.Warning or LogLevel.Error);
+    }
+
     /// <summary>Takes hold of <paramref name="o"/> at its pivot plus <paramref name="grab"/>, carries the pivot to <paramref name="to"/> and lets go.</summary>
     private void CarryTo(SceneObject o, Vector2 grab, Vector2 to)
     {
