@@ -9,11 +9,28 @@ using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Content.Tests.PlayFuzz;
 
-/// <summary>What a restless child found in the campsite, each played out on its own.</summary>
+/// <summary>
+/// A restless child in the campsite: a few hundred seeded presses, drags, pans, taps and bar toggles,
+/// and after each one that has settled, a look at everything a child built. Nothing may be lost,
+/// stuck to the finger, shrunk away, doubled up on a point or thrown outside the meadow.
+/// </summary>
 [Collection(PlayScenes.Name)]
 public sealed class CampsitePlayFuzzTests : IDisposable
 {
+    /// <summary>Actions per seed.</summary>
+    private const int Actions = 200;
+
+    /// <summary>The meadow the ground colliders cover, where a thing let go on the grass stands.</summary>
+    private static readonly Rect Meadow = Rect.FromMinMax(new Vector2(-20f, ArtLayout.MeadowBottomY), new Vector2(32f, ArtLayout.MeadowTopY));
+
+    /// <summary>The background picture, with a little slack for things hanging over its edge.</summary>
+    private static readonly Rect Picture = Rect.FromMinMax(new Vector2(-20.5f, -6.5f), new Vector2(32.5f, 6.5f));
+
     private readonly HeadlessHost _host;
+    private readonly List<string> _trail = new();
+    private readonly Dictionary<Interactable, SceneObject?> _homeParents = new();
+    private Random _random = new(0);
+    private string? _hoverFault;
 
     public CampsitePlayFuzzTests()
     {
@@ -22,6 +39,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
         _host.Step();
+        foreach (var thing in World.FindAll<Interactable>(includeInactive: true)) _homeParents[thing] = thing.SceneObject.Parent;
     }
 
     public void Dispose()
@@ -33,7 +51,31 @@ public sealed class CampsitePlayFuzzTests : IDisposable
 
     private World World => _host.World;
     private SceneObject CameraObject => World.MainCamera!.SceneObject;
+    private Rect View => World.MainCamera!.ViewRect;
     private CharacterBarController Bar => CharacterBarController.instance!;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void A_restless_child_loses_and_breaks_nothing(int seed)
+    {
+        _random = new Random(seed);
+        _host.Run(1f); // the bar closes at the start
+        CheckSettled($"seed {seed}, before the first action");
+
+        for (int n = 0; n < Actions; n++)
+        {
+            string what = PlayOnce();
+            Note($"{n}: {what}");
+            CheckAlways($"seed {seed}, action {n}");
+            // Now and then the next action comes before the last one has settled.
+            if (_random.NextDouble() < 0.25) continue;
+            var context = $"seed {seed}, action {n}";
+            if (!Settle()) Fail(context, "things still move three seconds after the last touch");
+            CheckSettled(context);
+        }
+    }
 
     // ------------------------------------------------------------------ what the child found
 
@@ -140,6 +182,431 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         _host.Step();
         _host.ReleaseAtScreen(at);
         _host.Step();
+    }
+
+    // ------------------------------------------------------------------ the child
+
+    private string PlayOnce()
+    {
+        double roll = _random.NextDouble();
+        string what =
+            roll < 0.50 ? CarrySomething() :
+            roll < 0.62 ? Pan() :
+            roll < 0.72 ? ToggleBar() :
+            roll < 0.82 ? QuickTap() :
+            roll < 0.88 ? TapInOneFrame() :
+            roll < 0.93 ? Hover() :
+            DragFromAnywhere();
+        _host.Run((float)(_random.NextDouble() * 1.5));
+        return what;
+    }
+
+    /// <summary>Takes a thing the child can see somewhere inside its outline and carries it somewhere.</summary>
+    private string CarrySomething()
+    {
+        var thing = VisibleDraggable();
+        if (thing is null) return Pan();
+        var grab = PointIn(thing.SceneObject.Get<Collider>()!.Bounds, View);
+        var target = Target(grab - Xy(thing.SceneObject.Position), out var where);
+        Press(grab);
+        string picked = ItemMover.selectedItem?.Name ?? "nothing";
+        MoveAlong(target);
+        Release();
+        return $"carry {thing.SceneObject.Name} (picked {picked}) from {grab} to {where} {target}";
+    }
+
+    /// <summary>Presses anywhere in the view and drags anywhere: grass, sky, things, the bar.</summary>
+    private string DragFromAnywhere()
+    {
+        var from = PointIn(View, View);
+        Press(from);
+        string picked = ItemMover.selectedItem?.Name ?? "nothing";
+        var to = PointIn(View, View);
+        MoveAlong(to);
+        Release();
+        return $"drag from {from} (picked {picked}) to {to}";
+    }
+
+    /// <summary>Slides the meadow with a finger on empty grass or sky.</summary>
+    private string Pan()
+    {
+        var from = EmptySpot();
+        if (from is not { } start) return "no empty spot to pan from";
+        float dx = (float)(_random.NextDouble() * 24 - 12);
+        var to = start with { X = Math.Clamp(start.X + dx, View.XMin + 0.1f, View.XMax - 0.1f) };
+        Press(start);
+        MoveAlong(to);
+        Release();
+        return $"pan from {start} to {to}, camera now at {CameraObject.Position.X:0.00}";
+    }
+
+    /// <summary>Clicks the bar's button, sometimes holding it a while; while the bar moves the click does nothing.</summary>
+    private string ToggleBar()
+    {
+        var rect = _host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect;
+        var at = rect.Center + new Vector2((float)(_random.NextDouble() - 0.5) * rect.Width * 0.6f, 0);
+        _host.PressAtScreen(at);
+        _host.Step();
+        if (_random.NextDouble() < 0.3) _host.Step(_random.Next(1, 20));
+        _host.ReleaseAtScreen(at);
+        _host.Step();
+        return $"toggle the bar (open {Bar.isCharacterPanelOpen})";
+    }
+
+    /// <summary>A press and a release a frame or two later, on a thing or anywhere.</summary>
+    private string QuickTap()
+    {
+        var thing = VisibleDraggable();
+        var at = thing is not null && _random.NextDouble() < 0.7 ? PointIn(thing.SceneObject.Get<Collider>()!.Bounds, View) : PointIn(View, View);
+        Press(at);
+        string picked = ItemMover.selectedItem?.Name ?? "nothing";
+        _host.Step(_random.Next(0, 3));
+        Release();
+        return $"quick tap at {at} (picked {picked})";
+    }
+
+    /// <summary>A press and its release both within one frame, as a touchpad tap can give.</summary>
+    private string TapInOneFrame()
+    {
+        var thing = VisibleDraggable();
+        var at = thing is not null && _random.NextDouble() < 0.7 ? PointIn(thing.SceneObject.Get<Collider>()!.Bounds, View) : PointIn(View, View);
+        var screen = Screen(at);
+        _host.PressAtScreen(screen);
+        _host.ReleaseAtScreen(screen);
+        _host.Step();
+        return $"tap in one frame at {at}";
+    }
+
+    /// <summary>The mouse wanders over the camp with no button down: nothing may follow it.</summary>
+    private string Hover()
+    {
+        Settle(); // so that the camera and the strip are not still finishing a move of the bar
+        var camera = CameraObject.Position;
+        var strip = Bar.SceneObject.LocalPosition;
+        for (int i = 0, n = _random.Next(3, 15); i < n; i++)
+        {
+            _host.MoveToScreen(Screen(PointIn(View, View)));
+            _host.Step();
+        }
+        if (CameraObject.Position != camera) _hoverFault = $"the camera followed the hovering mouse from {camera} to {CameraObject.Position}";
+        if (Bar.SceneObject.LocalPosition != strip) _hoverFault = $"the bar followed the hovering mouse from {strip} to {Bar.SceneObject.LocalPosition}";
+        return "hover";
+    }
+
+    private void Press(Vector2 world)
+    {
+        _host.PressAtScreen(Screen(world));
+        _host.Step();
+    }
+
+    private void Release() => _host.Release();
+
+    /// <summary>Moves the held finger to <paramref name="world"/> in a few strokes, sometimes resting on the way.</summary>
+    private void MoveAlong(Vector2 world)
+    {
+        var to = Screen(world);
+        var from = new Vector2(World.Input.MousePosition.X, World.Input.MousePosition.Y);
+        int strokes = _random.Next(1, 9);
+        for (int i = 1; i <= strokes; i++)
+        {
+            var p = Vector2.Lerp(from, to, (float)i / strokes);
+            _host.MoveToScreen(ClampToScreen(p + new Vector2(_random.Next(-20, 21), _random.Next(-20, 21)) * (i == strokes ? 0 : 1)));
+            _host.Step();
+            if (_random.NextDouble() < 0.15) _host.Step(_random.Next(1, 12));
+        }
+    }
+
+    /// <summary>Where the finger takes a thing grabbed <paramref name="grab"/> from its pivot: a point, an area, the air, the bar, anywhere.</summary>
+    private Vector2 Target(Vector2 grab, out string where)
+    {
+        var view = View;
+        double roll = _random.NextDouble();
+        if (roll < 0.35)
+        {
+            var points = new List<SceneObject>();
+            foreach (var area in World.FindAll<PlacingObjectData>())
+                foreach (var p in area.arrayOfPoints)
+                    if (p.ActiveInHierarchy && view.Contains(Xy(p.Position))) points.Add(p);
+            if (points.Count > 0)
+            {
+                var point = points[_random.Next(points.Count)];
+                where = "point " + point.Path;
+                return Inside(Xy(point.Position) + grab, view);
+            }
+        }
+        if (roll < 0.5)
+        {
+            var areas = World.FindAll<PlacingObjectData>().Where(a => a.arrayOfPoints.Count == 0 && a.SceneObject.Get<Collider>() is { } c && c.Bounds.Overlaps(view)).ToList();
+            if (areas.Count > 0)
+            {
+                var area = areas[_random.Next(areas.Count)];
+                where = "area " + area.SceneObject.Path;
+                return PointIn(area.SceneObject.Get<Collider>()!.Bounds, view) + grab;
+            }
+        }
+        if (roll < 0.65)
+        {
+            where = "the air";
+            return new Vector2(Lerp(view.XMin, view.XMax), Lerp(view.YMax - 3.5f, view.YMax - 0.2f));
+        }
+        if (roll < 0.8 && Bar.SceneObject.ActiveInHierarchy && Bar.myBarRenderer is { } strip)
+        {
+            where = "the bar";
+            return PointIn(strip.Bounds, view);
+        }
+        where = "anywhere";
+        return PointIn(view, view);
+    }
+
+    private Interactable? VisibleDraggable()
+    {
+        var view = View;
+        var things = World.FindAll<Interactable>()
+            .Where(t => t.isAllowToDrag && t.SceneObject.Get<Collider>() is { Enabled: true } c && c.Bounds.Overlaps(view))
+            .ToList();
+        return things.Count == 0 ? null : things[_random.Next(things.Count)];
+    }
+
+    /// <summary>A point in the view on no draggable thing, off the bar and away from the button.</summary>
+    private Vector2? EmptySpot()
+    {
+        var view = View;
+        var mask = Layers.Mask("InteractableObject");
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            var p = new Vector2(Lerp(view.XMin + 0.5f, view.XMax - 0.5f), Lerp(view.YMin + 0.5f, view.YMax - 2.5f));
+            if (World.Physics.OverlapCircle(p, 0.3f, mask).Count > 0) continue;
+            if (Bar.SceneObject.ActiveInHierarchy && Bar.myBarRenderer!.Bounds.Contains(p)) continue;
+            return p;
+        }
+        return null;
+    }
+
+    private Vector2 PointIn(Rect r, Rect clip)
+    {
+        var min = Vector2.Max(new Vector2(r.XMin, r.YMin), new Vector2(clip.XMin, clip.YMin));
+        var max = Vector2.Min(new Vector2(r.XMax, r.YMax), new Vector2(clip.XMax, clip.YMax));
+        if (min.X > max.X || min.Y > max.Y) return clip.Center;
+        return new Vector2(min.X + (max.X - min.X) * (float)_random.NextDouble(), min.Y + (max.Y - min.Y) * (float)_random.NextDouble());
+    }
+
+    private static Vector2 Inside(Vector2 p, Rect r) => Vector2.Clamp(p, new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMax));
+
+    private float Lerp(float a, float b) => a + (b - a) * (float)_random.NextDouble();
+
+    private Vector2 Screen(Vector2 world) => ClampToScreen(_host.ToScreen(world));
+
+    private Vector2 ClampToScreen(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, World.ScreenSize - Vector2.One);
+
+    private void Note(string line)
+    {
+        _trail.Add(line);
+        if (_trail.Count > 12) _trail.RemoveAt(0);
+    }
+
+    /// <summary>
+    /// Waits until the drop has resolved and nothing moves any more: no thing, no camera, no bar
+    /// (at most three seconds). Things hung on a moving hand move with it, so local places are compared.
+    /// Tweens are not counted: a thing that sets off an area's animation leaves its glide paused.
+    /// </summary>
+    private bool Settle()
+    {
+        _host.Run(0.2f);
+        var last = Snapshot();
+        int still = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            _host.Step();
+            var now = Snapshot();
+            still = now.SequenceEqual(last) ? still + 1 : 0;
+            last = now;
+            if (still >= 6) return true;
+        }
+        return false;
+    }
+
+    private List<Vector3> Snapshot()
+    {
+        var list = new List<Vector3> { CameraObject.Position, Bar.SceneObject.LocalPosition };
+        foreach (var thing in _homeParents.Keys)
+        {
+            var o = thing.SceneObject;
+            list.Add(o.LocalPosition);
+            // A bouncing dancer changes its scale for as long as it dances.
+            if (o.Get<AnimationPlayer>() is not { IsPlaying: true }) list.Add(o.LocalScale);
+        }
+        return list;
+    }
+
+    // ------------------------------------------------------------------ what must hold
+
+    private void Fail(string context, string message) =>
+        Assert.Fail($"{context}: {message}\nlast actions:\n  {string.Join("\n  ", _trail)}");
+
+    /// <summary>What holds at every moment, settled or not.</summary>
+    private void CheckAlways(string context)
+    {
+        foreach (var o in World.AllObjects())
+        {
+            var p = o.Position;
+            var s = o.LocalScale;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || !float.IsFinite(s.X) || !float.IsFinite(s.Y))
+                Fail(context, $"{o.Path} is at {p}, scale {s}");
+        }
+        if (_hoverFault is not null) Fail(context, _hoverFault);
+        var cam = CameraObject.Position;
+        if (cam.Z != -10f) Fail(context, $"the camera's z is {cam.Z}");
+        if (cam.X < -11.1112f || cam.X > 23.1112f) Fail(context, $"the camera's x {cam.X} is past the meadow's edge");
+
+        foreach (var c in World.FindAll<CharacterManager>(includeInactive: true))
+        {
+            int worn = c.arrayOfDress.Count(d => d.ActiveSelf);
+            if (worn != 1) Fail(context, $"{c.SceneObject.Name} wears {worn} outfits");
+            if (!c.arrayOfDress[c.currentDressNumber].ActiveSelf) Fail(context, $"{c.SceneObject.Name} says it wears {c.currentDressNumber} but does not");
+        }
+        foreach (var cloth in World.FindAll<ClothAttacherObjects>(includeInactive: true))
+        {
+            var picture = cloth.SceneObject.Get<Sprite>()!.Picture;
+            if (picture is null || picture != cloth.arrayOfFoldedTextures[cloth.currentIndexHolding])
+                Fail(context, $"{cloth.SceneObject.Name} holds outfit {cloth.currentIndexHolding} but shows {picture}");
+        }
+
+        foreach (var point in AllPoints())
+        {
+            // Going home takes no notice of who sits there now: a fruit sent home to its place on
+            // the table (from a hand put back into the bar, from the bin) shares it with the newcomer.
+            var things = point.Children.Select(ch => ch.Get<Interactable>()).OfType<Interactable>().ToList();
+            int strangers = things.Count(t => !(_homeParents[t] == point && AtHome(t)));
+            if (things.Count > 1 && strangers > 1)
+                Fail(context, $"{point.Path} holds {things.Count} things: {string.Join(", ", things.Select(t => t.SceneObject.Name))}");
+        }
+
+        foreach (var e in _host.Log.Entries)
+            if (e.Level is LogLevel.Error or LogLevel.Warning) Fail(context, $"the log says {e.Level}: {e.Message}");
+    }
+
+    /// <summary>What holds once the finger is up, the drop has resolved and the tweens have run out.</summary>
+    private void CheckSettled(string context)
+    {
+        CheckAlways(context);
+        if (ItemMover.selectedItem is { } held) Fail(context, $"{held.Name} is still held with no finger down");
+        if (CameraController.stop) Fail(context, "the camera is still held still with no finger down");
+
+        var cam = CameraObject.Position;
+        float barDown = -ArtLayout.Ui.BarPanel.Size.Y;
+        if (MathF.Abs(cam.Y) > 1e-3f && MathF.Abs(cam.Y - barDown) > 1e-3f) Fail(context, $"the camera rests at y {cam.Y}");
+
+        foreach (var thing in World.FindAll<Interactable>(includeInactive: true))
+        {
+            var o = thing.SceneObject;
+            foreach (var r in o.GetInChildren<Renderer>())
+                if (r.SortingLayerName == SortingLayers.Drag && !MayStayOnDragLayer(thing))
+                    Fail(context, $"{r.SceneObject.Path} is left on the drag layer at {o.Position}");
+            var s = o.LocalScale;
+            if (MathF.Abs(s.X) < 0.05f || MathF.Abs(s.Y) < 0.05f) Fail(context, $"{o.Path} has shrunk to {s}");
+            // The bar rides below the view while it is closed.
+            if (!InBar(o) && !MayStayOnDragLayer(thing) && !Picture.Contains(Xy(o.Position))) Fail(context, $"{o.Path} is at {o.Position}, outside the meadow's picture");
+            if (WhereIs(thing) is { } wrong) Fail(context, wrong);
+        }
+    }
+
+    /// <summary>Null when the thing is somewhere sensible; otherwise what is wrong.</summary>
+    private string? WhereIs(Interactable thing)
+    {
+        var o = thing.SceneObject;
+        var parent = o.Parent;
+        var pos = Xy(o.Position);
+
+        if (thing is CharacterManager character)
+        {
+            if (parent is not null && Bar.arrayOfStandingPoints.Contains(parent))
+            {
+                bool open = Bar.isCharacterPanelOpen;
+                float scale = open ? Bar.CharacterScalingUpFactor : Bar.CharacterScalingDownFactor;
+                if (MathF.Abs(o.LocalScale.X - scale) > 1e-3f || MathF.Abs(o.LocalScale.Y - scale) > 1e-3f)
+                    return $"{o.Name} waits in the {(open ? "open" : "closed")} bar at scale {o.LocalScale}";
+                if (character.isAllowToDrag != open) return $"{o.Name} waits in the {(open ? "open" : "closed")} bar with drag {character.isAllowToDrag}";
+                return Vector2.Distance(Xy(o.LocalPosition), Vector2.Zero) < 1e-3f ? null : $"{o.Name} stands off its standing point by {o.LocalPosition}";
+            }
+            if (!character.isAllowToDrag) return $"{o.Name} stands in the camp but cannot be picked up";
+            if (parent is not null) return $"{o.Name} is under {parent.Path}";
+            if (!Grown(Meadow, SpotRadius(thing)).Contains(pos)) return $"{o.Name} stands at {pos}, off the meadow";
+            if (character.arrayOfHands.Any(h => h is null || !h.ActiveSelf)) return $"{o.Name} stands in the camp with a hand off";
+            if (o.Get<PlacingObjectData>() is { Enabled: false }) return $"{o.Name} stands in the camp with its own area off";
+            return null;
+        }
+
+        if (!o.ActiveInHierarchy) return $"{o.Name} is hidden under {parent?.Path}";
+        if (!thing.isAllowToDrag) return $"{o.Name} cannot be picked up any more";
+        if (_homeParents[thing] == parent && AtHome(thing)) return null;
+
+        if (parent is not null)
+        {
+            var area = parent.Get<PlacingObjectData>() ?? parent.Parent?.Get<PlacingObjectData>() ?? AreaOwningPoint(parent);
+            if (area is null) return $"{o.Name} is under {parent.Path}, which is no area";
+            var collider = area.SceneObject.Get<Collider>();
+            if (!thing.arrayOfAreasToCollideWith.Contains(collider!)) return $"{o.Name} is in {area.SceneObject.Path}, which does not take it";
+            if (area.arrayOfPoints.Count == 0)
+            {
+                if (parent != area.SceneObject) return $"{o.Name} is under {parent.Path} inside an area without points";
+                // Taken in where it was let go: anywhere its query circle touched the area.
+                return Grown(collider!.Bounds, SpotRadius(thing) + 0.01f).Contains(pos) ? null : $"{o.Name} is in {area.SceneObject.Path} but at {pos}, outside it";
+            }
+            if (!area.arrayOfPoints.Contains(parent)) return $"{o.Name} is under {parent.Path}, not a point of {area.SceneObject.Path}";
+            // A glide in world space aims where the point was when the thing was let go; a hand
+            // waving meanwhile carries its point away, and the thing stays that far off it.
+            float slack = parent.GetInParents<CharacterManager>() is null ? 0.01f : 1.5f;
+            float off = Vector2.Distance(pos, Xy(parent.Position));
+            return off < slack ? null : $"{o.Name} is on {parent.Path} but {off} away from it";
+        }
+
+        if (thing is AttacherObjects) return $"{o.Name} is neither at home nor held but free at {pos}";
+        // Let go on the grass, it stands where its query circle touched a ground collider.
+        if (Grown(Meadow, SpotRadius(thing)).Contains(pos)) return null;
+        if (thing is ClothAttacherObjects && NothingBelow(pos)) return null;
+        return $"{o.Name} is free at {pos}, off the meadow";
+    }
+
+    /// <summary>Radius of the circle a thing's own drop rule looks in around its pivot.</summary>
+    private static float SpotRadius(Interactable thing) => thing switch
+    {
+        CharacterManager => 0.15f,
+        ClothAttacherObjects or AttacherObjects => thing.SceneObject.Get<Sprite>()!.Bounds.Width / 4f,
+        _ => 0.1f,
+    };
+
+    private static Rect Grown(Rect r, float by) =>
+        Rect.FromMinMax(new Vector2(r.XMin - by, r.YMin - by), new Vector2(r.XMax + by, r.YMax + by));
+
+    private bool InBar(SceneObject o) => o.IsChildOf(Bar.SceneObject);
+
+    private bool AtHome(Interactable thing)
+    {
+        var o = thing.SceneObject;
+        return Vector3.Distance(o.LocalPosition, thing.originalPosition) < 1e-3f;
+    }
+
+    private PlacingObjectData? AreaOwningPoint(SceneObject point)
+    {
+        foreach (var area in World.FindAll<PlacingObjectData>(includeInactive: true))
+            if (area.arrayOfPoints.Contains(point)) return area;
+        return null;
+    }
+
+    /// <summary>
+    /// A folded item let go with no ground under or below it (over the open bar, below the meadow)
+    /// stays where it was let go, as dragged: on the drag layer, even below the picture.
+    /// </summary>
+    private bool MayStayOnDragLayer(Interactable thing) =>
+        thing is ClothAttacherObjects && thing.SceneObject.Parent is null && NothingBelow(Xy(thing.SceneObject.Position));
+
+    private bool NothingBelow(Vector2 p) => !World.Physics.RaycastDown(p).Any(h => h.Collider.SceneObject.Tag == "Ground");
+
+    private IEnumerable<SceneObject> AllPoints()
+    {
+        foreach (var area in World.FindAll<PlacingObjectData>(includeInactive: true))
+            foreach (var p in area.arrayOfPoints) yield return p;
+        foreach (var p in Bar.arrayOfStandingPoints) yield return p;
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
