@@ -17,7 +17,7 @@ public class LevelDataFuzzTests(ITestOutputHelper output)
     private static readonly int[] InterestingInts = [0, 1, -1, 2, 255, 256, 0x7F, 0x80, int.MaxValue, int.MinValue, 0x10000, -15, 12, 13];
 
     [Fact]
-    public void Mutated_and_cut_save_files_read_or_throw_the_one_exception()
+    public async Task Mutated_and_cut_save_files_read_or_throw_the_one_exception()
     {
         byte[][] seeds =
         [
@@ -46,7 +46,9 @@ public class LevelDataFuzzTests(ITestOutputHelper output)
             }
         });
 
-        Assert.True(task.Wait(HangLimit), $"the fuzz loop did not end within {HangLimit}; a read hangs");
+        bool ended = await Task.WhenAny(task, Task.Delay(HangLimit)) == task;
+        Assert.True(ended, $"the fuzz loop did not end within {HangLimit}; a read hangs");
+        await task;
         output.WriteLine($"{done} inputs, {accepted} read as records, {done - accepted} rejected");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
         Assert.True(done >= 1000, $"only {done} inputs in the time cap");
