@@ -33,6 +33,7 @@ public class AttacherObjects : Interactable
     private ThreadRenderer? threadUsing;
     private SceneObject? endPoint;
     private Vector3 initialPosition;
+    private bool started;
 
     /// <summary>The thread made at the latest enabling.</summary>
     internal ThreadRenderer? Thread => threadUsing;
@@ -66,6 +67,7 @@ public class AttacherObjects : Interactable
     {
         base.OnStart();
         initialPosition = SceneObject.LocalPosition;
+        started = true;
     }
 
     protected override void OnFrame()
@@ -103,6 +105,9 @@ public class AttacherObjects : Interactable
     /// <summary>Glides the attacher back to its authored place under its home parent.</summary>
     public void ResetAttacherObject()
     {
+        // Not started yet (the bar closes at scene start before its contents start): it is still where
+        // it was authored, which is home, and its home parent is not known yet.
+        if (!started) return;
         ChangeMySortingOrderAccordingToPlace(initSortingOrder, "Default");
         SceneObject.SetParent(initParent, true);
         SceneObject.LocalScale = originalScale;

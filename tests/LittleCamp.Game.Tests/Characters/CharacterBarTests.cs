@@ -335,6 +335,29 @@ public sealed class CharacterBarTests : IDisposable
         Near(new Vector3(2, 3, 0), outside.SceneObject.Position);
     }
 
+    [Fact]
+    public void An_attacher_authored_in_a_standing_characters_hand_stays_there_when_the_scene_starts_closing()
+    {
+        CharacterBarController bar = null!;
+        AttacherObjects kite = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            bar = Bar(w);
+            var mia = Character(w, "Mia", Vector2.Zero, parent: Point(bar, 0));
+            kite = AttacherTests.Balloon(w, "Kite", new Vector2(-5, 2), new Vector2(-6, 0));
+            var hold = mia.SceneObject.GetChild(4).GetChild(0).GetChild(0); // RightArm_3 / RightHand / Hold
+            kite.SceneObject.SetParent(hold, keepWorld: false);
+            kite.SceneObject.LocalPosition = Vector3.Zero;
+        });
+        var hand = On(bar, 0).arrayOfHands[1]!.GetChild(0);
+
+        _s.Host.Run(0.9f);
+
+        Assert.Equal(hand, kite.SceneObject.Parent);
+        Near(Vector3.Zero, kite.SceneObject.LocalPosition);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
