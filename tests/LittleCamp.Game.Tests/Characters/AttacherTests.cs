@@ -1,5 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
+using LittleCamp.Engine.Services;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Tests.Interaction;
@@ -136,6 +137,48 @@ public sealed class AttacherTests : IDisposable
         Near(withPoint ? new Vector3(-2.5f, 0, 0) : new Vector3(-3.2f, 0.1f, 0), balloon.SceneObject.Position);
         Assert.Equal(11, balloon.GetLowesetSortingOrder());
         Assert.Null(balloon.lastInteractedWithObject);
+    }
+
+    [Fact]
+    public void A_real_drag_into_empty_space_brings_the_attacher_home_in_its_own_drawing_order_and_size()
+    {
+        AttacherObjects balloon = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            balloon = Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2));
+        });
+
+        _s.Drag(new Vector2(2, 2), new Vector2(-4, 3));
+
+        Assert.Null(balloon.SceneObject.Parent);
+        Near(new Vector3(2, 2, 0), balloon.SceneObject.Position);
+        Near(Vector3.One, balloon.SceneObject.LocalScale);
+        var sprite = balloon.SceneObject.Get<Sprite>()!;
+        Assert.Equal(SortingLayers.Default, sprite.SortingLayerName); // off the drag layer
+        Assert.Equal(40, sprite.SortingOrder);
+    }
+
+    [Fact]
+    public void Over_a_full_area_on_top_of_a_free_one_the_attacher_goes_to_the_free_one()
+    {
+        AttacherObjects balloon = null!;
+        PlacingObjectData full = null!, free = null!;
+        _s.Build(w =>
+        {
+            balloon = Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2));
+            full = Area(w, "Left hand", new Vector2(-3, 0), new Vector2(2, 1), 20, Vector2.Zero);
+            Thing(w, "Cup", Vector2.Zero, parent: full.arrayOfPoints[0]);
+            free = Area(w, "Right hand", new Vector2(-3, 0), new Vector2(2, 1), 10, new Vector2(0.5f, 0));
+            balloon.arrayOfAreasToCollideWith.Add(full.SceneObject.Get<Collider>()!);
+            balloon.arrayOfAreasToCollideWith.Add(free.SceneObject.Get<Collider>()!);
+        });
+
+        _s.DropAt(balloon, new Vector2(-3, 0));
+
+        Assert.Equal(free.arrayOfPoints[0], balloon.SceneObject.Parent);
+        Near(new Vector3(-2.5f, 0, 0), balloon.SceneObject.Position);
+        Assert.Equal(2, _s.Host.Log.Count(LogLevel.Info, CharacterManager.InsideAreaMessage)); // the full one was tried first
     }
 
     [Fact]

@@ -64,7 +64,10 @@ public sealed class CharacterBarTests : IDisposable
         Assert.False(bar.isCharacterPanelOpen);
         Near(new Vector3(0.1f), On(bar, 0).SceneObject.LocalScale);
         Assert.False(On(bar, 0).isAllowToDrag);
-        Assert.All(Point(bar, 0).GetChild(0).GetInChildren<Sprite>(includeInactive: false), sp => Assert.Equal(SortingLayers.Character, sp.SortingLayerName));
+        var standing = Point(bar, 0).GetChild(0);
+        Assert.All(standing.GetInChildren<Sprite>(includeInactive: false), sp => Assert.Equal(SortingLayers.Character, sp.SortingLayerName));
+        Assert.All(standing.GetInChildren<SpriteMesh>(), m => Assert.Equal(SortingLayers.Character, m.SortingLayerName));
+        Assert.Equal(SortingLayers.Default, standing.GetChild(2).Get<Sprite>()!.SortingLayerName); // the outfit not worn is left alone
     }
 
     [Fact]
@@ -138,6 +141,7 @@ public sealed class CharacterBarTests : IDisposable
         Near(new Vector3(-6, 3, 0), apple.SceneObject.Position);
         Near(new Vector3(-7, 3, 0), pear.SceneObject.Position);
         Assert.All(mia.SceneObject.GetInChildren<Sprite>(includeInactive: false), sp => Assert.Equal(SortingLayers.Character, sp.SortingLayerName));
+        Assert.All(mia.SceneObject.GetInChildren<SpriteMesh>(), m => Assert.Equal(SortingLayers.Character, m.SortingLayerName)); // the arms leave the drag layer too
 
         _s.Host.Run(0.3f);
         Assert.Equal(Point(bar, 0), mia.SceneObject.Parent); // no drop resolution ran after the bar took it
