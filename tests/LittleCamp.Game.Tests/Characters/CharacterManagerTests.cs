@@ -145,6 +145,39 @@ public sealed class CharacterManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false, 1f, 0f)]    // a point under it: glides onto the point
+    [InlineData(true, true, 1f, 0f)]     // a point met by the ray below it: glides onto the point too
+    [InlineData(false, false, 0.3f, 0.1f)] // no points, under it: stays where it was let go
+    [InlineData(false, true, 0.3f, 0f)]  // no points, below it: falls onto the area's pivot height
+    public void A_placed_character_is_full_size_in_the_area_remembers_it_and_only_a_point_makes_a_sound(
+        bool withPoint, bool below, float x, float y)
+    {
+        CharacterManager c = null!;
+        PlacingObjectData area = null!;
+        _s.Build(w =>
+        {
+            Sounds(w);
+            c = Character(w, "Mia", new Vector2(5, 5));
+            area = withPoint
+                ? Area(w, "Bench", Vector2.Zero, new Vector2(3, 1), 10, new Vector2(-1, 0), new Vector2(1, 0))
+                : Area(w, "Rug", Vector2.Zero, new Vector2(3, 1));
+            area.arrayOfObjectPlacedSounds.Add(Clip("creak"));
+            c.arrayOfAreasToCollideWith.Add(area.SceneObject.Get<Collider>()!);
+        });
+        c.SceneObject.LocalScale = new Vector3(0.7f, 0.7f, 1f); // as the bar left it
+
+        Drop(c, new Vector2(0.3f, below ? 3f : 0.1f), from: new Vector2(5, 5));
+
+        Assert.Equal(withPoint ? area.arrayOfPoints[1] : area.SceneObject, c.SceneObject.Parent);
+        Near(new Vector3(x, y, 0), c.SceneObject.Position);
+        Assert.Equal(Vector3.One, c.SceneObject.LocalScale);
+        Assert.Equal(area.SceneObject, c.lastInteractedWithObject);
+        Assert.Equal(withPoint ? "creak" : null, Game.Flow.SoundManager.instance!.effectSource!.Clip?.Name);
+        Assert.True(_s.Host.Log.Has(LogLevel.Info, below ? CharacterManager.RaycastAreaMessage : CharacterManager.InsideAreaMessage));
+        Assert.Equal(0, Resets);
+    }
+
+    [Theory]
     [InlineData(true, false)]   // a point under the character: its own player
     [InlineData(false, false)]  // an area without points under it: its own player too
     [InlineData(false, true)]   // found by the ray: the top of its hierarchy, which is itself while dropped

@@ -127,6 +127,27 @@ public sealed class ClothesTests : IDisposable
         Assert.Equal(dressed ? null : basket.SceneObject, coat.SceneObject.Parent);
     }
 
+    [Theory]
+    [InlineData(2, 0.5f, true)]   // 1 unit wide: reaches 0.25 around it, the character's edge is 0.2 away
+    [InlineData(2, 0.6f, false)]  // 0.3 away: out of reach
+    [InlineData(1, 0.45f, true)]  // 0.8 wide: reaches 0.2, the edge is 0.15 away
+    [InlineData(1, 0.55f, false)] // 0.25 away: out of reach
+    public void An_item_reaches_a_quarter_of_its_width_around_it(int index, float x, bool dressed)
+    {
+        CharacterManager c = null!;
+        ClothAttacherObjects coat = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", new Vector2(0, 0), outfits: 3); // 0.6 wide: its edge at x 0.3
+            coat = Cloth(w, "Coat", new Vector2(4, -1), index);
+        });
+
+        _s.DropAt(coat, new Vector2(x, 0));
+
+        Assert.Equal(dressed ? index : 0, c.currentDressNumber);
+        Assert.Equal(dressed ? 0 : index, coat.currentIndexHolding);
+    }
+
     [Fact]
     public void A_full_area_met_by_the_ray_is_passed_over_for_the_ground_below_it()
     {
@@ -260,5 +281,36 @@ public sealed class ClothesTests : IDisposable
         Assert.Equal(hook.arrayOfPoints[1], shirt.SceneObject.Parent);
         Near(new Vector3(0.5f, 0, 0), shirt.SceneObject.Position);
         Assert.Null(shirt.lastInteractedWithObject);
+    }
+
+    [Theory]
+    [InlineData(false)] // under the item: the sound, and the clip on the hook's owner
+    [InlineData(true)]  // below it: silent, and the clip on the item itself
+    public void A_hooks_sound_and_clip_follow_where_the_item_met_it(bool below)
+    {
+        ClothAttacherObjects shirt = null!;
+        PlacingObjectData hook = null!;
+        _s.Build(w =>
+        {
+            Sounds(w);
+            shirt = Cloth(w, "Shirt", new Vector2(5, 1), 0);
+            var own = shirt.SceneObject.Add<AnimationPlayer>();
+            own.Clips.Add(new AnimationClip("Folded", 1f));
+            own.Clips.Add(new AnimationClip("Sway", 1f));
+            hook = Area(w, "Hook", Vector2.Zero, new Vector2(2, 1), 10, Vector2.Zero);
+            var owner = hook.SceneObject.Add<AnimationPlayer>();
+            owner.Clips.Add(new AnimationClip("Still", 1f));
+            owner.Clips.Add(new AnimationClip("Sway", 1f));
+            hook.clipToPlay = owner.Clips[1];
+            hook.arrayOfObjectPlacedSounds.Add(Clip("click"));
+            shirt.arrayOfAreasToCollideWith.Add(hook.SceneObject.Get<Collider>()!);
+        });
+
+        _s.DropAt(shirt, new Vector2(0.1f, below ? 3f : 0.1f));
+
+        Assert.Equal(hook.arrayOfPoints[0], shirt.SceneObject.Parent);
+        Assert.Equal(below ? "Still" : "Sway", hook.SceneObject.Get<AnimationPlayer>()!.CurrentState);
+        Assert.Equal(below ? "Sway" : "Folded", shirt.SceneObject.Get<AnimationPlayer>()!.CurrentState);
+        Assert.Equal(below ? null : "click", Game.Flow.SoundManager.instance!.effectSource!.Clip?.Name);
     }
 }
