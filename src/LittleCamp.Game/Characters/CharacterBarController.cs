@@ -125,7 +125,9 @@ public class CharacterBarController : Behaviour
     {
         if (myCamera is null || myBarRenderer is null) return;
         var screen = World.ScreenSize;
-        float h = myCamera.OrthographicSize * screen.X / screen.Y;
+        float h = myCamera.ForcedAspect is { } aspect
+            ? myCamera.OrthographicSize * aspect // a letterboxed view is as wide as its forced aspect
+            : myCamera.OrthographicSize * screen.X / screen.Y;
         var bounds = myBarRenderer.Bounds;
         panelHeight = bounds.Height;
         float cx = SceneObject.Position.X;

@@ -294,6 +294,19 @@ public sealed class CharacterBarTests : IDisposable
     }
 
     [Fact]
+    public void In_a_letterboxed_view_the_strip_is_stretched_to_the_view_not_to_the_window()
+    {
+        CharacterBarController bar = null!;
+        _s.World.ScreenSize = new Vector2(1000, 1000); // a square window showing a 16:9 view with bars above and below
+        _s.Camera.Get<Camera>()!.ForcedAspect = 16f / 9f;
+        _s.Build(w => { Mover(w); bar = Bar(w, width: 8f, scrollingOff: true); });
+
+        Assert.Equal(17.777779f, bar.myBarRenderer!.Bounds.Width, 3);
+        Assert.Equal(0f, bar.MinimumX, 4);
+        Assert.Equal(0f, bar.MaximumX, 4);
+    }
+
+    [Fact]
     public void The_toggle_button_takes_in_a_character_dragged_over_the_strip_and_then_closes()
     {
         var bar = BarWith();
