@@ -184,9 +184,10 @@ public sealed class AttacherTests : IDisposable
     [Fact]
     public void A_thread_is_drawn_opaque_whatever_the_alpha_of_its_colour()
     {
-        _s.Build(w => Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2), new Color(0.2f, 0.4f, 0.6f, 0.5f)));
+        _s.Build(w => Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2), new Color(0.2f, 0.4f, 0.6f, 0.5f)).threadMaterial = "Rope");
 
         var line = Threads().Single().SceneObject.Get<LineRenderer>()!;
+        Assert.Equal("Rope", line.Material);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), line.StartColor);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), line.EndColor);
         Assert.Equal(0.05f, line.StartWidth);

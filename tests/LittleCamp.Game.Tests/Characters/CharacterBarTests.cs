@@ -74,6 +74,7 @@ public sealed class CharacterBarTests : IDisposable
     public void Opening_moves_button_strip_and_camera_for_0_8_s_and_only_then_lets_characters_be_picked()
     {
         var bar = BarWith(0);
+        var ownArea = On(bar, 0).SceneObject.Add<PlacingObjectData>();
         _s.Host.Run(0.9f);
         float stripY = bar.SceneObject.LocalPosition.Y;
         float height = bar.PanelHeight;
@@ -86,6 +87,8 @@ public sealed class CharacterBarTests : IDisposable
         Assert.True(CameraController.stop);
         Assert.False(On(bar, 0).isAllowToDrag);
         Assert.False(On(bar, 0).arrayOfHands[0]!.ActiveSelf);
+        Assert.False(On(bar, 0).arrayOfHands[1]!.ActiveSelf);
+        Assert.False(ownArea.Enabled); // nothing can be dropped on a character waiting in the bar
 
         _s.Host.Run(0.45f);
         Assert.True(bar.isCharacterPanelOpen);
@@ -145,6 +148,28 @@ public sealed class CharacterBarTests : IDisposable
 
         _s.Host.Run(0.3f);
         Assert.Equal(Point(bar, 0), mia.SceneObject.Parent); // no drop resolution ran after the bar took it
+    }
+
+    [Fact]
+    public void A_thing_that_is_not_a_character_let_go_over_the_open_strip_is_left_to_its_own_drop()
+    {
+        var bar = BarWith(1);
+        Interactable apple = null!;
+        _s.Build(w => apple = Apple(w, new Vector2(3, 2)));
+        Open(bar);
+
+        _s.Host.PressAt(new Vector2(3, 2));
+        _s.Host.Step();
+        Assert.Equal(apple.SceneObject, ItemMover.selectedItem);
+        var at = Point(bar, 0).Position;
+        _s.Host.DragTo(new Vector2(at.X, at.Y + 0.3f));
+        _s.Host.Release();
+        Assert.Equal(apple.SceneObject, ItemMover.selectedItem); // the drag controller still owns the release
+
+        _s.Host.Run(0.8f);
+        Assert.Equal(0, Point(bar, 0).ChildCount);
+        Assert.Equal(0, Point(bar, 2).ChildCount);
+        Assert.DoesNotContain(bar.arrayOfStandingPoints, p => p == apple.SceneObject.Parent);
     }
 
     [Theory]
