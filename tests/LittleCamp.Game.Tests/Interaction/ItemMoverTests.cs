@@ -142,13 +142,14 @@ public class ItemMoverTests
     }
 
     /// <summary>A ball carried from (-2, 0) to (2, 0), over nothing that takes it, and just let go.</summary>
-    private static Interactable CarryBallAndLetGo(PlayScene s)
+    private static Interactable CarryBallAndLetGo(PlayScene s, Action<World>? more = null)
     {
         Interactable ball = null!;
         s.Build(w =>
         {
             Mover(w);
             ball = Thing(w, "Ball", new Vector2(-2, 0));
+            more?.Invoke(w);
         });
         s.Host.PressAt(new Vector2(-2, 0));
         s.Host.Step();
@@ -202,6 +203,88 @@ public class ItemMoverTests
         Near(new Vector3(2, 0, 0), ball.SceneObject.Position);
         Assert.Equal("Drag_Layer", ball.SceneObject.Get<Sprite>()!.SortingLayerName);
         Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void A_second_press_while_the_drop_is_still_pending_picks_nothing()
+    {
+        using var s = new PlayScene();
+        var ball = CarryBallAndLetGo(s, w => Thing(w, "Duck", new Vector2(-4, 0)));
+
+        s.Host.PressAt(new Vector2(-4, 0)); // a quick second tap inside the 0.1 s
+        s.Host.Step();
+        Assert.Equal(ball.SceneObject, ItemMover.selectedItem);
+        s.Host.Release();
+        s.Host.Run(0.3f);
+
+        Assert.Null(ItemMover.selectedItem);
+        Near(new Vector3(-2, 0, 0), ball.SceneObject.Position); // the ball was resolved: home
+        Assert.Equal("Default", ball.SceneObject.Get<Sprite>()!.SortingLayerName);
+        Near(new Vector3(-4, 0, 0), s.Host.Object("Duck").Position);
+    }
+
+    [Fact]
+    public void The_camera_stays_put_while_an_object_is_carried_and_pans_again_after_the_drop()
+    {
+        using var s = new PlayScene();
+        s.Build(w =>
+        {
+            Mover(w);
+            Thing(w, "Ball", Vector2.Zero);
+            var bg = w.CreateObject("Background");
+            bg.Add<Sprite>().Picture = new Picture(new TextureRef("test/bg", 4000, 1200));
+            s.Camera.Add<CameraController>().bgTransform = bg;
+        });
+
+        s.Host.PressAt(Vector2.Zero);
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(-3, 0));
+        Assert.Equal(0f, s.Camera.Position.X);
+        s.Host.Release();
+        s.Host.Run(0.2f);
+
+        s.Host.PressAtScreen(new Vector2(960, 200)); // open meadow, nothing to pick up
+        s.Host.Step();
+        s.Host.MoveToScreen(new Vector2(960 - 216, 200));
+        s.Host.Step();
+
+        Assert.Equal(2f, s.Camera.Position.X, 4);
+    }
+
+    [Fact]
+    public void An_object_with_its_own_loop_plays_it_on_a_silent_point_until_it_is_picked_up_again()
+    {
+        using var s = new PlayScene();
+        Interactable radio = null!;
+        PlacingObjectData shelf = null!;
+        s.Build(w =>
+        {
+            Mover(w);
+            shelf = Area(w, "Shelf", new Vector2(2, 0), new Vector2(1, 1), 10, Vector2.Zero);
+            radio = Thing(w, "Radio", new Vector2(-2, 0));
+            radio.isLoopType = true;
+            radio.ClipVolume = 0.7f;
+            radio.arrayOfObjectPlacedSounds.Add(Clip("tune", 0.2f));
+            radio.arrayOfAreasToCollideWith.Add(shelf.SceneObject.Get<Collider>()!);
+        });
+        var source = radio.myAudioSource!;
+        Assert.Same(radio.SceneObject, source.SceneObject);
+        Assert.True(source.Loop);
+        Assert.False(source.PlayOnEnable);
+        Assert.Equal(0.7f, source.Volume);
+
+        s.Drag(new Vector2(-2, 0), new Vector2(2, 0));
+        s.Host.Run(1f); // far longer than the clip: it loops
+        Assert.Equal(shelf.arrayOfPoints[0], radio.SceneObject.Parent);
+        Assert.True(source.IsPlaying);
+        Assert.Equal("tune", source.Clip!.Name);
+
+        s.Host.PressAt(new Vector2(2, 0));
+        s.Host.Step();
+
+        Assert.Equal(radio.SceneObject, ItemMover.selectedItem);
+        Assert.False(source.IsPlaying);
+        Assert.Null(source.Clip);
     }
 
     [Fact]
