@@ -245,6 +245,29 @@ public class DropResolutionTests
         Assert.Equal(600, t.Cup.GetLowesetSortingOrder());
     }
 
+    [Fact]
+    public void Sent_home_an_object_goes_back_under_the_parent_it_started_on()
+    {
+        SceneObject shelf = null!;
+        Interactable jar = null!;
+        using var t = new Table((w, t) =>
+        {
+            shelf = w.CreateObject("Shelf");
+            shelf.Position = new Vector3(-3, 1, 0);
+            jar = Thing(w, "Jar", new Vector2(0.5f, 0.25f), order: 30, parent: shelf);
+            jar.SceneObject.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        });
+
+        t.S.DropAt(jar, new Vector2(15, 3)); // beyond the floor's end: nothing takes it
+
+        Assert.Equal(shelf, jar.SceneObject.Parent);
+        Near(new Vector3(0.5f, 0.25f, 0), jar.SceneObject.LocalPosition);
+        Near(new Vector3(0.8f, 0.8f, 1), jar.SceneObject.LocalScale);
+        Assert.Equal(30, jar.GetLowesetSortingOrder());
+        shelf.Position = new Vector3(2, 1, 0); // it is the shelf's again: it moves with it
+        Near(new Vector3(2.5f, 1.25f, 0), jar.SceneObject.Position);
+    }
+
     [Theory]
     [InlineData(0.25f, 0.2f)] // ground at the same spot
     [InlineData(3f, 1f)]      // ground above the table: the first thing the ray meets
