@@ -130,7 +130,8 @@ public class CharacterBarController : Behaviour
             : myCamera.OrthographicSize * screen.X / screen.Y;
         var bounds = myBarRenderer.Bounds;
         panelHeight = bounds.Height;
-        float cx = SceneObject.Position.X;
+        // The strip scrolls in its parent's space (it rides under the camera), so its limits are measured there.
+        float cx = SceneObject.LocalPosition.X;
         float w = bounds.Width;
         minimum_CameraX = h + (cx - 0.5f * w);
         maximum_CameraX = cx + 0.5f * w - h;

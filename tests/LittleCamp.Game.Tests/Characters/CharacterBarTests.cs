@@ -300,6 +300,32 @@ public sealed class CharacterBarTests : IDisposable
     }
 
     [Fact]
+    public void A_strip_riding_under_a_camera_away_from_the_origin_scrolls_about_the_camera()
+    {
+        CharacterBarController bar = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            _s.Camera.LocalPosition = new Vector3(5f, 0, -10);
+            bar = Bar(w, width: 20f);
+            bar.SceneObject.SetParent(_s.Camera, keepWorld: false);
+            bar.SceneObject.LocalPosition = new Vector3(0, -4f, 10);
+        });
+        Open(bar);
+        // A 20-unit strip in a 17.78-unit view scrolls 1.11 either way of the camera's middle.
+        Assert.Equal(-1.111111f, bar.MinimumX, 4);
+        Assert.Equal(1.111111f, bar.MaximumX, 4);
+
+        var press = _s.Host.ToScreen(new Vector2(5f, bar.SceneObject.Position.Y + 0.9f));
+        _s.Host.PressAtScreen(press);
+        _s.Host.Step();
+        _s.Host.MoveToScreen(press + new Vector2(54f, 0)); // half a unit at 108 pixels a unit
+        _s.Host.Step();
+        Assert.Equal(0.5f, bar.SceneObject.LocalPosition.X, 3);
+        _s.Host.Release();
+    }
+
+    [Fact]
     public void With_scrolling_off_the_strip_is_stretched_to_the_view_and_does_not_move()
     {
         CharacterBarController bar = null!;
