@@ -39,7 +39,14 @@ public sealed class SmokeTests : IDisposable
         else start.FileName = "dotnet";
         foreach (var a in all) start.ArgumentList.Add(a);
 
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot start littlecamp");
+        Process? started;
+        try { started = Process.Start(start); }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            // Without a display the window needs a virtual screen; say so rather than a bare start error.
+            throw new InvalidOperationException($"cannot start '{start.FileName}' ({e.Message}); without a display install xvfb (apt-get install -y xvfb)", e);
+        }
+        using var p = started ?? throw new InvalidOperationException("cannot start littlecamp");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeCap))
