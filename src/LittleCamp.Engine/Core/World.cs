@@ -312,7 +312,7 @@ public sealed class World
     {
         Clock.Advance(realSeconds);
         Input.BeginFrame();
-        Services.Http?.DeliverCompleted();
+        Services.Http.DeliverCompleted();
         Ui.Step();
         Physics.DispatchPointer();
         Lifecycle.RunStarts();
