@@ -8,15 +8,12 @@ using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Content.Tests;
 
-[Collection(PlayScenes.Name)]
 public sealed class CharactersPlayThroughTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
     public CharactersPlayThroughTests()
     {
-        PlayScenes.ResetStatics();
-        CharacterBarController.ResetStatics();
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, "Campsite");
         _host.Step();
@@ -25,8 +22,6 @@ public sealed class CharactersPlayThroughTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        PlayScenes.ResetStatics();
-        CharacterBarController.ResetStatics();
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

@@ -26,9 +26,37 @@ public sealed class World
     internal readonly List<SceneObject> Roots = new(64);
     internal readonly Lifecycle Lifecycle;
 
+    // The world whose frame or build is running on this flow of control. Async-local rather than
+    // thread-static so that tests running side by side each see their own world, even across awaits.
+    private static readonly AsyncLocal<World?> _current = new();
+    private readonly Dictionary<Type, object> _shared = new();
+
+    /// <summary>
+    /// The world most recently made, stepped or built on this flow of control, or null. Values the
+    /// game shares by name (a drag in progress, the scene's players) are kept in <see cref="Shared{T}"/>
+    /// of this world, so a new world never sees what another one left.
+    /// </summary>
+    public static World? Current => _current.Value;
+
+    /// <summary>Makes this world <see cref="Current"/> on the calling flow of control.</summary>
+    public void MakeCurrent() => _current.Value = this;
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> of this world, made on first use. It lives as long as the
+    /// world, across scene loads; a fresh world starts with fresh values.
+    /// </summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (_shared.TryGetValue(typeof(T), out var value)) return (T)value;
+        var made = new T();
+        _shared.Add(typeof(T), made);
+        return made;
+    }
+
     /// <summary>Makes an empty world with the given services.</summary>
     public World(WorldServices services)
     {
+        MakeCurrent();
         Services = services;
         Lifecycle = new Lifecycle(this);
         Clock = new Clock();
@@ -128,6 +156,7 @@ public sealed class World
     /// </summary>
     public T Build<T>(Func<T> build)
     {
+        MakeCurrent();
         Lifecycle.BuildDepth++;
         T result;
         try { result = build(); }
@@ -310,6 +339,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (unscaled) in the fixed frame order.</summary>
     public void Step(float realSeconds)
     {
+        MakeCurrent();
         Clock.Advance(realSeconds);
         Input.BeginFrame();
         Services.Http.DeliverCompleted();

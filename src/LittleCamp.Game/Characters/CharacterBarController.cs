@@ -25,7 +25,7 @@ public class CharacterBarController : Behaviour
     public const float OccupiedDistance = 100f;
 
     /// <summary>The scene's bar.</summary>
-    public static CharacterBarController? instance;
+    public static CharacterBarController? instance { get => PlayState.Current.characterBar; set => PlayState.Current.characterBar = value; }
 
     /// <summary>Stretch the strip to the view's width at start so it never scrolls (cleared once done).</summary>
     public bool isScrollingOff;
@@ -81,9 +81,6 @@ public class CharacterBarController : Behaviour
     internal float MaximumX => maximum_CameraX;
     /// <summary>Height of the strip.</summary>
     internal float PanelHeight => panelHeight;
-
-    /// <summary>Forgets the scene's bar (tests run many scenes in one process).</summary>
-    public static void ResetStatics() => instance = null;
 
     protected override void OnCreated()
     {

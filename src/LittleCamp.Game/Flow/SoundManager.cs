@@ -9,7 +9,7 @@ namespace LittleCamp.Game.Flow;
 public class SoundManager : Behaviour
 {
     /// <summary>The current scene's player; never cleared, the next scene's player replaces it.</summary>
-    public static SoundManager? instance;
+    public static SoundManager? instance { get => PlayState.Current.soundManager; set => PlayState.Current.soundManager = value; }
 
     /// <summary>Plays the one-shot effects.</summary>
     public SoundSource? effectSource;
@@ -25,9 +25,6 @@ public class SoundManager : Behaviour
     public SoundClip? LetsPlay;
     /// <summary>"Let's get creative" voice.</summary>
     public SoundClip? LetsGetCreative;
-
-    /// <summary>Forgets the process-wide player (tests call it between cases).</summary>
-    public static void ResetStatics() => instance = null;
 
     protected override void OnCreated() => instance = this;
 

@@ -21,7 +21,7 @@ public class ItemMover : Behaviour
     private const float ReleaseDelay = 0.1f;
 
     /// <summary>The scene's drag controller.</summary>
-    public static ItemMover? instance;
+    public static ItemMover? instance { get => PlayState.Current.itemMover; set => PlayState.Current.itemMover = value; }
     /// <summary>True: read the first touch; false: read mouse button 0.</summary>
     public bool isTouchEnabled;
     /// <summary>The layers searched for objects to pick up; must contain "InteractableObject".</summary>
@@ -29,10 +29,10 @@ public class ItemMover : Behaviour
     private Camera? myCamera;
     private Vector3 location;
     /// <summary>The object being dragged, or none; other handlers may clear it to take the object over.</summary>
-    public static SceneObject? selectedItem;
+    public static SceneObject? selectedItem { get => PlayState.Current.selectedItem; set => PlayState.Current.selectedItem = value; }
     private bool stop;
     /// <summary>World position of the last picked-up object when it was picked up.</summary>
-    public static Vector3 previousPosition;
+    public static Vector3 previousPosition { get => PlayState.Current.previousPosition; set => PlayState.Current.previousPosition = value; }
     private Vector3 offset;
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
@@ -41,14 +41,6 @@ public class ItemMover : Behaviour
     private readonly List<Collider> _found = new();
     private readonly List<Sprite> _sprites = new();
     private readonly List<SpriteMesh> _meshes = new();
-
-    /// <summary>Forgets the process-wide values (tests call it between cases).</summary>
-    public static void ResetStatics()
-    {
-        instance = null;
-        selectedItem = null;
-        previousPosition = Vector3.Zero;
-    }
 
     protected override void OnCreated() => instance = this;
 

@@ -14,7 +14,6 @@ namespace LittleCamp.Content.Tests.PlayFuzz;
 /// and after each one that has settled, a look at everything a child built. Nothing may be lost,
 /// stuck to the finger, shrunk away, doubled up on a point or thrown outside the meadow.
 /// </summary>
-[Collection(PlayScenes.Name)]
 public sealed class CampsitePlayFuzzTests : IDisposable
 {
     /// <summary>Actions per seed.</summary>
@@ -34,8 +33,6 @@ public sealed class CampsitePlayFuzzTests : IDisposable
 
     public CampsitePlayFuzzTests()
     {
-        PlayScenes.ResetStatics();
-        CharacterBarController.ResetStatics();
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
         _host.Step();
@@ -45,8 +42,6 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        PlayScenes.ResetStatics();
-        CharacterBarController.ResetStatics();
     }
 
     private World World => _host.World;

@@ -7,23 +7,6 @@ using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Content.Tests.PlayThrough;
 
-/// <summary>The play scenes share the drag controller's and the camera's process-wide statics: one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PlayScenes
-{
-    /// <summary>The collection's name.</summary>
-    public const string Name = "Play scenes";
-
-    /// <summary>Forgets what the previous case left in the statics.</summary>
-    public static void ResetStatics()
-    {
-        ItemMover.ResetStatics();
-        CameraController.ResetStatics();
-        SoundManager.ResetStatics();
-    }
-}
-
-[Collection(PlayScenes.Name)]
 public sealed class CampsitePlayTests : IDisposable
 {
     /// <summary>Where the finger takes hold of a thing: a little above its feet.</summary>
@@ -33,7 +16,6 @@ public sealed class CampsitePlayTests : IDisposable
 
     public CampsitePlayTests()
     {
-        PlayScenes.ResetStatics();
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, "Campsite");
         _host.Step();
@@ -42,7 +24,6 @@ public sealed class CampsitePlayTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        PlayScenes.ResetStatics();
     }
 
     private SceneObject O(string name) => _host.Object(name);

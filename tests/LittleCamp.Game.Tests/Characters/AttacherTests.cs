@@ -9,21 +9,18 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Characters;
 
-[Collection(InteractionStatics.Name)]
 public sealed class AttacherTests : IDisposable
 {
     private readonly PlayScene _s;
 
     public AttacherTests()
     {
-        ResetStatics();
         _s = new PlayScene();
     }
 
     public void Dispose()
     {
         _s.Dispose();
-        ResetStatics();
     }
 
     /// <summary>A three-point thread template.</summary>

@@ -8,21 +8,18 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Characters;
 
-[Collection(InteractionStatics.Name)]
 public sealed class CharacterBarTests : IDisposable
 {
     private readonly PlayScene _s;
 
     public CharacterBarTests()
     {
-        ResetStatics();
         _s = new PlayScene();
     }
 
     public void Dispose()
     {
         _s.Dispose();
-        ResetStatics();
     }
 
     /// <summary>A bar at y = -4 with three points, characters on the points listed, a drag controller.</summary>

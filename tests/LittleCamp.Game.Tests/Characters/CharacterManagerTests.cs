@@ -9,21 +9,18 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Characters;
 
-[Collection(InteractionStatics.Name)]
 public sealed class CharacterManagerTests : IDisposable
 {
     private readonly PlayScene _s;
 
     public CharacterManagerTests()
     {
-        ResetStatics();
         _s = new PlayScene();
     }
 
     public void Dispose()
     {
         _s.Dispose();
-        ResetStatics();
     }
 
     private int Resets => _s.Host.Log.Count(LogLevel.Info, CharacterManager.ResetMessage);

@@ -15,13 +15,6 @@ internal static class CharacterRig
 {
     public const string Pose = "Pose";
 
-    /// <summary>Forgets every static the character cases touch.</summary>
-    public static void ResetStatics()
-    {
-        InteractionStatics.Reset();
-        CharacterBarController.ResetStatics();
-    }
-
     /// <summary>
     /// A character named <paramref name="name"/> at <paramref name="at"/> (world, or local to a parent):
     /// body order <paramref name="order"/>, outfits order+1 (outfit 0 worn), arms order-1 and order+3, hands order+4.

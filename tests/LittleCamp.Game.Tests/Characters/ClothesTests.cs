@@ -9,21 +9,18 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Characters;
 
-[Collection(InteractionStatics.Name)]
 public sealed class ClothesTests : IDisposable
 {
     private readonly PlayScene _s;
 
     public ClothesTests()
     {
-        ResetStatics();
         _s = new PlayScene();
     }
 
     public void Dispose()
     {
         _s.Dispose();
-        ResetStatics();
     }
 
     /// <summary>Folded pictures of different sizes, so a rebuilt collider shows which one it fits.</summary>

@@ -5,7 +5,6 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Interaction;
 
-[Collection(InteractionStatics.Name)]
 public class CameraControllerTests
 {
     /// <summary>A background picture of <paramref name="width"/> × 12 units with its pivot at x = 0, and the controller on the camera.</summary>

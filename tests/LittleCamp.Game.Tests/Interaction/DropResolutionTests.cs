@@ -6,7 +6,6 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Interaction;
 
-[Collection(InteractionStatics.Name)]
 public class DropResolutionTests
 {
     private static readonly Vector2 Home = new(-8, -3);

@@ -6,22 +6,6 @@ using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Game.Tests.Interaction;
 
-/// <summary>The drag controller, the camera and the sound player keep process-wide statics: these tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InteractionStatics
-{
-    /// <summary>The collection's name.</summary>
-    public const string Name = "Interaction statics";
-
-    /// <summary>Forgets what the previous case left in the statics.</summary>
-    public static void Reset()
-    {
-        ItemMover.ResetStatics();
-        CameraController.ResetStatics();
-        SoundManager.ResetStatics();
-    }
-}
-
 /// <summary>
 /// A small play scene built in code: a camera at z = -10 (size 5, 1920 × 1080), and whatever a case
 /// adds: draggable things, areas, ground, a drag controller, a camera controller, a sound player.
@@ -35,10 +19,9 @@ public sealed class PlayScene : IDisposable
     /// <summary>The main camera's object.</summary>
     public SceneObject Camera { get; private set; } = null!;
 
-    /// <summary>Forgets the statics and builds the camera.</summary>
+    /// <summary>Builds the camera.</summary>
     public PlayScene()
     {
-        InteractionStatics.Reset();
         Host.BuildScene(w =>
         {
             Camera = w.CreateObject("Main Camera");
@@ -178,6 +161,5 @@ public sealed class PlayScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        InteractionStatics.Reset();
     }
 }

@@ -5,7 +5,6 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Interaction;
 
-[Collection(InteractionStatics.Name)]
 public class SortingOrderTests
 {
     /// <summary>Stands in for a character: the height rule then also looks at characters close by.</summary>

@@ -5,7 +5,6 @@ using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
 namespace LittleCamp.Game.Tests.Interaction;
 
-[Collection(InteractionStatics.Name)]
 public class UiSelectionTests
 {
     [Fact]
