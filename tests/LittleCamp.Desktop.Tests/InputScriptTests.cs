@@ -1,5 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
+using LittleCamp.Game.Building;
 using LittleCamp.Engine.Hosting;
 
 namespace LittleCamp.Desktop.Tests;
@@ -59,8 +60,7 @@ public class InputScriptTests
         var host = HeadlessHost.Create(screen: new Vector2(1280, 720));
         host.BuildScene(w =>
         {
-            var cam = w.CreateObject("Main Camera");
-            cam.Add<Camera>().OrthographicSize = 5;
+            SceneKit.Camera(w);
             w.CreateObject("Apple").LocalPosition = new Vector3(2, -1, 0);
             var hidden = w.CreateObject("Hidden");
             hidden.SetActive(false);

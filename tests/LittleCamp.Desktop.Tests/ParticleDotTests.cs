@@ -1,5 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
+using LittleCamp.Game.Building;
 using LittleCamp.Engine.Hosting;
 
 namespace LittleCamp.Desktop.Tests;
@@ -26,7 +27,7 @@ public class ParticleDotTests
         using var host = HeadlessHost.Create(screen: new Vector2(640, 360));
         host.BuildScene(w =>
         {
-            w.CreateObject("Main Camera").Add<Camera>().OrthographicSize = 5;
+            SceneKit.Camera(w);
             build(w.CreateObject("Thing"));
         });
         host.Step();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using LittleCamp.Engine;
+using LittleCamp.Game.Building;
 using LittleCamp.Engine.Hosting;
 
 namespace LittleCamp.Desktop.Tests;
@@ -14,9 +15,7 @@ public class SceneDumpTests
         host = HeadlessHost.Create(screen: new Vector2(1280, 720));
         host.BuildScene(w =>
         {
-            var cam = w.CreateObject("Main Camera");
-            cam.LocalPosition = new Vector3(1, 0, -10);
-            cam.Add<Camera>().OrthographicSize = 5;
+            SceneKit.Camera(w, x: 1);
             var parent = w.CreateObject("Table");
             parent.LocalPosition = new Vector3(2, 1, 0);
             parent.Tag = "Ground";

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
+using LittleCamp.Game.Building;
 using LittleCamp.Game.Interaction;
 using static LittleCamp.Content.Scenes.SceneBuilder;
 using Layout = LittleCamp.Content.ArtLayout;
@@ -30,21 +30,9 @@ public static class CampsiteScene
 
         // ---- camera, drag controller, sound player
         var background = Prop(world, "Background", Layout.Background, BackgroundOrder);
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.LocalPosition = new Vector3(0, 0, -10);
-        camera.Add<Camera>().OrthographicSize = 5;
-        var panning = camera.Add<CameraController>();
-        panning.bgTransform = background;
-
-        var mover = world.CreateObject("ItemMover").Add<ItemMover>();
-        mover.interactableLayer = Layers.Mask("InteractableObject");
-
-        var soundObject = world.CreateObject("SoundManager");
-        var soundManager = soundObject.Add<SoundManager>();
-        soundManager.effectSource = soundObject.Add<SoundSource>();
-        soundManager.loopSource = soundObject.Add<SoundSource>();
-        soundManager.loopSource.Loop = true; // the loop source's sound goes on until it is stopped
+        SceneKit.Panning(SceneKit.Camera(world), background);
+        SceneKit.DragController(world);
+        var soundManager = SceneKit.SoundPlayer(world);
         soundManager.buttonClick = sounds["click"];
         soundManager.hitPSEffect = sounds["pop"];
         soundManager.arrayOfCheerUps.AddRange(sounds.Cheers);

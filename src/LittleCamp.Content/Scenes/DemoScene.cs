@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
+using LittleCamp.Game.Building;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -19,13 +20,9 @@ public static class DemoScene
     {
         var sounds = SoundBank.Shared;
 
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cam.Add<Camera>();
-        camera.OrthographicSize = 5;
         // The demo keeps 16:9, so other window shapes show the letterbox bars.
-        camera.ForcedAspect = 16f / 9f;
+        var camera = SceneKit.Camera(world, forcedAspect: 16f / 9f);
+        var cam = camera.SceneObject;
         var music = cam.Add<SoundSource>();
         music.Clip = sounds.Get(SoundBank.MusicLoop);
         music.Loop = true;

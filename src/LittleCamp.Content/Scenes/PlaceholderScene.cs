@@ -1,5 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
+using LittleCamp.Game.Building;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -16,10 +17,7 @@ public static class PlaceholderScene
     /// <summary>A builder for a placeholder named <paramref name="name"/>; with <paramref name="next"/> it loads that scene after a moment.</summary>
     public static Action<World> Builder(string name, string? next = null) => world =>
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.LocalPosition = new Vector3(0, 0, -10);
-        cam.Add<Camera>().OrthographicSize = 5;
+        SceneKit.Camera(world);
         var bg = world.CreateObject("Background");
         var sprite = bg.Add<Sprite>();
         sprite.Picture = ArtLibrary.Picture(ArtLayout.Background.File, ArtLayout.Background.Pivot);

@@ -101,7 +101,7 @@ public class DropResolutionTests
 
         t.S.DropAt(t.Cup, new Vector2(0.4f, 0));
 
-        Assert.Equal("Tray point 0", t.Cup.SceneObject.Parent!.Name);
+        Assert.Equal("TrayPoint_0", t.Cup.SceneObject.Parent!.Name);
         Assert.Equal(71, t.Cup.GetLowesetSortingOrder());
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
+using LittleCamp.Game.Building;
 using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
 
@@ -22,13 +23,7 @@ public sealed class PlayScene : IDisposable
     /// <summary>Builds the camera.</summary>
     public PlayScene()
     {
-        Host.BuildScene(w =>
-        {
-            Camera = w.CreateObject("Main Camera");
-            Camera.Tag = "MainCamera";
-            Camera.LocalPosition = new Vector3(0, 0, -10);
-            Camera.Add<Camera>().OrthographicSize = 5;
-        });
+        Host.BuildScene(w => Camera = SceneKit.Camera(w).SceneObject);
     }
 
     /// <summary>Builds more of the scene (lifecycle calls wait until it returns), then runs the start step.</summary>
@@ -38,23 +33,24 @@ public sealed class PlayScene : IDisposable
         Host.Step();
     }
 
+    /// <summary>A plain test picture of <paramref name="size"/> units, pivot in the middle.</summary>
+    public static Picture Square(Vector2? size = null)
+    {
+        var sz = size ?? new Vector2(0.5f, 0.5f);
+        return new Picture(new TextureRef("test/square", (int)(sz.X * 100), (int)(sz.Y * 100)));
+    }
+
     /// <summary>A sprite of <paramref name="size"/> units centred on its object.</summary>
     public static Sprite AddSprite(SceneObject o, int order, Vector2? size = null)
     {
         var s = o.Add<Sprite>();
-        var sz = size ?? new Vector2(0.5f, 0.5f);
-        s.Picture = new Picture(new TextureRef("test/square", (int)(sz.X * 100), (int)(sz.Y * 100)));
+        s.Picture = Square(size);
         s.SortingOrder = order;
         return s;
     }
 
     /// <summary>A box collider of <paramref name="size"/> centred on its object.</summary>
-    public static BoxCollider AddBox(SceneObject o, Vector2 size)
-    {
-        var box = o.Add<BoxCollider>();
-        box.Size = size;
-        return box;
-    }
+    public static BoxCollider AddBox(SceneObject o, Vector2 size) => SceneKit.Box(o, size);
 
     /// <summary>A draggable thing: a 0.5 × 0.5 sprite and collider and an <see cref="Interactable"/>.</summary>
     public static Interactable Thing(World w, string name, Vector2 at, int order = 0, SceneObject? parent = null) =>
@@ -63,12 +59,10 @@ public sealed class PlayScene : IDisposable
     /// <summary>A draggable thing of kind <typeparamref name="T"/>, made as <see cref="Thing(World, string, Vector2, int, SceneObject?)"/>.</summary>
     public static T Thing<T>(World w, string name, Vector2 at, int order = 0, SceneObject? parent = null) where T : Interactable, new()
     {
-        var o = w.CreateObject(name, parent);
-        if (parent is null) o.Position = new Vector3(at, 0);
-        else o.LocalPosition = new Vector3(at, 0);
-        AddSprite(o, order);
-        AddBox(o, new Vector2(0.5f, 0.5f));
-        return o.Add<T>();
+        var thing = SceneKit.Thing<T>(w, name, Square(), at, order, parent);
+        // At the root the point is a world point; under a parent it is local to it.
+        if (parent is null) thing.SceneObject.Position = new Vector3(at, 0);
+        return thing;
     }
 
     /// <summary>
@@ -77,30 +71,13 @@ public sealed class PlayScene : IDisposable
     /// </summary>
     public static PlacingObjectData Area(World w, string name, Vector2 at, Vector2 size, int order = 10, params Vector2[] points)
     {
-        var o = w.CreateObject(name);
-        o.Position = new Vector3(at, 0);
-        AddSprite(o, order, size);
-        AddBox(o, size);
-        var area = o.Add<PlacingObjectData>();
-        area.objectForReference_SP = o.Get<Sprite>(); // placed things draw one above the area
-        for (int i = 0; i < points.Length; i++)
-        {
-            var p = w.CreateObject($"{name} point {i}", o);
-            p.LocalPosition = new Vector3(points[i], 0);
-            area.arrayOfPoints.Add(p);
-        }
-        return area;
+        var o = SceneKit.Prop(w, name, Square(size), at, order);
+        SceneKit.Box(o, size);
+        return SceneKit.Area(w, o, points);
     }
 
     /// <summary>A floor: a box tagged "Ground" whose pivot is its centre.</summary>
-    public static SceneObject Ground(World w, string name, Vector2 centre, Vector2 size)
-    {
-        var o = w.CreateObject(name);
-        o.Tag = "Ground";
-        o.Position = new Vector3(centre, 0);
-        AddBox(o, size);
-        return o;
-    }
+    public static SceneObject Ground(World w, string name, Vector2 centre, Vector2 size) => SceneKit.Ground(w, name, centre, size);
 
     /// <summary>
     /// Adds a drag controller in mouse mode (or touch mode) picking from "InteractableObject", with a
@@ -109,22 +86,11 @@ public sealed class PlayScene : IDisposable
     public static ItemMover Mover(World w, bool touch = false, float band = 6)
     {
         CameraController.maxHeight = band;
-        var m = w.CreateObject("ItemMover").Add<ItemMover>();
-        m.isTouchEnabled = touch;
-        m.interactableLayer = Layers.Mask("InteractableObject");
-        return m;
+        return SceneKit.DragController(w, touch);
     }
 
     /// <summary>Adds a sound player with its two sources, the loop source looping.</summary>
-    public static SoundManager Sounds(World w)
-    {
-        var o = w.CreateObject("SoundManager");
-        var sm = o.Add<SoundManager>();
-        sm.effectSource = o.Add<SoundSource>();
-        sm.loopSource = o.Add<SoundSource>();
-        sm.loopSource.Loop = true;
-        return sm;
-    }
+    public static SoundManager Sounds(World w) => SceneKit.SoundPlayer(w);
 
     /// <summary>A silent clip of <paramref name="seconds"/>.</summary>
     public static SoundClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(seconds * 1000)], 1000);
