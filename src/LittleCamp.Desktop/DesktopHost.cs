@@ -47,21 +47,22 @@ internal sealed class DesktopHost : IDisposable
 
         var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
         _http = HttpService.OverNetwork(log, network);
-        var services = new WorldServices
-        {
-            Log = log,
-            Data = folder,
-            Preferences = new Preferences(folder, log),
-            Network = network,
-            Http = _http,
-            Browser = new BrowserOpener(log, new ProcessProgramLauncher()),
-            Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
-        };
         _cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
         _textures = new TextureStore(new ArtRasterizer(_cache), log);
         var textures = _textures;
+        var http = _http;
         var sceneJob = Task.Run(() =>
         {
+            var services = new WorldServices
+            {
+                Log = log,
+                Data = folder,
+                Preferences = new Preferences(folder, log),
+                Network = network,
+                Http = http,
+                Browser = new BrowserOpener(log, new ProcessProgramLauncher()),
+                Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
+            };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
@@ -80,7 +81,6 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(options.BenchRender is null ? 60 : 0);
-        if (options.Fullscreen || services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
 
         ISoundOutput output = options.Mute ? new SilentSoundOutput() : (ISoundOutput?)RaylibSoundOutput.TryOpen() ?? new SilentSoundOutput();
         if (!options.Mute && output is SilentSoundOutput) log.Warning("no audio device: the game runs without sound");
@@ -90,6 +90,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new DrawListRenderer(_textures, _font);
 
         _world = sceneJob.GetAwaiter().GetResult();
+        if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
         log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
