@@ -24,7 +24,7 @@ public static class BuildList
         new(Loading, "Loading", PlaceholderScene.Builder("Loading", CampsiteScene.Name)),
         new(Splash, "Splash", PlaceholderScene.Builder("Splash", CampsiteScene.Name)),
         new(Campsite, CampsiteScene.Name, CampsiteScene.Build),
-        new(Cabin, "Cabin", PlaceholderScene.Builder("Cabin")),
+        new(Cabin, CabinScene.Name, CabinScene.Build),
         new(5, DemoScene.Name, DemoScene.Build),
     };
 }

@@ -60,10 +60,10 @@ public static class PropsLayout
     /// <summary>Compass, on the chest's floor.</summary>
     public static readonly Placed Compass = new("props/compass.svg", new(0f, 0f), new(0.45f, 0.45f), BottomCentre);
 
-    // ---- the lamp post with its lantern, left of the tent
+    // ---- the lamp post with its lantern, behind the basket
 
     /// <summary>Lamp post with an arm to the right.</summary>
-    public static readonly Placed LampPost = new("props/lamp-post.svg", new(-16.2f, -1.9f), new(1f, 2.9f), BottomCentre);
+    public static readonly Placed LampPost = new("props/lamp-post.svg", new(-2.3f, -1.3f), new(1f, 2.9f), BottomCentre);
 
     /// <summary>The lantern hanging from the post's arm (pivot on its ring), local to the post's pivot.</summary>
     public static readonly Placed PostLantern = new("props/post-lantern.svg", new(0.34f, 2.5f), new(0.5f, 0.72f), TopCentre);

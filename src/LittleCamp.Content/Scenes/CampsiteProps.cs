@@ -110,7 +110,7 @@ public static class CampsiteProps
             var moth = Prop(world, "Moth_" + i, Layout.Moth, order + 3, lantern);
             moth.LocalPosition = new Vector3(Layout.MothsAt[i], 0f);
             var player = moth.Add<AnimationPlayer>();
-            player.Clips.Add(PropsClips.MothFlutter(i));
+            player.Clips.Add(PropsClips.MothFlutter(i, Layout.MothsAt[i]));
             switcher.arrayOfToTurnOn.Add(moth);
         }
         // Dark until the first tap lights it.

@@ -6,14 +6,15 @@ namespace LittleCamp.Content.Scenes;
 /// <summary>Animation clips of the props: the moths round the lantern and the bird's tricks. A player's first clip is its rest pose.</summary>
 public static class PropsClips
 {
-    /// <summary>A moth loops round its spot; each one at its own pace so they never move together.</summary>
-    public static AnimationClip MothFlutter(int i)
+    /// <summary>A moth loops round its spot <paramref name="around"/> (local); each one at its own pace so they never move together.</summary>
+    public static AnimationClip MothFlutter(int i, Vector2 around)
     {
         float t = 1.1f + 0.27f * i;
         float r = 0.12f + 0.03f * i;
+        var c = new Vector3(around, 0f);
         return new AnimationClip("MothFlutter", t, loop: true)
-            .Position("", (0f, Vector3.Zero), (t * 0.25f, new Vector3(r, r * 0.6f, 0)), (t * 0.5f, new Vector3(0, r, 0)),
-                (t * 0.75f, new Vector3(-r, r * 0.4f, 0)), (t, Vector3.Zero))
+            .Position("", (0f, c), (t * 0.25f, c + new Vector3(r, r * 0.6f, 0)), (t * 0.5f, c + new Vector3(0, r, 0)),
+                (t * 0.75f, c + new Vector3(-r, r * 0.4f, 0)), (t, c))
             .Rotation("", (0f, 0f), (t * 0.5f, 18f), (t, 0f));
     }
 
