@@ -160,6 +160,7 @@ public static class CampsiteScene
         }
 
         CampsiteCharacters.Build(world);
+        CampsiteProps.Build(world);
         CampsiteLife.Build(world);
     }
 
