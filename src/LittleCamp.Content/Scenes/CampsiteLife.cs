@@ -57,7 +57,7 @@ public static class CampsiteLife
         }
 
         // Tufts along the meadow's back edge and the path's upper edge; drawn under every thing.
-        float[] tufts = [-18.6f, -14.2f, -11.1f, -6.9f, -2.2f, 1.9f, 6.6f, 9.9f, 13.1f, 17.7f, 28.8f, 31.3f];
+        float[] tufts = [-18.6f, -14.2f, -11.1f, -6.9f, -2.2f, 1.9f, 6.6f, 9.9f, 13.1f, 17.7f, 26.4f, 31.3f];
         for (int i = 0; i < tufts.Length; i++)
         {
             var tuft = Game.Building.SceneKit.Prop(world, $"Grass_{i}", Art("life/grass.svg"), new Vector2(tufts[i], i % 2 == 0 ? -0.85f : -3.95f),
@@ -65,10 +65,10 @@ public static class CampsiteLife
             Swaying(tuft, 6f, 2.2f + 0.2f * (i % 5), 0.17f * i);
         }
 
-        // A squirrel sits on the big tree's branch, breathing, and hops when tapped.
-        var branch = ArtLayout.Props.BirdHouseBranch.Position;
-        var squirrel = Tappable(world, "Squirrel", Art("life/squirrel.svg"), branch + new Vector2(-0.85f, 0.12f),
-            SceneBuilder.HeightOrder(ArtLayout.Props.BirdHouseBranch.Position.Y) + 2, "chirp", TapMotion.Hop, 0.45f, 0.5f);
+        // A squirrel sits at the foot of the big tree, breathing, and hops when tapped.
+        var squirrelAt = new Vector2(ArtLayout.Props.BirdHouseBranch.Position.X - 0.25f, -1.6f);
+        var squirrel = Tappable(world, "Squirrel", Art("life/squirrel.svg"), squirrelAt, SceneBuilder.HeightOrder(squirrelAt.Y),
+            "chirp", TapMotion.Hop, 0.45f, 0.5f);
         Swaying(squirrel.SceneObject, 0f, 1.6f, 0f, breath: 0.04f);
 
         PasserBy(world, "Butterfly", Art("life/butterfly.svg", ArtLayout.Centre), new Vector2(-19f, -1.2f), new Vector2(31f, -0.2f),
