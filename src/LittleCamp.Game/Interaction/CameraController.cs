@@ -52,10 +52,7 @@ public class CameraController : Behaviour
     public void SetCameraRelatedSettings()
     {
         if (myCamera is null || bgTransform is null) return;
-        var screen = World.ScreenSize;
-        float halfWidth = myCamera.ForcedAspect is { } aspect
-            ? myCamera.OrthographicSize * aspect // a letterboxed view is as wide as its forced aspect
-            : myCamera.OrthographicSize * screen.X / screen.Y;
+        float halfWidth = myCamera.HalfWidth;
         float bgX = bgTransform.Position.X;
         float w = bgTransform.Get<Sprite>()?.Bounds.Width ?? 0;
         minimum_CameraX = (bgX + w * -0.5f) + halfWidth;
