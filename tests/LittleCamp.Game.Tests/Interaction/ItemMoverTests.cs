@@ -250,6 +250,14 @@ public class ItemMoverTests
         Assert.Equal(2f, s.Camera.Position.X, 4);
     }
 
+    /// <summary>A 40 × 12 meadow the camera pans over.</summary>
+    private static CameraController Meadow(PlayScene s, World w)
+    {
+        var bg = w.CreateObject("Background");
+        bg.Add<Sprite>().Picture = new Picture(new TextureRef("test/bg", 4000, 1200));
+        return Game.Building.SceneKit.Panning(s.Camera.Get<Camera>()!, bg);
+    }
+
     // Mended fault: the bar's closing at scene start lowered the camera's flag during a carry begun
     // in the first second, and the view slid away under the finger.
     [Theory]
@@ -264,11 +272,7 @@ public class ItemMoverTests
         s.Build(w =>
         {
             // The camera's controller first, as in the camp: it sees each press before the drag controller.
-            var bg = w.CreateObject("Background");
-            bg.Add<Sprite>().Picture = new Picture(new TextureRef("test/bg", 4000, 1200));
-            var cc = s.Camera.Add<CameraController>();
-            cc.bgTransform = bg;
-            cc.isTouchEnabled = touch;
+            Meadow(s, w).isTouchEnabled = touch;
             Mover(w, touch);
             ball = Thing(w, "Ball", Vector2.Zero);
             if (barClosing) Characters.CharacterRig.Bar(w); // starts by closing: holds the flag for 0.8 s
@@ -307,9 +311,7 @@ public class ItemMoverTests
         Interactable ball = null!;
         s.Build(w =>
         {
-            var bg = w.CreateObject("Background");
-            bg.Add<Sprite>().Picture = new Picture(new TextureRef("test/bg", 4000, 1200));
-            s.Camera.Add<CameraController>().bgTransform = bg;
+            Meadow(s, w);
             Mover(w);
             ball = Thing(w, "Ball", new Vector2(-2, 0));
         });
