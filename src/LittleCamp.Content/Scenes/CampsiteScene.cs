@@ -32,12 +32,7 @@ public static class CampsiteScene
         var background = Prop(world, "Background", Layout.Background, BackgroundOrder);
         SceneKit.Panning(SceneKit.Camera(world), background);
         SceneKit.DragController(world);
-        var soundManager = SceneKit.SoundPlayer(world);
-        soundManager.buttonClick = sounds["click"];
-        soundManager.hitPSEffect = sounds["pop"];
-        soundManager.arrayOfCheerUps.AddRange(sounds.Cheers);
-        soundManager.LetsPlay = sounds["lets-play"];
-        soundManager.LetsGetCreative = sounds["lets-get-creative"];
+        SceneBuilder.PlaySceneSounds(world);
 
         for (int i = 0; i < Layout.Ground.Count; i++) Ground(world, $"Ground_{i}", Layout.Ground[i]);
 
