@@ -79,23 +79,25 @@ public class AttacherObjects : Interactable
     public override void InteractedWith()
     {
         float r = (SceneObject.Get<Sprite>()?.Bounds.Width ?? 0f) / 4f;
-        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, r))
+        foreach (var collider in Placing.Overlap(World, SceneObject.Position, r))
         {
             var area = collider.SceneObject.Get<PlacingObjectData>();
             if (area is null) continue;
-            foreach (int k in Scene2D.EntriesOf(this, collider))
+            foreach (int k in Placing.EntriesOf(this, collider))
             {
                 World.Log.Info(CharacterManager.InsideAreaMessage);
                 if (area.arrayOfPoints.Count == 0)
                 {
                     PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                    Scene2D.PutInto(this, area);
+                    Placing.PutInto(this, area);
                     return;
                 }
                 int index = FindNearestAvailableChildPointInArea(k);
                 if (index == -1) continue;
                 PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
+                var point = area.arrayOfPoints[index];
+                Placing.PutOnPoint(this, area, point);
+                Placing.GlideOnto(this, point);
                 return;
             }
         }
@@ -112,6 +114,6 @@ public class AttacherObjects : Interactable
         SceneObject.SetParent(initParent, true);
         SceneObject.LocalScale = originalScale;
         SceneObject.LocalRotation = originalRotation;
-        SceneObject.LocalMoveTo(initialPosition, 0.25f);
+        SceneObject.LocalMoveTo(initialPosition, Placing.PointGlideSeconds);
     }
 }

@@ -22,6 +22,9 @@ public class CharacterManager : Interactable
     /// <summary>Height at or below which a drag is taken to have begun in the character bar.</summary>
     public const float BarHeight = -3.5f;
 
+    /// <summary>Radius of the circle the character's drop looks in around its feet.</summary>
+    public const float OverlapRadius = 0.15f;
+
     /// <summary>The outfits by dress index; exactly one is active.</summary>
     public SceneObject[] arrayOfDress = Array.Empty<SceneObject>();
 
@@ -72,7 +75,7 @@ public class CharacterManager : Interactable
         }
 
         bool ground = false;
-        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, 0.15f))
+        foreach (var collider in Placing.Overlap(World, SceneObject.Position, OverlapRadius))
         {
             var area = collider.SceneObject.Get<PlacingObjectData>();
             if (area is not null)
@@ -92,7 +95,7 @@ public class CharacterManager : Interactable
         }
 
         ground = false;
-        foreach (var collider in Scene2D.RayDown(World, SceneObject.Position))
+        foreach (var collider in Placing.RayDown(World, SceneObject.Position))
         {
             var area = collider.SceneObject.Get<PlacingObjectData>();
             if (area is not null)
@@ -116,7 +119,7 @@ public class CharacterManager : Interactable
     private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
     {
         var areaObject = area.SceneObject;
-        foreach (int k in Scene2D.EntriesOf(this, collider))
+        foreach (int k in Placing.EntriesOf(this, collider))
         {
             World.Log.Info(fromRay ? RaycastAreaMessage : InsideAreaMessage);
 
@@ -125,10 +128,10 @@ public class CharacterManager : Interactable
                 if (area.clipToPlay is { } clip)
                 {
                     // Below an area the clip goes to the root of the character's hierarchy, taken before it moves.
-                    Scene2D.Play(fromRay ? SceneObject.Root : SceneObject, clip);
+                    Placing.Play(fromRay ? SceneObject.Root : SceneObject, clip);
                 }
-                Scene2D.PutInto(this, area);
-                if (fromRay) Scene2D.FallOnto(this, collider);
+                Placing.PutInto(this, area);
+                if (fromRay) Placing.FallOnto(this, collider);
                 lastInteractedWithObject = areaObject;
                 return true;
             }
@@ -136,8 +139,10 @@ public class CharacterManager : Interactable
             int index = FindNearestAvailableChildPointInArea(k);
             if (index == -1) continue;
             PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-            Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
-            if (area.clipToPlay is { } pointClip) Scene2D.Play(SceneObject, pointClip);
+            var point = area.arrayOfPoints[index];
+            Placing.PutOnPoint(this, area, point);
+            Placing.GlideOnto(this, point);
+            if (area.clipToPlay is { } pointClip) Placing.Play(SceneObject, pointClip);
             lastInteractedWithObject = areaObject;
             return true;
         }

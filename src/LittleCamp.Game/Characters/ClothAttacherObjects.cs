@@ -34,7 +34,7 @@ public class ClothAttacherObjects : Interactable
     {
         float r = (mySpriteRenderer?.Bounds.Width ?? 0f) / 4f;
 
-        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, r))
+        foreach (var collider in Placing.Overlap(World, SceneObject.Position, r))
         {
             var target = collider.SceneObject;
             if (target.Tag == targetObjectTag && target.Get<CharacterManager>() is { } character)
@@ -55,7 +55,7 @@ public class ClothAttacherObjects : Interactable
             }
         }
 
-        foreach (var collider in Scene2D.RayDown(World, SceneObject.Position))
+        foreach (var collider in Placing.RayDown(World, SceneObject.Position))
         {
             var target = collider.SceneObject;
             if (target.Get<PlacingObjectData>() is { } area)
@@ -96,31 +96,33 @@ public class ClothAttacherObjects : Interactable
 
     private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
     {
-        foreach (int k in Scene2D.EntriesOf(this, collider))
+        foreach (int k in Placing.EntriesOf(this, collider))
         {
             World.Log.Info(fromRay ? CharacterManager.RaycastAreaMessage : CharacterManager.InsideAreaMessage);
 
             if (area.arrayOfPoints.Count == 0)
             {
-                Scene2D.PutInto(this, area);
-                if (fromRay) Scene2D.FallOnto(this, collider);
+                Placing.PutInto(this, area);
+                if (fromRay) Placing.FallOnto(this, collider);
                 return true;
             }
 
             int index = FindNearestAvailableChildPointInArea(k);
             if (index == -1) continue;
             if (!fromRay) PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-            Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
+            var point = area.arrayOfPoints[index];
+            Placing.PutOnPoint(this, area, point);
+            Placing.GlideOnto(this, point);
             if (fromRay)
             {
-                if (area.clipToPlay is { } ownClip) Scene2D.Play(SceneObject, ownClip);
+                if (area.clipToPlay is { } ownClip) Placing.Play(SceneObject, ownClip);
                 return true;
             }
             if (area.isTouchedObjectReset)
             {
-                SceneObject.ScaleTo(Vector3.Zero, 0.25f).OnComplete(ComeBackHome);
+                SceneObject.ScaleTo(Vector3.Zero, Placing.PointGlideSeconds).OnComplete(ComeBackHome);
             }
-            if (area.clipToPlay is { } clip) Scene2D.Play(SceneObject.Root, clip);
+            if (area.clipToPlay is { } clip) Placing.Play(SceneObject.Root, clip);
             return true;
         }
         return false;
@@ -150,6 +152,6 @@ public class ClothAttacherObjects : Interactable
             ChangeMySortingOrder();
             return;
         }
-        SceneObject.MoveYTo(nearest.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
+        Placing.LandAt(this, nearest.Position.Y);
     }
 }
