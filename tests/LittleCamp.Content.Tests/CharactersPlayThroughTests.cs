@@ -96,7 +96,10 @@ public sealed class CharactersPlayThroughTests : IDisposable
         Assert.False(mia.arrayOfDress[CharacterFigures.Everyday].ActiveSelf);
         Assert.Equal(CharacterFigures.Everyday, raincoat.currentIndexHolding);
         Assert.Equal(ArtLayout.Items.FoldedOutfitFiles[0], raincoat.SceneObject.Get<Sprite>()!.Picture!.Name);
-        Assert.Equal(ArtLayout.GrassLineY, raincoat.SceneObject.Position.Y, 3);
+        // Taken off, it lies on the grass at Mia's feet, beside her and clear of her.
+        Assert.Equal(mia.SceneObject.Position.Y, raincoat.SceneObject.Position.Y, 3);
+        Assert.True(raincoat.SceneObject.Get<Sprite>()!.Bounds.XMax < mia.SceneObject.Get<Collider>()!.Bounds.XMin,
+            $"the raincoat at {raincoat.SceneObject.Position} overlaps Mia at {mia.SceneObject.Position}");
 
         // And back off: the item that now holds the everyday clothes swaps them back.
         Carry(raincoat.SceneObject, new Vector2(-0.3f, 0.2f), chest);

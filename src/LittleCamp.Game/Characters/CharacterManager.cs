@@ -155,7 +155,7 @@ public class CharacterManager : Interactable
         World.Log.Info(ResetMessage);
         SceneObject.Rotation = originalRotation;
         var bar = CharacterBarController.instance;
-        if (ItemMover.previousPosition.Y <= BarHeight && bar is not null)
+        if (bar is not null && BeganInBar(ItemMover.previousPosition))
         {
             int i = bar.FindTheNearestChild_WithoutParent(SceneObject);
             SceneObject.SetParent(bar.arrayOfStandingPoints[i], false);
@@ -177,6 +177,18 @@ public class CharacterManager : Interactable
         SceneObject.LocalScale = new Vector3(f, f, 1);
     }
 
+    /// <summary>
+    /// True when a drag that began at <paramref name="start"/> began in the character bar: low in the
+    /// picture, where the bar lies, and not on the scene's own ground, which may run that low too.
+    /// </summary>
+    private bool BeganInBar(Vector3 start)
+    {
+        if (start.Y > BarHeight) return false;
+        foreach (var collider in Placing.Overlap(World, start, OverlapRadius))
+            if (collider.SceneObject.Tag == "Ground") return false;
+        return true;
+    }
+
     /// <summary>Sets <see cref="currentDressNumber"/> to the active outfit (the highest index when several are).</summary>
     public void GetActiveDressNumber()
     {
@@ -195,8 +207,13 @@ public class CharacterManager : Interactable
             World.Log.Warning($"{SceneObject.Path} has no outfit {index}; it keeps the one it wears");
             return;
         }
+        // The outfit put on is drawn where the rest of the character is drawn now: hidden outfits
+        // are left behind when the bar or a drag moves the shown parts to another layer.
+        var worn = arrayOfDress.FirstOrDefault(d => d is { ActiveSelf: true });
+        string? layer = (worn is null ? null : DrawnParts.ShownLayer(worn)) ?? DrawnParts.ShownLayer(SceneObject);
         foreach (var dress in arrayOfDress) dress?.SetActive(false);
         arrayOfDress[index].SetActive(true);
+        if (layer is not null) DrawnParts.MoveShownTo(arrayOfDress[index], layer);
     }
 
     /// <summary>Animation event: 1 draws the left arm in front of the whole character, anything else behind it.</summary>

@@ -40,7 +40,7 @@ public class ClothAttacherObjects : Interactable
             if (target.Tag == targetObjectTag && target.Get<CharacterManager>() is { } character)
             {
                 Dress(character);
-                GoToGround();
+                DropBeside(character, collider);
                 return;
             }
             if (target.Get<PlacingObjectData>() is { } area)
@@ -89,6 +89,43 @@ public class ClothAttacherObjects : Interactable
         // A fresh box takes the size of the new picture.
         SceneObject.Get<BoxCollider>()?.Destroy();
         SceneObject.Add<BoxCollider>();
+    }
+
+    /// <summary>
+    /// Lays the item taken off on the ground beside the character's feet, on the side it was let go,
+    /// clear of the character so a press there takes the item; where neither side is ground (the
+    /// character waits in the bar), it goes to the nearest ground.
+    /// </summary>
+    private void DropBeside(CharacterManager character, Collider body)
+    {
+        var feet = character.SceneObject.Position;
+        var here = SceneObject.Position;
+        var picture = mySpriteRenderer?.Bounds ?? new Rect(here.X, here.Y, 0f, 0f);
+        // From the item's pivot to the edges of its picture, so the picture ends a little clear of the body.
+        float toLeft = here.X - picture.XMin, toRight = picture.XMax - here.X;
+        var reach = body.Bounds;
+        float left = reach.XMin - BesideGap - toRight;
+        float right = reach.XMax + BesideGap + toLeft;
+        bool leftFirst = here.X < feet.X;
+        float radius = picture.Width / 4f;
+        foreach (float x in leftFirst ? stackalloc[] { left, right } : stackalloc[] { right, left })
+        {
+            var spot = new Vector3(x, feet.Y, 0f);
+            if (!GroundAt(spot, radius)) continue;
+            Placing.LandAt(this, spot);
+            return;
+        }
+        GoToGround();
+    }
+
+    /// <summary>Space between a character and the item it has just taken off.</summary>
+    private const float BesideGap = 0.08f;
+
+    private bool GroundAt(Vector3 at, float radius)
+    {
+        foreach (var c in Placing.Overlap(World, at, radius))
+            if (c.SceneObject.Tag == "Ground") return true;
+        return false;
     }
 
     private bool HasPicture(int index) =>

@@ -87,6 +87,10 @@ public static class Placing
     public static void LandAt(Interactable thing, float y) =>
         thing.SceneObject.MoveYTo(y, FallSeconds).OnComplete(thing.ChangeMySortingOrder);
 
+    /// <summary>Moves the thing to <paramref name="at"/> on the ground and then lets it draw by its height there.</summary>
+    public static void LandAt(Interactable thing, Vector3 at) =>
+        thing.SceneObject.MoveTo(at, FallSeconds).OnComplete(thing.ChangeMySortingOrder);
+
     /// <summary>Plays the state named after the first clip of the object's animation player, if it has one.</summary>
     public static void PlayFirstClip(SceneObject o)
     {

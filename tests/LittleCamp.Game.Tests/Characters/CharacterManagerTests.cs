@@ -275,6 +275,29 @@ public sealed class CharacterManagerTests : IDisposable
         Assert.Equal(1, Resets);
     }
 
+    [Theory]
+    [InlineData(-4.5f)] // ground as low as the bar: still the scene's ground
+    [InlineData(-1f)]
+    public void A_character_picked_up_on_the_ground_that_finds_nothing_goes_back_there_not_into_the_bar(float groundY)
+    {
+        CharacterManager c = null!;
+        CharacterBarController bar = null!;
+        _s.Build(w =>
+        {
+            bar = Bar(w);
+            Ground(w, "Path", new Vector2(0, groundY), new Vector2(20, 1));
+            c = Character(w, "Mia", new Vector2(2, groundY));
+        });
+        _s.Host.Run(0.9f);
+
+        Drop(c, new Vector2(15, 4), from: new Vector2(2, groundY)); // beyond the ground's end
+
+        Assert.Null(c.SceneObject.Parent);
+        Near(new Vector3(2, groundY, 0), c.SceneObject.Position);
+        Assert.All(c.SceneObject.GetInChildren<Sprite>(includeInactive: false), sp => Assert.Equal(SortingLayers.Default, sp.SortingLayerName));
+        Assert.All(bar.arrayOfStandingPoints, p => Assert.Equal(0, p.ChildCount));
+    }
+
     [Fact]
     public void A_character_from_the_scene_that_finds_nothing_is_tried_once_more_where_its_drag_began()
     {
