@@ -216,21 +216,53 @@ public class CharacterManager : Interactable
         if (layer is not null) DrawnParts.MoveShownTo(arrayOfDress[index], layer);
     }
 
-    /// <summary>Animation event: 1 draws the left arm in front of the whole character, anything else behind it.</summary>
-    public void ChangeLeftHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/LeftArm_2", orderNumber);
+    /// <summary>Animation event: 1 draws the left arm in front of the whole character, anything else behind it; what its hand holds stays in front.</summary>
+    public void ChangeLeftHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/LeftArm_2", 0, orderNumber);
 
-    /// <summary>Animation event: 1 draws the right arm in front of the whole character, anything else behind it.</summary>
-    public void ChangeRightHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/RightArm_2", orderNumber);
+    /// <summary>Animation event: 1 draws the right arm in front of the whole character, anything else behind it; what its hand holds stays in front.</summary>
+    public void ChangeRightHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/RightArm_2", 1, orderNumber);
 
     /// <summary>Animation event: lets the next arm sorting event take effect again.</summary>
     public void ResetMyAnimatorEventValues() => stopAnimationEvent = false;
 
-    private void ChangeArmSorting(string path, int orderNumber)
+    private void ChangeArmSorting(string path, int hand, int orderNumber)
     {
         if (stopAnimationEvent) return;
         stopAnimationEvent = true;
-        int v = orderNumber == 1 ? GetHighestSortingOrder() + 1 : GetLowesetSortingOrder() - 1;
         var mesh = SceneObject.Find(path)?.Get<SpriteMesh>();
+        int v = orderNumber == 1 ? OwnExtreme(highest: true) + 1 : OwnExtreme(highest: false) - 1;
         if (mesh is not null) mesh.SortingOrder = v;
+        // A hand holds a thing in front of its arm, the way a banana is held, never behind it like a tail.
+        if (Held(hand) is { } held && held.GetLowesetSortingOrder() <= v)
+            held.ChangeMySortingOrderAccordingToPlace(v + 1, DrawnParts.ShownLayer(held.SceneObject) ?? SortingLayers.Default);
     }
+
+    /// <summary>The thing held in hand <paramref name="hand"/> (0 left, 1 right), if any.</summary>
+    private Interactable? Held(int hand)
+    {
+        var place = arrayOfHands[hand] is { ChildCount: > 0 } h ? h.GetChild(0) : null;
+        return place is { ChildCount: > 0 } ? place.GetChild(0).Get<Interactable>() : null;
+    }
+
+    /// <summary>The highest or lowest order among the character's own parts, leaving out what its hands hold.</summary>
+    private int OwnExtreme(bool highest)
+    {
+        int all = highest ? GetHighestSortingOrder() : GetLowesetSortingOrder();
+        var left = Held(0);
+        var right = Held(1);
+        if (left is null && right is null) return all;
+        var sprites = new List<Sprite>();
+        var meshes = new List<SpriteMesh>();
+        DrawnParts.Gather(SceneObject, sprites, meshes, includeInactive: true);
+        int? v = null;
+        foreach (var r in sprites.Cast<Renderer>().Concat(meshes))
+        {
+            if (IsHeld(r.SceneObject, left) || IsHeld(r.SceneObject, right)) continue;
+            v = v is not { } x ? r.SortingOrder : highest ? Math.Max(x, r.SortingOrder) : Math.Min(x, r.SortingOrder);
+        }
+        return v ?? all;
+    }
+
+    private static bool IsHeld(SceneObject part, Interactable? held) =>
+        held is not null && (part == held.SceneObject || part.IsChildOf(held.SceneObject));
 }

@@ -407,6 +407,31 @@ public sealed class CharacterManagerTests : IDisposable
         Assert.Equal(Math.Max(14, right.SortingOrder) + 1, left.SortingOrder);
     }
 
+    [Theory]
+    [InlineData(1, 1)] // the right arm in front of the body, but the apple in its hand in front of the arm
+    [InlineData(0, 1)] // the left arm in front: the apple in the other hand is left as it was
+    [InlineData(1, 0)] // the right arm behind everything: the apple stays where it is
+    public void An_arm_brought_in_front_stays_behind_what_its_own_hand_holds(int hand, int orderNumber)
+    {
+        CharacterManager c = null!;
+        Interactable apple = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", Vector2.Zero);
+            apple = Apple(w, new Vector2(5, 5));
+        });
+        Hold(c, apple, 1);
+        apple.ChangeMySortingOrderAccordingToPlace(15, SortingLayers.Default); // just above the hand, as a hand's area puts it
+        var arm = c.SceneObject.Find(hand == 0 ? "SpriteMeshes/LeftArm_2" : "SpriteMeshes/RightArm_2")!.Get<SpriteMesh>()!;
+
+        if (hand == 0) c.ChangeLeftHandSorting(orderNumber); else c.ChangeRightHandSorting(orderNumber);
+
+        Assert.Equal(orderNumber == 1 ? 15 : 8, arm.SortingOrder); // measured on the character's own parts (hands at 14, arm at 9)
+        int expectedApple = hand == 1 && orderNumber == 1 ? 16 : 15;
+        Assert.Equal(expectedApple, apple.GetLowesetSortingOrder());
+        Assert.Equal(SortingLayers.Default, apple.SceneObject.Get<Sprite>()!.SortingLayerName);
+    }
+
     [Fact]
     public void Arm_events_fire_from_the_characters_clips()
     {
