@@ -141,6 +141,30 @@ public sealed class CharactersPlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void A_banana_in_a_hand_is_hand_sized_and_drawn_in_front_of_the_arm_that_holds_it()
+    {
+        _host.Run(0.9f);
+        ClickToggle();
+        _host.Run(0.9f);
+        var mia = Character("Mia");
+        Carry(mia.SceneObject, new Vector2(0, 0.7f), new Vector2(-2.2f, -3.2f));
+        var banana = _host.Object("Banana");
+        var hand = mia.arrayOfHands[1]!;
+        Carry(banana, new Vector2(0, 0.2f), Xy(hand.Position));
+        _host.Run(4f); // the greeting, then the idle loop with its arm events
+
+        Assert.Equal(hand.GetChild(0), banana.Parent);
+        var picture = banana.Get<Sprite>()!;
+        var arm = mia.SceneObject.Find("SpriteMeshes/RightArm_2")!.Get<SpriteMesh>()!;
+        Assert.Equal(arm.SortingLayerName, picture.SortingLayerName);
+        Assert.True(picture.SortingOrder > arm.SortingOrder, $"banana at {picture.SortingOrder}, arm at {arm.SortingOrder}");
+        float handSize = mia.SceneObject.FindDescendant("RightHand_Picture")!.Get<Sprite>()!.Bounds.Width;
+        var torso = mia.SceneObject.Find("Body")!.Get<Sprite>()!.Bounds;
+        Assert.True(picture.Bounds.Width < 0.6f * torso.Width, $"banana {picture.Bounds.Width} wide, torso {torso.Width}");
+        Assert.True(picture.Bounds.Width < 1.6f * handSize, $"banana {picture.Bounds.Width} wide, hand {handSize}");
+    }
+
+    [Fact]
     public void Every_character_is_built_as_its_code_expects()
     {
         var characters = _host.World.FindAll<CharacterManager>(includeInactive: true);
