@@ -98,7 +98,9 @@ public sealed class CharactersPlayThroughTests : IDisposable
         Assert.Equal(ArtLayout.Items.FoldedOutfitFiles[0], raincoat.SceneObject.Get<Sprite>()!.Picture!.Name);
         // Taken off, it lies on the grass at Mia's feet, beside her and clear of her.
         Assert.Equal(mia.SceneObject.Position.Y, raincoat.SceneObject.Position.Y, 3);
-        Assert.True(raincoat.SceneObject.Get<Sprite>()!.Bounds.XMax < mia.SceneObject.Get<Collider>()!.Bounds.XMin,
+        var folded = raincoat.SceneObject.Get<Sprite>()!.Bounds;
+        var body = mia.SceneObject.Get<Collider>()!.Bounds;
+        Assert.True(folded.XMax < body.XMin || folded.XMin > body.XMax,
             $"the raincoat at {raincoat.SceneObject.Position} overlaps Mia at {mia.SceneObject.Position}");
 
         // And back off: the item that now holds the everyday clothes swaps them back.

@@ -21,6 +21,9 @@ public class ClothAttacherObjects : Interactable
     /// <summary>Tag of the objects that can be dressed; each must carry a <see cref="CharacterManager"/>.</summary>
     public string targetObjectTag = "Character";
 
+    /// <summary>The smallest box the item is taken by, whatever its picture (none: the picture's size).</summary>
+    public Vector2 minimumGrab;
+
     private Sprite? mySpriteRenderer;
 
     protected override void OnStart()
@@ -88,7 +91,9 @@ public class ClothAttacherObjects : Interactable
         if (mySpriteRenderer is not null) mySpriteRenderer.Picture = arrayOfFoldedTextures[currentIndexHolding];
         // A fresh box takes the size of the new picture.
         SceneObject.Get<BoxCollider>()?.Destroy();
-        SceneObject.Add<BoxCollider>();
+        var box = SceneObject.Add<BoxCollider>();
+        // Padded, not fitted, when the picture is smaller than a finger.
+        box.Size = Vector2.Max(box.Size, minimumGrab);
     }
 
     /// <summary>
