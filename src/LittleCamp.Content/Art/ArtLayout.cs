@@ -62,7 +62,7 @@ public static class ArtLayout
     /// <summary>
     /// Where a thing let go on the path below the meadow's ground comes to stand: low on the path, still in view.
     /// </summary>
-    public const float PathFrontY = -5.2f;
+    public const float PathFrontY = -4.95f;
 
     /// <summary>
     /// Top of the path's front edge, below anything a finger can carry a thing to (the camera's lowest
