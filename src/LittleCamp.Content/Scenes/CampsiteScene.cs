@@ -32,12 +32,7 @@ public static class CampsiteScene
         var background = Prop(world, "Background", Layout.Background, BackgroundOrder);
         SceneKit.Panning(SceneKit.Camera(world), background);
         SceneKit.DragController(world);
-        var soundManager = SceneKit.SoundPlayer(world);
-        soundManager.buttonClick = sounds["click"];
-        soundManager.hitPSEffect = sounds["pop"];
-        soundManager.arrayOfCheerUps.AddRange(sounds.Cheers);
-        soundManager.LetsPlay = sounds["lets-play"];
-        soundManager.LetsGetCreative = sounds["lets-get-creative"];
+        SceneBuilder.PlaySceneSounds(world);
 
         for (int i = 0; i < Layout.Ground.Count; i++) Ground(world, $"Ground_{i}", Layout.Ground[i]);
 
@@ -163,6 +158,8 @@ public static class CampsiteScene
         }
 
         CampsiteCharacters.Build(world);
+        CampsiteProps.Build(world);
+        CampsiteLife.Build(world);
     }
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>
