@@ -45,8 +45,12 @@ public static class SceneBuilder
     public static BoxCollider Box(SceneObject o, Vector2 size, Vector2 offset = default) => SceneKit.Box(o, size, offset);
 
     /// <summary>An invisible floor segment tagged "Ground".</summary>
-    public static SceneObject Ground(World world, string name, ArtLayout.GroundSegment segment) =>
-        SceneKit.Ground(world, name, segment.Centre, segment.Size);
+    public static SceneObject Ground(World world, string name, ArtLayout.GroundSegment segment)
+    {
+        var o = SceneKit.Ground(world, name, segment.Centre, segment.Size);
+        o.Get<BoxCollider>()!.Offset = segment.Offset;
+        return o;
+    }
 
     /// <summary>Makes <paramref name="o"/> a placing area with one point per local position in <paramref name="points"/>.</summary>
     public static PlacingObjectData Area(World world, SceneObject o, params Vector2[] points) => SceneKit.Area(world, o, points);
