@@ -160,6 +160,8 @@ public static class CampsiteScene
         CampsiteCharacters.Build(world);
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
+        Solid(world, "Tent", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
+            "MarshmallowBag", "FishBucket");
     }
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>
