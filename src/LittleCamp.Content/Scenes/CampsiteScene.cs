@@ -159,6 +159,7 @@ public static class CampsiteScene
             if (thing.arrayOfObjectPlacedSounds.Count == 0) thing.arrayOfObjectPlacedSounds.Add(sounds["place"]);
         }
 
+        CampsiteCampfire.Build(world);
         CampsiteCharacters.Build(world);
     }
 

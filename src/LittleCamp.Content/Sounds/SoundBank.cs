@@ -29,6 +29,7 @@ public sealed class SoundBank
     [
         "tap", "pick", "place", "pop", "swoosh", "click", "bell", "chop", "splash", "sizzle",
         "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
+        "crackle",
     ];
 
     /// <summary>Synthesises every clip.</summary>
@@ -50,6 +51,9 @@ public sealed class SoundBank
         Put("lets-play", Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
         Put("lets-get-creative", Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
         Put(MusicLoop, Music());
+
+        // The campfire corner.
+        Put("crackle", Crackle());
     }
 
     /// <summary>Every clip by name, the tune included.</summary>
@@ -136,6 +140,15 @@ public sealed class SoundBank
         var s = new Synth(SampleRate, 1.0f, 0xF1AE5u);
         s.Noise(0, 1.0f, 1f, 7000f, 5000f, attack: 0.05f, decay: 2.5f, crackle: 0.01f);
         return s.Normalised(0.45f);
+    }
+
+    // A fire's loop: a soft low rush with sparse pops; the tail wraps round so the loop joins cleanly.
+    private static float[] Crackle()
+    {
+        var s = new Synth(SampleRate, 2f, 0xC4AC1Eu) { Wrap = true };
+        s.Noise(0, 2f, 0.35f, 500f, 300f, attack: 0.01f, decay: 0f);
+        s.Noise(0, 2f, 0.8f, 4000f, 2500f, attack: 0.01f, decay: 0f, crackle: 0.004f);
+        return s.Normalised(0.4f);
     }
 
     private static float[] Arpeggio(int[] notes, float step)

@@ -182,8 +182,7 @@ public class Colider : Behaviour
     public void WoodCutting()
     {
         SetAnimator(SceneObject, false);
-        var interactable = SceneObject.Get<Interactable>();
-        if (interactable is not null) interactable.Enabled = true;
+        FreeAxe();
         Log1?.SetActive(false);
         cage1?.SetActive(true);
         cage2?.SetActive(true);
@@ -194,10 +193,21 @@ public class Colider : Behaviour
     public void TreeCutting()
     {
         SetAnimator(SceneObject, false);
-        var interactable = SceneObject.Get<Interactable>();
-        if (interactable is not null) interactable.Enabled = true;
+        FreeAxe();
         SetBox(SceneObject, true);
         if (CuttTr is not null) SetAnimator(CuttTr, true);
+    }
+
+    /// <summary>
+    /// The axe can be taken again. It was taken out of the finger on the drag layer, which draws over
+    /// everything, the character bar included; it goes back to the scene's layer at the orders it had.
+    /// </summary>
+    private void FreeAxe()
+    {
+        var interactable = SceneObject.Get<Interactable>();
+        if (interactable is null) return;
+        interactable.Enabled = true;
+        interactable.ChangeMySortingOrderAccordingToPlace(interactable.GetLowesetSortingOrder(), SortingLayers.Default);
     }
 
     protected override void OnTriggerStay(Collider other)
