@@ -138,7 +138,7 @@ public static class CampsiteCampfire
             SceneKit.Prop(world, "Trunk", ArtLibrary.Picture(art.File, art.Pivot), Vector2.Zero, order, tree);
             Box(tree, new Vector2(1.0f, 2.4f), new Vector2(0, 1.25f));
             var player = tree.Add<AnimationPlayer>();
-            player.Clips.Add(CampfireClips.BirchFall());
+            player.Clips.Add(CampfireClips.BirchFall(toTheRight: i == 1)); // each falls onto open grass
             player.Enabled = false; // it falls when the axe is done
         }
     }

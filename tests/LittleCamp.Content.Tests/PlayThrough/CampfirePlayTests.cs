@@ -116,7 +116,7 @@ public sealed class CampfirePlayTests : IDisposable
         var birch = O("Birch_2");
         Carry("Axe", new Vector2(24.95f, -0.5f), settle: 2.3f);
         _host.Run(1.5f);
-        Assert.Equal(86f, birch.Find("Trunk")!.LocalEulerAngles.Z, 1);
+        Assert.Equal(360f - 86f, birch.Find("Trunk")!.LocalEulerAngles.Z, 1); // lying on the grass to the right
         Assert.False(birch.Get<BoxCollider>()!.Enabled);
         Assert.True(O("Axe").Get<BoxCollider>()!.Enabled);
         Assert.Equal("Default", O("Axe").Get<Sprite>()!.SortingLayerName);
