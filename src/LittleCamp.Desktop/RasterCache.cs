@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
@@ -17,8 +18,12 @@ internal sealed class RasterCache
     private const uint Magic = 0x3152434C; // "LCR1"
     private const int HeaderBytes = 12;
 
-    /// <summary>A cache in <paramref name="folder"/> (made on first store).</summary>
-    public RasterCache(string folder) => Folder = folder;
+    /// <summary>A cache in <paramref name="folder"/> (made on first store); clears what killed stores left there.</summary>
+    public RasterCache(string folder)
+    {
+        Folder = folder;
+        CleanStaleTemporaries();
+    }
 
     /// <summary>Where the entries live.</summary>
     public string Folder { get; }
@@ -65,30 +70,42 @@ internal sealed class RasterCache
         }
     }
 
-    /// <summary>Stores an entry (temporary file, then rename); a full disk only costs the cache.</summary>
-    public void Store(string key, int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>Stores an entry atomically; a full disk or a store racing another only costs the cache.</summary>
+    public void Store(string key, int width, int height, byte[] rgba)
     {
         Interlocked.Increment(ref _misses);
-        string path = PathOf(key);
-        string tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(PathOf(key), stream =>
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
-                f.Write(header);
-                f.Write(rgba);
-            }
-            File.Move(tmp, path, overwrite: true);
+                stream.Write(header);
+                stream.Write(rgba);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            // Made again next time.
         }
+    }
+
+    // A store killed half way leaves its temporary; nothing reads those, so they only take disk space.
+    private void CleanStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (string tmp in Directory.EnumerateFiles(Folder, "*" + AtomicFile.TemporarySuffix))
+            {
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private string PathOf(string key) => Path.Combine(Folder, key + ".rgba");

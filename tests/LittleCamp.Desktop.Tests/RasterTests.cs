@@ -46,6 +46,31 @@ public sealed class RasterTests : IDisposable
         Assert.Equal(1, cache.Hits);
     }
 
+    [Fact]
+    public void A_new_cache_removes_what_killed_stores_left_and_keeps_the_entries()
+    {
+        new RasterCache(_folder).Store("k", 1, 1, [1, 2, 3, 4]);
+        File.WriteAllBytes(Path.Combine(_folder, "half.rgba.tmp"), [9]);
+        File.WriteAllBytes(Path.Combine(_folder, "half.rgba.4242.tmp"), [9]); // an older store's naming
+
+        var cache = new RasterCache(_folder);
+
+        Assert.Equal(["k.rgba"], Directory.EnumerateFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal([1, 2, 3, 4], cache.TryLoad("k", 1, 1));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_renamed_costs_only_the_cache_and_leaves_no_temporary()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "k.rgba")); // a folder where the entry should go
+        var cache = new RasterCache(_folder);
+
+        cache.Store("k", 1, 1, [1, 2, 3, 4]);
+
+        Assert.Null(cache.TryLoad("k", 1, 1));
+        Assert.Empty(Directory.EnumerateFiles(_folder));
+    }
+
     [Theory]
     [InlineData(72f, 0.75f)]   // 1280×720, camera size 5
     [InlineData(108f, 1.25f)]  // 1920×1080

@@ -161,6 +161,8 @@ public static class CampsiteScene
 
         CampsiteCampfire.Build(world);
         CampsiteCharacters.Build(world);
+        CampsiteProps.Build(world);
+        CampsiteLife.Build(world);
     }
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>

@@ -19,7 +19,7 @@ public sealed class DataFolder
     public const int MaxFileNameLength = 200;
 
     /// <summary>The suffix of the temporary file that <see cref="WriteAllBytesAtomic"/> writes before renaming.</summary>
-    public const string TemporarySuffix = ".tmp";
+    public const string TemporarySuffix = AtomicFile.TemporarySuffix;
 
     // Characters refused on every system, so a name that works on one works on all: Windows' reserved ones.
     private static readonly SearchValues<char> ReservedChars = SearchValues.Create("<>:\"/\\|?*");
@@ -124,30 +124,18 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Replaces the file's content in one step: writes a temporary file next to it, flushes it to the disk and
-    /// renames it over the file, so a crash leaves either the old content or the new, never half of either.
+    /// Replaces the file's content in one step through <see cref="AtomicFile"/>, creating the folder if needed:
+    /// a crash leaves either the old content or the new, never half of either.
     /// </summary>
     public void WriteAllBytesAtomic(string fileName, ReadOnlySpan<byte> bytes)
     {
         string path = PathFor(fileName);
-        string temporary = path + TemporarySuffix;
         EnsureCreated();
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            // Leave the old file as it was and no stray temporary behind.
-            TryDelete(temporary);
-            throw;
-        }
+        AtomicFile.Write(path, bytes);
     }
+
+    /// <summary>Removes the temporary that a killed atomic write of the file left behind; returns whether there was one.</summary>
+    public bool CleanStaleTemporary(string fileName) => AtomicFile.CleanStale(PathFor(fileName));
 
     /// <inheritdoc/>
     public override string ToString() => Path;
@@ -197,16 +185,4 @@ public sealed class DataFolder
 
     private static InvalidOperationException NoHome(string variable) =>
         new($"No data folder: {variable} is not set to an absolute path; give the data folder explicitly.");
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The temporary is overwritten by the next write anyway.
-        }
-    }
 }

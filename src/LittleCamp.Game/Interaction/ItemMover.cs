@@ -37,6 +37,15 @@ public class ItemMover : Behaviour
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
     private float screenMaxHeight;
+    // Counts pick-ups, so that a release lets go only of what was carried when the finger was lifted.
+    private int carries;
+
+    /// <summary>
+    /// True from a pick-up until its release is resolved: the finger belongs to the carried thing,
+    /// and the camera holds still whatever <see cref="CameraController.stop"/> says meanwhile.
+    /// A drag controller switched off or gone (its release routine with it) carries nothing.
+    /// </summary>
+    public bool IsCarrying => stop && IsActiveAndEnabled;
 
     private readonly List<Collider> _found = new();
     private readonly List<Sprite> _sprites = new();
@@ -111,6 +120,7 @@ public class ItemMover : Behaviour
         if (chosen.tappingSound is not null) SoundManager.instance?.PlayEffect(chosen.tappingSound);
         CameraController.stop = true;
         stop = true;
+        carries++;
 
         var item = chosenCollider.SceneObject;
         selectedItem = item;
@@ -168,10 +178,17 @@ public class ItemMover : Behaviour
         selectedItem.Position = curPosition;
     }
 
-    /// <summary>The release: after 0.1 s the selected object resolves its drop; the flags clear on every release.</summary>
-    public IEnumerator<Wait> OnTouchEnded()
+    /// <summary>
+    /// The release: after 0.1 s the thing carried now resolves its drop and the flags clear, unless a
+    /// new pick-up came in the meantime (the release of a tap on the sky must not drop a thing grabbed
+    /// just after it).
+    /// </summary>
+    public IEnumerator<Wait> OnTouchEnded() => ReleaseAfterWait(carries);
+
+    private IEnumerator<Wait> ReleaseAfterWait(int carry)
     {
         yield return Wait.Seconds(ReleaseDelay);
+        if (carry != carries) yield break;
         if (selectedItem is { } item)
         {
             selectedItem = null;

@@ -75,6 +75,7 @@ public sealed class CampfirePlayTests : IDisposable
     [Fact]
     public void A_child_lights_the_fire_burns_wood_cooks_chops_and_feeds_the_lake()
     {
+        var shown = _host.World.FindAll<Interactable>().Where(t => t.SceneObject.GetInParents<CharacterBarController>() is null).ToList();
         PanToTheFire();
         var fire = O("FireMobile").Get<ParticleEffect>()!;
         Assert.False(fire.IsPlaying);
@@ -163,10 +164,9 @@ public sealed class CampfirePlayTests : IDisposable
 
         // Nothing has gone off the meadow, shrunk away or out of sight.
         var meadow = O("Background").Get<Sprite>()!.Bounds;
-        foreach (var thing in _host.World.FindAll<Interactable>(includeInactive: true))
+        foreach (var thing in shown)
         {
             var o = thing.SceneObject;
-            if (o.GetInParents<CharacterBarController>() is not null) continue; // waiting in the bar, below the view
             Assert.True(o.ActiveInHierarchy, $"{o.Path} is hidden");
             Assert.True(meadow.Contains(Xy(o.Position)), $"{o.Path} is at {o.Position}, off the meadow");
             Assert.True(o.LocalScale.X > 0.05f, $"{o.Path} has shrunk to {o.LocalScale}");

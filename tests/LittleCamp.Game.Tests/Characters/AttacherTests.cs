@@ -136,6 +136,42 @@ public sealed class AttacherTests : IDisposable
         Assert.Null(balloon.lastInteractedWithObject);
     }
 
+    [Theory]
+    [InlineData(0.8f, 0.15f, true)]  // a quarter of its width reaches the area: taken
+    [InlineData(0.8f, 0.25f, false)]
+    [InlineData(2f, 0.45f, true)]    // a wider thing reaches farther
+    [InlineData(2f, 0.55f, false)]
+    public void An_attacher_is_taken_by_an_area_within_a_quarter_of_its_width_with_the_area_sound(float width, float gap, bool taken)
+    {
+        AttacherObjects balloon = null!;
+        PlacingObjectData basket = null!;
+        _s.Build(w =>
+        {
+            Sounds(w);
+            balloon = Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2));
+            balloon.SceneObject.Get<Sprite>()!.Picture = Square(new Vector2(width, 0.8f));
+            basket = Area(w, "Basket", new Vector2(-3, 0), new Vector2(2, 1), 10); // no points
+            basket.arrayOfObjectPlacedSounds.Add(Clip("plop"));
+            balloon.arrayOfAreasToCollideWith.Add(basket.SceneObject.Get<Collider>()!);
+        });
+
+        _s.DropAt(balloon, new Vector2(-2 + gap, 0)); // the basket's right edge is at x = -2
+
+        var fx = Game.Flow.SoundManager.instance!.effectSource!;
+        if (taken)
+        {
+            Assert.Equal(basket.SceneObject, balloon.SceneObject.Parent);
+            Near(new Vector3(-2 + gap, 0, 0), balloon.SceneObject.Position);
+            Assert.Equal("plop", fx.Clip?.Name);
+        }
+        else
+        {
+            Assert.Null(balloon.SceneObject.Parent);
+            Near(new Vector3(2, 2, 0), balloon.SceneObject.Position);
+            Assert.Null(fx.Clip);
+        }
+    }
+
     [Fact]
     public void A_real_drag_into_empty_space_brings_the_attacher_home_in_its_own_drawing_order_and_size()
     {
