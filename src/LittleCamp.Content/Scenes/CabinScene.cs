@@ -98,6 +98,7 @@ public static class CabinScene
         }
         ball.arrayOfObjectPlacedSounds[0] = sounds["pop"];
 
+        CabinBlackboard.Build(world);
         CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
     }
 
