@@ -51,6 +51,13 @@ public class colider2 : Behaviour
         var p = SceneObject.Position;
         wood.Position = new Vector3(p.X, p.Y, 0);
         if (_burning.Contains(wood) && World.Tweens.CountOf(wood) > 0) return;
+        Burn(wood);
+    }
+
+    // Its own method: the shrink's callback captures the wood, and a capture in the contact handler
+    // would cost an allocation on every contact report, burning or not.
+    private void Burn(SceneObject wood)
+    {
         _burning.Remove(wood);
         _burning.Add(wood);
         var interactable = wood.Get<Interactable>();
