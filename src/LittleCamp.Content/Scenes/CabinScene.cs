@@ -87,6 +87,7 @@ public static class CabinScene
         }
         ball.arrayOfObjectPlacedSounds[0] = sounds["pop"];
 
+        CabinBlackboard.Build(world);
         CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
         SceneLife.CarryFeedback(world);
         Solid(world, "Wardrobe", "KitchenCupboard", "Table");

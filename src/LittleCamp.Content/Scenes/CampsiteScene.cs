@@ -157,6 +157,7 @@ public static class CampsiteScene
             if (thing.arrayOfObjectPlacedSounds.Count == 0) thing.arrayOfObjectPlacedSounds.Add(sounds["place"]);
         }
 
+        CampsiteCampfire.Build(world);
         CampsiteCharacters.Build(world);
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);

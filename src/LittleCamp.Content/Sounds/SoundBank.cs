@@ -35,6 +35,8 @@ public sealed class SoundBank
         "creak-open", "creak-shut", "chirp",
         // scenery answering a tap
         "giggle", "rustle", "boing", "puff",
+        // the campfire corner
+        "crackle",
     ];
 
     /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
@@ -63,6 +65,18 @@ public sealed class SoundBank
         Put("rustle", () => Rustle());
         Put("boing", () => Blip(180f, 2.6f));
         Put("puff", () => Puff());
+
+        // The campfire corner: the fire's loop.
+        Put("crackle", () => Crackle());
+    }
+
+    // A fire's loop: a soft low rush with sparse pops; the tail wraps round so the loop joins cleanly.
+    private static float[] Crackle()
+    {
+        var s = new Synth(SampleRate, 2f, 0xC4AC1Eu) { Wrap = true };
+        s.Noise(0, 2f, 0.35f, 500f, 300f, attack: 0.01f, decay: 0f);
+        s.Noise(0, 2f, 0.8f, 4000f, 2500f, attack: 0.01f, decay: 0f, crackle: 0.004f);
+        return s.Normalised(0.4f);
     }
 
     /// <summary>Synthesises every clip not made yet (a front end does this after its first frame).</summary>
