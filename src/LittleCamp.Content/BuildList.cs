@@ -23,8 +23,8 @@ public static class BuildList
         new(MainMenu, "MainMenu", PlaceholderScene.Builder("MainMenu", CampsiteScene.Name)),
         new(Loading, "Loading", PlaceholderScene.Builder("Loading", CampsiteScene.Name)),
         new(Splash, "Splash", PlaceholderScene.Builder("Splash", CampsiteScene.Name)),
-        new(Campsite, CampsiteScene.Name, CampsiteScene.Build),
-        new(Cabin, "Cabin", PlaceholderScene.Builder("Cabin")),
+        new(Campsite, CampsiteScene.Name, SceneSaving.Remembering(CampsiteScene.Build)),
+        new(Cabin, "Cabin", SceneSaving.Remembering(PlaceholderScene.Builder("Cabin"))),
         new(5, DemoScene.Name, DemoScene.Build),
     };
 }

@@ -3,7 +3,7 @@ using LittleCamp.Engine;
 namespace LittleCamp.Content.Sounds;
 
 /// <summary>
-/// The game's sounds, synthesised when the bank is made: short cheerful effects and one gentle looping
+/// The game's sounds, synthesised on first use: short cheerful effects and one gentle looping
 /// tune. Nothing is loaded from disk, and the same samples come out on every run.
 /// </summary>
 public sealed class SoundBank
@@ -21,7 +21,7 @@ public sealed class SoundBank
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
 
-    /// <summary>The bank every scene shares, made on first use (the desktop makes it at start).</summary>
+    /// <summary>The bank every scene shares, made on first use.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
     /// <summary>The names of the effects, in a fixed order (the tune is <see cref="MusicLoop"/>).</summary>
@@ -31,25 +31,31 @@ public sealed class SoundBank
         "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
     ];
 
-    /// <summary>Synthesises every clip.</summary>
+    /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
     public SoundBank()
     {
-        Put("tap", Tap());
-        Put("pick", Blip(Synth.Note(76), 1.5f));
-        Put("place", Blip(Synth.Note(79), 0.6f));
-        Put("pop", Pop());
-        Put("swoosh", Swoosh());
-        Put("click", Click());
-        Put("bell", Bell());
-        Put("chop", Chop());
-        Put("splash", Splash());
-        Put("sizzle", Sizzle());
-        Put("cheer-1", Arpeggio([72, 76, 79, 84], 0.09f));
-        Put("cheer-2", Arpeggio([67, 72, 76, 79, 84], 0.07f));
-        Put("cheer-3", Arpeggio([74, 78, 81, 86, 81, 86], 0.08f));
-        Put("lets-play", Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
-        Put("lets-get-creative", Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
-        Put(MusicLoop, Music());
+        Put("tap", () => Tap());
+        Put("pick", () => Blip(Synth.Note(76), 1.5f));
+        Put("place", () => Blip(Synth.Note(79), 0.6f));
+        Put("pop", () => Pop());
+        Put("swoosh", () => Swoosh());
+        Put("click", () => Click());
+        Put("bell", () => Bell());
+        Put("chop", () => Chop());
+        Put("splash", () => Splash());
+        Put("sizzle", () => Sizzle());
+        Put("cheer-1", () => Arpeggio([72, 76, 79, 84], 0.09f));
+        Put("cheer-2", () => Arpeggio([67, 72, 76, 79, 84], 0.07f));
+        Put("cheer-3", () => Arpeggio([74, 78, 81, 86, 81, 86], 0.08f));
+        Put("lets-play", () => Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
+        Put("lets-get-creative", () => Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
+        Put(MusicLoop, () => Music());
+    }
+
+    /// <summary>Synthesises every clip not made yet (a front end does this after its first frame).</summary>
+    public void MakeAll()
+    {
+        foreach (var clip in _clips.Values) _ = clip.Samples;
     }
 
     /// <summary>Every clip by name, the tune included.</summary>
@@ -66,7 +72,8 @@ public sealed class SoundBank
     /// <summary>The three cheers, for a scene's list of cheer-ups.</summary>
     public SoundClip[] Cheers => [Get("cheer-1"), Get("cheer-2"), Get("cheer-3")];
 
-    private void Put(string name, float[] samples) => _clips[name] = new SoundClip(name, samples, SampleRate);
+    // Each clip is synthesised the first time it is played or measured, not when the bank is made.
+    private void Put(string name, Func<float[]> make) => _clips[name] = new SoundClip(name, make, SampleRate);
 
     // A bright, round voice: fundamental with soft octave and twelfth.
     private static readonly (float, float)[] Round = [(1f, 1f), (2f, 0.3f), (3f, 0.12f)];
