@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Game.Flow;
 
@@ -8,6 +9,9 @@ internal static class SceneExit
     /// <summary>Saves the running play scene, when it has a saver of its own.</summary>
     public static void SaveScene()
     {
+        // The registered saver may be the one of a scene already gone; saving that would write a file
+        // from destroyed objects, so a scene without a saver of its own skips the step.
+        if (StateSaverAndLoader.instance is { IsDestroyed: false } saver) saver.SaveTheState();
     }
 
     /// <summary>Closes the running scene's curtain, when it has one.</summary>

@@ -10,6 +10,63 @@ public sealed class SceneExitTests : IDisposable
 
     public void Dispose() => _flow.Dispose();
 
+    private const string Saving = "State is Saving,...";
+
+    private static void Saver(World w) => w.CreateObject("Saver").Add<LittleCamp.Game.Persistence.StateSaverAndLoader>();
+
+    public static TheoryData<string> ClickedWays => new() { "door", "direct button" };
+
+    [Theory]
+    [MemberData(nameof(ClickedWays))]
+    public void A_second_click_on_a_way_out_does_nothing_and_the_scene_is_saved_once(string way)
+    {
+        Button button = null!;
+        _flow.With("Play", w =>
+        {
+            Saver(w);
+            if (way == "door")
+            {
+                button = FlowParts.Door(w).nextButton!;
+                return;
+            }
+            var canvas = FlowUi.Canvas(w, "Canvas");
+            button = FlowUi.Button(w, "Next", canvas, null, new Vector2(200, 200));
+            button.SceneObject.Add<GoToNextSceneDirect>().nextSceneName = "Other";
+        }).Start("Play");
+        if (way == "door") _flow.Tap(Vector2.Zero);
+
+        _flow.Click(button);
+        Assert.Equal(1, _flow.Logged(Saving));
+        _flow.Run(1f);
+        _flow.Click(button);
+        _flow.Run(1.05f);
+
+        Assert.Equal("Other", _flow.Scene); // two seconds after the first click, not the second
+        Assert.Equal(1, _flow.Logged(Saving));
+    }
+
+    [Fact]
+    public void Leaving_by_the_back_key_or_the_numbered_button_saves_the_scene_and_a_scene_without_a_saver_saves_nothing()
+    {
+        _flow.With("Play", w =>
+        {
+            Saver(w);
+            w.CreateObject("Back").Add<BackButtonScript>().goToSceneName = "Other";
+        }).With("Other", w => w.CreateObject("Home").Add<NextScene>()).Start("Play");
+
+        _flow.Host.PressBack();
+        _flow.Host.PressBack();
+        _flow.Host.Step(3);
+        Assert.Equal("Other", _flow.Scene);
+        Assert.Equal(1, _flow.Logged(Saving));
+
+        // The saver of the scene left behind is still the registered one; it must not write again.
+        _flow.World.FindFirst<NextScene>()!.nextSceneCallingBtn(0);
+        _flow.Run(0.6f);
+        Assert.Equal("Menu", _flow.Scene);
+        Assert.Equal(1, _flow.Logged(Saving));
+    }
+
     [Theory]
     [InlineData(0, "Menu", "Menu")]
     [InlineData(4, "Loading", "Other")]
