@@ -160,6 +160,7 @@ public static class CampsiteScene
         }
 
         CampsiteCharacters.Build(world);
+        CampsiteProps.Build(world);
     }
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>

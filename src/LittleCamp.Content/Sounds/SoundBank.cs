@@ -14,6 +14,9 @@ public sealed class SoundBank
     /// <summary>Name of the looping background tune.</summary>
     public const string MusicLoop = "music-loop";
 
+    /// <summary>Name of the fireflies' soft twinkling loop.</summary>
+    public const string FirefliesLoop = "fireflies-loop";
+
     /// <summary>Length of the background tune in seconds (eight bars at 120 beats a minute).</summary>
     public const float MusicSeconds = 16f;
 
@@ -29,6 +32,7 @@ public sealed class SoundBank
     [
         "tap", "pick", "place", "pop", "swoosh", "click", "bell", "chop", "splash", "sizzle",
         "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
+        "creak-open", "creak-shut", "chirp",
     ];
 
     /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
@@ -50,6 +54,7 @@ public sealed class SoundBank
         Put("lets-play", () => Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
         Put("lets-get-creative", () => Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
         Put(MusicLoop, () => Music());
+        PutPropSounds();
     }
 
     /// <summary>Synthesises every clip not made yet (a front end does this after its first frame).</summary>
@@ -167,6 +172,45 @@ public sealed class SoundBank
             t += len;
         }
         return s.Normalised(0.7f);
+    }
+
+    // ---- cupboards, birds and fireflies
+
+    private void PutPropSounds()
+    {
+        Put("creak-open", () => Creak(rising: true));
+        Put("creak-shut", () => Creak(rising: false));
+        Put("chirp", () => Chirp());
+        Put(FirefliesLoop, () => Fireflies());
+    }
+
+    // A wooden creak: a low, rough tone that bends, with a knock at the end of a shut.
+    private static float[] Creak(bool rising)
+    {
+        var s = new Synth(SampleRate, 0.5f, rising ? 0x0C0FFEEu : 0x0DEC0DEu);
+        s.Tone(0, 0.4f, rising ? 180f : 260f, 0.7f, attack: 0.03f, decay: 5f, glide: rising ? 1.5f : 0.65f, partials: [(1f, 1f), (2.02f, 0.5f), (3.1f, 0.3f)]);
+        s.Noise(0, 0.35f, 0.25f, 1200f, 900f, attack: 0.02f, decay: 6f, crackle: 0.02f);
+        if (!rising) s.Tone(0.36f, 0.14f, 110f, 0.9f, attack: 0.002f, decay: 30f);
+        return s.Normalised(0.6f);
+    }
+
+    // Two quick rising whistles.
+    private static float[] Chirp()
+    {
+        var s = new Synth(SampleRate, 0.4f);
+        s.Tone(0, 0.12f, Synth.Note(93), 1f, attack: 0.005f, decay: 20f, glide: 1.3f);
+        s.Tone(0.16f, 0.2f, Synth.Note(95), 1f, attack: 0.005f, decay: 14f, glide: 1.4f);
+        return s.Normalised(0.55f);
+    }
+
+    // Soft high bells scattered over two seconds; tails wrap round so the loop joins.
+    private static float[] Fireflies()
+    {
+        var s = new Synth(SampleRate, 2f) { Wrap = true };
+        int[] notes = [88, 91, 86, 93, 89, 95, 91, 86];
+        for (int i = 0; i < notes.Length; i++)
+            s.Tone(i * 0.25f + (i % 3) * 0.04f, 0.6f, Synth.Note(notes[i]), 0.4f + 0.1f * (i % 2), attack: 0.01f, decay: 7f);
+        return s.Normalised(0.35f);
     }
 
     // Eight bars of I–V–vi–IV in C: a soft bass, plucked chords and a simple melody. Tails wrap round the
