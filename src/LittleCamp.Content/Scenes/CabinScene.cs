@@ -99,6 +99,7 @@ public static class CabinScene
         ball.arrayOfObjectPlacedSounds[0] = sounds["pop"];
 
         CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
+        PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.DoorSpot, doorScale: 1.35f);
     }
 
     /// <summary>A shelf inside a cupboard: a placing area with points, drawn just above the cupboard.</summary>
