@@ -38,7 +38,7 @@ public static class MainMenuScene
         var canvas = FlowUi.Canvas(world, "MenuCanvas");
         var menu = world.CreateObject("MainMenu").Add<MainMenu>();
 
-        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, 170));
+        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel-wide"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, 170));
         FlowUi.Caption(world, "Title", titleCard.SceneObject, "Little Camp", 140, new Vector2(950, 200), offset: new Vector2(0, -4));
 
         // ---- play, bouncing gently until pressed
@@ -112,8 +112,8 @@ public static class MainMenuScene
         closeSettings.AddClickListener(settings.Close);
 
         settings.musicValue = VolumeRow(world, card, "Music", 0, settings.MusicDown, settings.MusicUp);
-        settings.effectsValue = VolumeRow(world, card, "Sounds", 1, settings.EffectsDown, settings.EffectsUp);
-        settings.muteValue = ToggleRow(world, card, "Sound", 2, settings.ToggleMute);
+        settings.effectsValue = VolumeRow(world, card, "Effects", 1, settings.EffectsDown, settings.EffectsUp);
+        settings.muteValue = ToggleRow(world, card, "All sound", 2, settings.ToggleMute);
         settings.fullScreenValue = ToggleRow(world, card, "Full screen", 3, settings.ToggleFullScreen);
 
         float y = RowY(4);

@@ -44,7 +44,7 @@ public static class PlaySceneFlow
         var closed = SceneKit.Prop(world, "DoorClosed", DoorPicture("door-closed"), Vector2.Zero, order, door);
         var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
         var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(220, 220),
-            new Vector2(1f, 0.5f), new Vector2(-160, -60));
+            new Vector2(1f, 0f), new Vector2(-150, 150));
         var doorScript = door.Add<DoorScripts>();
         doorScript.openDoor = open;
         doorScript.closeDoor = closed;
@@ -82,7 +82,7 @@ public static class PlaySceneFlow
         fader.OverlayColor = new Color(0.18f, 0.1f, 0.16f);
     }
 
-    private static Picture DoorPicture(string name) => ArtLibrary.Picture($"flow/{name}.svg", new Vector2(0.5f, 1f));
+    private static Picture DoorPicture(string name) => ArtLibrary.Picture($"flow/{name}.svg", ArtLayout.BottomCentre);
 
     private static void Curtain(World world)
     {
