@@ -4,6 +4,8 @@ using LittleCamp.Content;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Services;
+using LittleCamp.Content.Settings;
+using LittleCamp.Game.Settings;
 using Raylib_cs;
 
 namespace LittleCamp.Desktop;
@@ -58,6 +60,7 @@ internal sealed class DesktopHost : IDisposable
             Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
         };
         _world = new World(services);
+        GameSettings.Install(_world, BuiltInSettings.Create());
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.BenchRender is null) flags |= ConfigFlags.VSyncHint;
