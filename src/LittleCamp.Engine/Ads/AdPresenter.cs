@@ -123,10 +123,10 @@ public sealed class AdPresenter
     // ---------------------------------------------------------------- full screen
 
     /// <summary>Shows a full-screen ad; throws when one is showing already.</summary>
-    internal FullScreenShow ShowFullScreen(string label, Action<bool> closed, Action? watched)
+    internal FullScreenShow ShowFullScreen(string source, Action<bool> closed, Action? watched)
     {
         if (current is not null) throw new AdNetworkException("a full-screen ad is showing already");
-        var panel = world.CreateObject(label, Root);
+        var panel = world.CreateObject("Full Screen Ad", Root);
         var backdrop = panel.Add<Image>();
         backdrop.Color = BackdropColor;
         backdrop.FillParent = true;
@@ -153,7 +153,7 @@ public sealed class AdPresenter
         var closeObject = world.CreateObject("Close Ad", panel);
         var close = closeObject.Add<Button>();
         (close.Anchor, close.Pivot, close.Offset, close.Size) = (new(1, 0), new(1, 0), new(-40, 40), new(110, 110));
-        var show = new FullScreenShow(this, panel, closeObject, closed, watched);
+        var show = new FullScreenShow(this, source, panel, closeObject, closed, watched);
         close.AddClickListener(show.Close);
         var closeLook = world.CreateObject("Close Look", closeObject).Add<Image>();
         closeLook.Color = Color.White;
@@ -189,15 +189,18 @@ public sealed class FullScreenShow
     private readonly Action<bool> closed;
     private Action? watched;
 
-    internal FullScreenShow(AdPresenter presenter, SceneObject panel, SceneObject closeButton, Action<bool> closed, Action? watched)
+    internal FullScreenShow(AdPresenter presenter, string source, SceneObject panel, SceneObject closeButton, Action<bool> closed, Action? watched)
     {
         this.presenter = presenter;
+        Source = source;
         Panel = panel;
         CloseButton = closeButton;
         this.closed = closed;
         this.watched = watched;
     }
 
+    /// <summary>The ad unit or placement being shown.</summary>
+    public string Source { get; }
     /// <summary>The panel on the ads canvas.</summary>
     public SceneObject Panel { get; }
     /// <summary>The close button (inactive until it may be pressed).</summary>

@@ -71,7 +71,7 @@ public sealed class PrimaryAdNetwork : SimulatedAdNetwork
     internal void Load(string? unitId, AdRequest request, string testId, Action<AdError?, string> answer)
     {
         string id = unitId ?? "";
-        AdError? error = Check(request);
+        AdError? error = Check(id, request);
         if (error is null && id.Length == 0) error = new AdError(AdError.InvalidRequestCode, "no ad unit id");
         Later(() =>
         {
@@ -128,7 +128,7 @@ public abstract class FullScreenAd
             return;
         }
         IsShowing = true;
-        Network.Screen.ShowFullScreen(GetType().Name, _ =>
+        Network.Screen.ShowFullScreen(UnitId, _ =>
         {
             IsShowing = false;
             OnAdFullScreenContentClosed?.Invoke();

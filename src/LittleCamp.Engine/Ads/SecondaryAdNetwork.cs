@@ -122,7 +122,7 @@ public sealed class SecondaryAdNetwork : SimulatedAdNetwork
     {
         ArgumentNullException.ThrowIfNull(listener);
         string id = placementId ?? "";
-        AdError? refused = Check(request);
+        AdError? refused = Check(id, request);
         Later(() =>
         {
             if (refused is not null) listener.OnSecondaryAdFailedToLoad(id, SecondaryLoadError.InvalidRequest, refused.Message);
@@ -141,7 +141,7 @@ public sealed class SecondaryAdNetwork : SimulatedAdNetwork
     {
         ArgumentNullException.ThrowIfNull(listener);
         string id = placementId ?? "";
-        AdError? refused = Check(request);
+        AdError? refused = Check(id, request);
         if (refused is not null) { listener.OnSecondaryShowFailure(id, SecondaryShowError.InvalidRequest, refused.Message); return; }
         if (!IsInitialized) { listener.OnSecondaryShowFailure(id, SecondaryShowError.NotInitialized, "not initialised"); return; }
         if (!loaded.Contains(id)) { listener.OnSecondaryShowFailure(id, SecondaryShowError.NotReady, "placement " + id + " is not loaded"); return; }
@@ -149,7 +149,7 @@ public sealed class SecondaryAdNetwork : SimulatedAdNetwork
         var outcome = DecideShow(id);
         loaded.Remove(id);
         if (outcome != AdOutcome.Fill) { listener.OnSecondaryShowFailure(id, SecondaryShowError.Unknown, "the ad could not be shown"); return; }
-        Screen.ShowFullScreen("Secondary Ad", watched =>
+        Screen.ShowFullScreen(id, watched =>
             listener.OnSecondaryShowComplete(id, watched ? ShowCompletionState.Completed : ShowCompletionState.Skipped), null);
         listener.OnSecondaryShowStart(id);
     }

@@ -9,7 +9,7 @@ public abstract class SimulatedAdNetwork
 {
     private readonly List<(double Due, Action Run)> timed = new();
     private readonly List<(long Frame, Action Run)> nextFrame = new();
-    private readonly List<AdRequest> requests = new();
+    private readonly List<AdCall> requests = new();
     private readonly List<Action> dueBuffer = new();
 
     internal SimulatedAdNetwork(World world, AdPresenter screen, string label)
@@ -34,7 +34,7 @@ public abstract class SimulatedAdNetwork
     public AdScript Script { get; } = new();
 
     /// <summary>Every request the network was handed, refused ones too, oldest first.</summary>
-    public IReadOnlyList<AdRequest> Requests => requests;
+    public IReadOnlyList<AdCall> Requests => requests;
 
     /// <summary>How many requests were refused for lacking the treatments for young children.</summary>
     public int RefusedCount { get; private set; }
@@ -50,9 +50,9 @@ public abstract class SimulatedAdNetwork
     internal void NextFrame(Action run) => nextFrame.Add((World.Clock.FrameCount, run));
 
     /// <summary>Checks a request; returns the refusal to report, or null when it may go ahead.</summary>
-    internal AdError? Check(AdRequest? request)
+    internal AdError? Check(string id, AdRequest? request)
     {
-        if (request is not null) requests.Add(request);
+        if (request is not null) requests.Add(new AdCall(id, request));
         string? why = request is null ? "the request is missing" : request.WhyRefused();
         if (why is null) return null;
         RefusedCount++;
@@ -116,3 +116,6 @@ public abstract class SimulatedAdNetwork
         due.Clear();
     }
 }
+
+/// <summary>One request a network was handed: the ad unit or placement, and what the request said.</summary>
+public readonly record struct AdCall(string Id, AdRequest Request);

@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Engine.Ads;
 
 namespace LittleCamp.Game.Ads;
 
@@ -23,7 +24,9 @@ public static class OrvelAdHandler
         if (GameConstants.firstTimeCheck) return;
         GameConstants.firstTimeCheck = true;
         if (AdCalls.instance is not { } ads) return;
-        ads.SetSecondaryConsent(consent);
+        var gdpr = new AdMetaData("gdpr");
+        gdpr.Set("consent", consent);
+        AdNetworks.Of(ads.World).Secondary.SetMetaData(gdpr);
         ads.initializeSDK();
     }
 

@@ -10,6 +10,8 @@ public sealed partial class PlayState
     public AdCalls? adCalls;
     /// <summary>The cross-promotion manager that survives scene loads.</summary>
     public cpManager? cpManagerInstance;
+    /// <summary>The hook for reward listeners.</summary>
+    public Action<string>? adsOnRewardCompleted;
     /// <summary>Whether the ad networks were started (or skipped for good) this run.</summary>
     public bool adsFirstTimeCheck;
 }
