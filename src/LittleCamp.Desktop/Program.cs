@@ -2,5 +2,16 @@ namespace LittleCamp.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => GameCommandLine.Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        TextWriter stdout = StandardOutput.Open();
+        try
+        {
+            return GameCommandLine.Run(args, stdout, Console.Error);
+        }
+        finally
+        {
+            StandardOutput.FlushQuietly(stdout);
+        }
+    }
 }

@@ -43,8 +43,30 @@ public static class CampsiteCharacters
     /// <summary>Builds everything; returns the characters in bar order.</summary>
     public static IReadOnlyList<CharacterManager> Build(World world)
     {
-        var camera = world.MainCamera?.SceneObject ?? throw new InvalidOperationException("the campsite needs its camera before its characters");
-        var bar = BuildBar(world, camera, out var points);
+        var characters = BuildCharacters(world, HoldableThings, HuggableThings, out var hands, out var bar);
+        BuildClothes(world);
+        BuildAttachers(world, hands);
+        BuildButton(world, bar);
+        return characters;
+    }
+
+    /// <summary>
+    /// The character bar with the same five characters and its toggle button, for any play scene:
+    /// the scene's things named in <paramref name="holdable"/> go into their hands and those in
+    /// <paramref name="huggable"/> onto the characters themselves. Returns the characters in bar order.
+    /// </summary>
+    public static IReadOnlyList<CharacterManager> BuildBar(World world, IReadOnlyList<string> holdable, IReadOnlyList<string> huggable)
+    {
+        var characters = BuildCharacters(world, holdable, huggable, out _, out var bar);
+        BuildButton(world, bar);
+        return characters;
+    }
+
+    private static IReadOnlyList<CharacterManager> BuildCharacters(World world, IReadOnlyList<string> holdable, IReadOnlyList<string> huggable,
+        out List<Collider> hands, out CharacterBarController bar)
+    {
+        var camera = world.MainCamera?.SceneObject ?? throw new InvalidOperationException("a play scene needs its camera before its characters");
+        bar = BuildBar(world, camera, out var points);
 
         var characters = new List<CharacterManager>();
         for (int i = 0; i < ArtLayout.Characters.Count; i++)
@@ -54,7 +76,7 @@ public static class CampsiteCharacters
             characters.Add(c);
         }
 
-        var hands = new List<Collider>();
+        hands = new List<Collider>();
         var ownAreas = new List<Collider>();
         foreach (var c in characters)
         {
@@ -63,12 +85,8 @@ public static class CampsiteCharacters
             ownAreas.Add(c.SceneObject.Get<Collider>()!);
         }
 
-        AcceptIn(world, HoldableThings, hands);
-        AcceptIn(world, HuggableThings, ownAreas);
-
-        BuildClothes(world);
-        BuildAttachers(world, hands);
-        BuildButton(world, bar);
+        AcceptIn(world, holdable, hands);
+        AcceptIn(world, huggable, ownAreas);
         return characters;
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Game.Persistence;
 
@@ -65,46 +66,24 @@ public static class LevelDataFormat
     }
 
     /// <summary>Reads the save file at <paramref name="path"/>.</summary>
-    /// <exception cref="SaveFileFormatException">The file is not a save file.</exception>
+    /// <exception cref="SaveFileFormatException">
+    /// The file is not a save file, or the path names a folder, a pipe or a device, which is never opened (a
+    /// pipe would wait for a writer, a device might never end).
+    /// </exception>
     public static MyLevelData ReadFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        FileKind kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+            throw new SaveFileFormatException($"it is {FileKinds.Describe(kind)}");
         // Unbuffered: the reader takes the whole file in one or two large reads.
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         return Read(stream);
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to a fresh temporary file beside <paramref name="path"/>, flushes it to disk and renames it over <paramref name="path"/>.</summary>
-    internal static void WriteFileAtomically(string path, ReadOnlySpan<byte> bytes)
-    {
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full) ?? ".";
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Path.GetRandomFileName()}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, full, overwrite: true);
-        }
-        catch
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (IOException)
-            {
-                // Nothing more can be done; the temporary name is unique and harmless.
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-            throw;
-        }
-    }
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one step (<see cref="AtomicFile"/>).</summary>
+    internal static void WriteFileAtomically(string path, ReadOnlySpan<byte> bytes) =>
+        AtomicFile.Write(Path.GetFullPath(path), bytes);
 
     /// <summary>Returns the save file bytes of <paramref name="data"/>.</summary>
     /// <exception cref="ArgumentException">As for <see cref="Write(Stream, MyLevelData)"/>.</exception>
@@ -134,45 +113,54 @@ public static class LevelDataFormat
             return Read(segment.AsSpan(start));
         }
 
-        int capacity = 16 * 1024;
+        byte[] buffer = ReadToEnd(stream, out int length);
+        return Read(buffer.AsSpan(0, length));
+    }
+
+    /// <summary>
+    /// The bytes from the stream's position to its end, in a buffer no larger than the stream's length (or, for a
+    /// stream of unknown length, than twice what it held); fails as soon as more than <see cref="MaxFileBytes"/> come.
+    /// </summary>
+    /// <remarks>
+    /// Not pooled: a pool would round a large buffer up to the next power of two and keep it for the rest of the run.
+    /// </remarks>
+    private static byte[] ReadToEnd(Stream stream, out int length)
+    {
+        byte[] buffer;
         if (stream.CanSeek)
         {
             long remaining = Math.Max(0, stream.Length - stream.Position);
             if (remaining > MaxFileBytes)
                 throw TooLarge();
-            // One more byte than the length, so that the end is seen in the same pass.
-            capacity = (int)remaining + 1;
+            buffer = GC.AllocateUninitializedArray<byte>((int)remaining);
+        }
+        else
+        {
+            buffer = new byte[16 * 1024];
         }
 
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
-        try
+        length = 0;
+        while (true)
         {
-            int length = 0;
-            while (true)
+            if (length == buffer.Length)
             {
-                if (length == buffer.Length)
-                {
-                    if (length > MaxFileBytes)
-                        break;
-                    byte[] larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(buffer.Length * 2L, MaxFileBytes + 1L));
-                    buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = larger;
-                }
-
-                int read = stream.Read(buffer, length, Math.Min(buffer.Length, MaxFileBytes + 1) - length);
-                if (read == 0)
-                    break;
-                length += read;
-                if (length > MaxFileBytes)
-                    break;
+                // Full: either the end, or a stream that grew or has no known length. One byte tells which.
+                Span<byte> probe = stackalloc byte[1];
+                if (stream.Read(probe) == 0)
+                    return buffer;
+                if (length >= MaxFileBytes)
+                    throw TooLarge();
+                byte[] larger = GC.AllocateUninitializedArray<byte>((int)Math.Min(Math.Max(buffer.Length * 2L, 16 * 1024), MaxFileBytes));
+                buffer.AsSpan(0, length).CopyTo(larger);
+                larger[length++] = probe[0];
+                buffer = larger;
+                continue;
             }
 
-            return Read(buffer.AsSpan(0, length));
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
+            int read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+                return buffer;
+            length += read;
         }
     }
 

@@ -22,8 +22,18 @@ internal ref struct LevelDataReader
     private readonly ReadOnlySpan<byte> _data;
     private int _pos;
 
+    /// <summary>The most array records a save file holds: one per array member, fewer when members share one.</summary>
+    internal const int MaxArrayRecords = LevelDataSchema.Structure + 1;
+
+    /// <summary>
+    /// The most BinaryLibrary records taken. A save file's two classes live in one library, or two; a handful
+    /// more is tolerated from other writers, a stream of them is not.
+    /// </summary>
+    internal const int MaxLibraries = 16;
+
     /// <summary>The objects that references name: the root, the arrays and the struct class records.</summary>
-    private readonly Dictionary<int, object> _ids = new(16);
+    /// <remarks>Keyed through a seeded hash: the ids come from the file, which may pick them to collide.</remarks>
+    private readonly Dictionary<int, object> _ids = new(16, SeededIdComparer.Instance);
 
     // Every object id in stream order with the offset of its record, checked for a second use at the end. Pooled:
     // a scene has hundreds of strings and structs, and a hash set of them would cost more than the whole read.
@@ -51,6 +61,8 @@ internal ref struct LevelDataReader
     private Slots _refOffsets;
     private int _arrayRecords;
     private long _stringArrayElements;
+    private long _stringArrayBytes;
+    private int _longestStringArray;
 
     // The string read last, to hand out the same object for the repeated layer names of a scene.
     private string? _lastString;
@@ -144,9 +156,13 @@ internal ref struct LevelDataReader
             _hasLibrary = true;
             _firstLibraryId = id;
         }
-        else if (id == _firstLibraryId || !(_moreLibraryIds ??= []).Add(id))
+        else if (id == _firstLibraryId || !(_moreLibraryIds ??= new HashSet<int>(SeededIdComparer.Instance)).Add(id))
         {
             throw Error($"library id {id} is used twice", idOffset);
+        }
+        else if (_moreLibraryIds.Count >= MaxLibraries)
+        {
+            throw Error($"more than {MaxLibraries} BinaryLibrary records; a save file's classes live in one or two libraries", idOffset - 1);
         }
     }
 
@@ -282,8 +298,20 @@ internal ref struct LevelDataReader
         }
     }
 
+    /// <summary>Refuses an array record beyond those a save record can refer to, before reading it.</summary>
+    private readonly void CheckArrayRecordCount(int start)
+    {
+        if (_arrayRecords >= MaxArrayRecords)
+            ThrowTooManyArrays(start);
+    }
+
+    [DoesNotReturn]
+    private static void ThrowTooManyArrays(int start) =>
+        throw Error($"more than {MaxArrayRecords} array records; a save file has one per array member", start);
+
     private void ReadPrimitiveArray(int start)
     {
+        CheckArrayRecordCount(start);
         int idOffset = _pos;
         int id = ReadInt32("an ArraySinglePrimitive record");
         int lengthOffset = _pos;
@@ -344,6 +372,7 @@ internal ref struct LevelDataReader
 
     private void ReadStringArray(int start)
     {
+        CheckArrayRecordCount(start);
         int idOffset = _pos;
         int id = ReadInt32("an ArraySingleString record");
         int lengthOffset = _pos;
@@ -361,16 +390,21 @@ internal ref struct LevelDataReader
         var values = new string?[length];
         Register(id, new ParsedArray(ArrayKind.String, values, start), idOffset);
         _arrayRecords++;
-        ReadStringElements(values);
+        _longestStringArray = Math.Max(_longestStringArray, length);
+        ReadStringElements(values, start);
+        _stringArrayBytes += _pos - start;
     }
 
     /// <remarks>
     /// Runs once per element, so its faults are thrown by helpers: a formatted message built here would cost
     /// every call the clearing of its buffers.
     /// </remarks>
-    private void ReadStringElements(string?[] values)
+    private void ReadStringElements(string?[] values, int start)
     {
         int length = values.Length;
+        // The primitive arrays are as long as the string arrays and take 18 bytes per element elsewhere in the
+        // stream, so the string records may only fill what that leaves; checked per string, before keeping it.
+        long room = _data.Length - (long)LevelDataSchema.MinBytesPerTrackedObject * _longestStringArray - _stringArrayBytes + start;
         int i = 0;
         while (i < length)
         {
@@ -382,6 +416,8 @@ internal ref struct LevelDataReader
                 {
                     int stringId = ReadInt32("a BinaryObjectString record");
                     string value = ReadString(elementOffset);
+                    if (_pos > room)
+                        ThrowStringsTooLong(elementOffset);
                     NoteId(stringId, elementOffset + 1);
                     AddString(stringId, value, elementOffset + 1);
                     values[i++] = value;
@@ -412,6 +448,10 @@ internal ref struct LevelDataReader
     }
 
     [DoesNotReturn]
+    private static void ThrowStringsTooLong(int offset) =>
+        throw Error("the strings of the string arrays fill more of the stream than the other arrays of their length leave them", offset);
+
+    [DoesNotReturn]
     private static void ThrowNoSuchString(int reference, int offset) =>
         throw Error($"a MemberReference in a string array to id {reference}, which is no string read before it", offset);
 
@@ -434,6 +474,7 @@ internal ref struct LevelDataReader
 
     private void ReadStructArray(int start)
     {
+        CheckArrayRecordCount(start);
         int idOffset = _pos;
         int id = ReadInt32("a BinaryArray record");
         int typeOffset = _pos;
@@ -738,7 +779,7 @@ internal ref struct LevelDataReader
     {
         if (_stringsById is null)
         {
-            _stringsById = new Dictionary<int, string>(_stringCount);
+            _stringsById = new Dictionary<int, string>(_stringCount, SeededIdComparer.Instance);
             for (int k = 0; k < _stringCount; k++)
             {
                 // A second use of an id is reported with the others at the end; the first string keeps it here.
@@ -965,9 +1006,14 @@ internal ref struct LevelDataReader
         return value;
     }
 
+    /// <summary>The one-character ASCII strings, so that a stream of them costs no string each.</summary>
+    private static readonly string[] AsciiChars = Enumerable.Range(0, 128).Select(c => ((char)c).ToString()).ToArray();
+
     /// <summary>The sorting layer names of the game, shared rather than allocated for every tracked object.</summary>
     private static string? KnownString(ReadOnlySpan<byte> bytes) => bytes.Length switch
     {
+        0 => "",
+        1 when bytes[0] < 0x80 => AsciiChars[bytes[0]],
         7 when bytes.SequenceEqual("Default"u8) => "Default",
         10 when bytes.SequenceEqual("Drag_Layer"u8) => "Drag_Layer",
         15 when bytes.SequenceEqual("Character_Layer"u8) => "Character_Layer",
@@ -1025,6 +1071,19 @@ internal ref struct LevelDataReader
     private sealed class RootClass
     {
         public static readonly RootClass Instance = new();
+    }
+
+    /// <summary>
+    /// Hashes ids with the process's random seed, so a file cannot choose ids that share a bucket and make every
+    /// lookup walk all of them.
+    /// </summary>
+    private sealed class SeededIdComparer : IEqualityComparer<int>
+    {
+        public static readonly SeededIdComparer Instance = new();
+
+        public bool Equals(int x, int y) => x == y;
+
+        public int GetHashCode(int id) => HashCode.Combine(id);
     }
 
     [InlineArray(10)]

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Game.Persistence;
 
@@ -41,7 +42,15 @@ public static class SaveFileCommands
 
         using var json = new MemoryStream();
         SaveFileJson.Write(json, data);
-        stdout.WriteLine(Encoding.UTF8.GetString(json.GetBuffer(), 0, (int)json.Length));
+        try
+        {
+            stdout.WriteLine(Encoding.UTF8.GetString(json.GetBuffer(), 0, (int)json.Length));
+            stdout.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return OutputFailed(stderr, e);
+        }
         return 0;
     }
 
@@ -102,18 +111,51 @@ public static class SaveFileCommands
             return 1;
         }
 
+        // The report is written before the new file replaces OUT, so a report that cannot be written leaves OUT
+        // as it was: the command then has failed, and says so.
+        Exception? outputError = null;
         try
         {
-            LevelDataFormat.WriteFileAtomically(outPath, bytes);
+            AtomicFile.Write(Path.GetFullPath(outPath), file =>
+            {
+                file.Write(bytes);
+                if (file is FileStream onDisk)
+                    onDisk.Flush(flushToDisk: true);
+                try
+                {
+                    stdout.WriteLine($"wrote {outPath} ({bytes.Length} bytes)");
+                    stdout.Flush();
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    outputError = e;
+                    throw new OperationCanceledException("the report could not be written", e);
+                }
+            });
+        }
+        catch (OperationCanceledException) when (outputError is not null)
+        {
+            return OutputFailed(stderr, outputError);
         }
         catch (Exception e) when (IsFileError(e))
         {
             stderr.WriteLine($"cannot write {outPath}: {OneLine(e.Message)}");
             return 1;
         }
-
-        stdout.WriteLine($"wrote {outPath} ({bytes.Length} bytes)");
         return 0;
+    }
+
+    private static int OutputFailed(TextWriter stderr, Exception e)
+    {
+        try
+        {
+            stderr.WriteLine($"cannot write the output: {OneLine(e.Message)}");
+        }
+        catch (Exception again) when (again is IOException or ObjectDisposedException)
+        {
+            // Nowhere left to say it; the exit code does.
+        }
+        return 1;
     }
 
     private static bool IsFileError(Exception e) =>

@@ -14,6 +14,14 @@ public sealed class SaveFileFormatException : Exception
         Offset = offset;
     }
 
+    /// <summary>Creates the exception for a path that names no file to read (a folder, a pipe, a device).</summary>
+    internal SaveFileFormatException(string reason)
+        : base(reason)
+    {
+        Reason = reason;
+        Offset = 0;
+    }
+
     /// <summary>What is wrong, in one line, without the offset.</summary>
     public string Reason { get; }
 

@@ -12,17 +12,18 @@ public class LevelDataReaderRejectionTests
     private static byte[] BeforeEnd(byte[] insert) => [.. Good.AsSpan(0, Good.Length - 1), .. insert, 0x0B];
 
     /// <summary>
-    /// The good file with <paramref name="count"/> extra string arrays of nulls, each as long as a file of that
-    /// size allows one to be, so that only their sum is too long.
+    /// A stream of <paramref name="count"/> string arrays of nulls and nothing else, each as long as a stream of
+    /// that size allows one to be, so that only their sum is too long.
     /// </summary>
     private static byte[] ManyStringArrays(int count)
     {
         const int recordSize = 1 + 4 + 4 + 1 + 4;
-        int length = (Good.Length + count * recordSize) / 18;
-        var b = new NrbfBuilder();
+        const int frame = 17 + 1 + 4 + 1 + 1;
+        int length = (frame + count * recordSize) / 18;
+        var b = new NrbfBuilder().Header().Library(2, "x");
         for (int k = 0; k < count; k++)
             b.ArraySingleString(100 + k, length).ObjectNullMultiple(length);
-        return BeforeEnd(b.ToArray());
+        return b.MessageEnd().ToArray();
     }
 
     private static byte[] RootRecord()
@@ -58,7 +59,8 @@ public class LevelDataReaderRejectionTests
         ["an inline string as a member"] = (() => Replace(Good, Hex("09 03000000"), Hex("06 63000000 00")), "member 'arrayOfPositionsX' holds a BinaryObjectString record"),
         ["an array record missing"] = (() => Replace(Good, Hex("0F 09000000 02000000 01 01 00"), []), "member 'arrayOfIsAllowToDrag' refers to id 9, for which the stream holds no array record"),
         ["a reference to an array of another kind"] = (() => Replace(Good, Hex("09 03000000 09 04000000 09 05000000 09 06000000"), Hex("09 06000000 09 04000000 09 05000000 09 03000000")), "refers to id 6, an array of Int32; it must be an array of Single"),
-        ["an array no member refers to"] = (() => BeforeEnd(Hex("0F 63000000 00000000 0B")), "the array record with id 99 belongs to no member"),
+        ["an array no member refers to"] = (() => Replace(Good, Hex("09 03000000 09 04000000"), Hex("09 03000000 09 03000000")), "the array record with id 4 belongs to no member"),
+        ["an eleventh array record"] = (() => BeforeEnd(Hex("0F 63000000 00000000 0B")), "more than 10 array records"),
         ["an inline string at the top level"] = (() => BeforeEnd(Hex("06 63000000 00")), "cannot stand between the top-level records"),
         ["a second header"] = (() => BeforeEnd(Hex("00 01000000 FFFFFFFF 01000000 00000000")), "a second SerializedStreamHeader record"),
         ["a primitive array longer than the stream"] = (() => Replace(Good, Hex("0F 03000000 02000000"), Hex("0F 03000000 FFFFFF7F")), "an array of 2147483647 Single elements needs 8589934588 bytes but"),
@@ -123,11 +125,11 @@ public class LevelDataReaderRejectionTests
     }
 
     [Fact]
-    public void Two_string_arrays_as_long_as_the_stream_allows_are_read_up_to_the_check_that_they_belong_to_no_member()
+    public void Two_string_arrays_as_long_as_the_stream_allows_are_read_to_the_end()
     {
-        var e = Assert.Throws<SaveFileFormatException>(() => LevelDataFormat.Read(ManyStringArrays(1)));
+        var e = Assert.Throws<SaveFileFormatException>(() => LevelDataFormat.Read(ManyStringArrays(2)));
 
-        Assert.Contains("belongs to no member", e.Reason);
+        Assert.Contains("holds no MyLevelData record", e.Reason);
     }
 
     [Theory]

@@ -223,4 +223,82 @@ public sealed class SaveFileCommandsTests : IDisposable
         node.Remove(field);
         return node.ToJsonString();
     }
+
+    public static TheoryData<string, string> NotFiles() => new()
+    {
+        { "folder", "not a save file: it is a directory" },
+        { "fifo", "not a save file: it is a named pipe (FIFO)" },
+        { "/dev/zero", "not a save file: it is a character device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void Show_of_something_that_is_no_file_names_what_it_is_without_opening_it(string what, string line)
+    {
+        if (OperatingSystem.IsWindows() && what != "folder")
+            return;
+        string path = what switch
+        {
+            "folder" => Directory.CreateDirectory(PathOf("Camp.dat")).FullName,
+            "fifo" => MakeFifo(PathOf("Camp.dat")),
+            _ => what,
+        };
+
+        // A named pipe nobody writes to would block the open for ever; the test would hang, not fail.
+        (int code, string stdout, string stderr) = Show(path);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Equal(line + Environment.NewLine, stderr);
+    }
+
+    private static string MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        return path;
+    }
+
+    public enum Tool { Show, Write }
+
+    [Theory]
+    [InlineData(Tool.Show, "No space left on device")]
+    [InlineData(Tool.Show, "Broken pipe")]
+    [InlineData(Tool.Write, "No space left on device")]
+    [InlineData(Tool.Write, "Broken pipe")]
+    public void A_tool_whose_output_cannot_be_written_exits_1_with_one_line_and_write_leaves_out_alone(Tool tool, string fault)
+    {
+        string save = PathOf("Camp.dat");
+        LevelDataFormat.WriteFile(save, Samples.TwoObjects());
+        byte[] before = File.ReadAllBytes(save);
+        string jsonPath = PathOf("in.json");
+        var capture = new StringWriter();
+        SaveFileCommands.Show(save, capture, TextWriter.Null);
+        File.WriteAllText(jsonPath, capture.ToString().Replace("7.75", "1.25"));
+
+        var stdout = new FailingWriter(fault);
+        var stderr = new StringWriter();
+        int code = tool == Tool.Show
+            ? SaveFileCommands.Show(save, stdout, stderr)
+            : SaveFileCommands.Write(jsonPath, save, stdout, stderr);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"cannot write the output: {fault}" + Environment.NewLine, stderr.ToString());
+        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Equal(["Camp.dat", "in.json"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>Standard output on a full disk or a pipe whose reader has gone: every write fails.</summary>
+    private sealed class FailingWriter(string fault) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException(fault);
+
+        public override void Write(string? value) => throw new IOException(fault);
+
+        public override void WriteLine(string? value) => throw new IOException(fault);
+
+        public override void Flush() => throw new IOException(fault);
+    }
 }

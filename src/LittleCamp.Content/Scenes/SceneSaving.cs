@@ -1,0 +1,73 @@
+using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Persistence;
+using LittleCamp.Game.Props;
+
+namespace LittleCamp.Content.Scenes;
+
+/// <summary>
+/// Makes a play scene remember how it was left: after the scene is built, adds its saver and lists what it tracks
+/// from what the scene holds, so no scene keeps those lists by hand and nothing new is forgotten.
+/// </summary>
+/// <remarks>
+/// Tracked: every draggable thing (every <see cref="Interactable"/>, characters and clothes included). Linked: every
+/// tracked thing, every placing area (hands and shelves are areas) with its points, and every object a tracked thing
+/// stands under when the scene is built (its home). The order is the scene's own hierarchy order, which the same
+/// builder makes the same on every visit, so a save file's indices keep meaning the same objects.
+/// </remarks>
+public static class SceneSaving
+{
+    /// <summary>The builder that builds the scene with <paramref name="build"/> and then adds its saver.</summary>
+    public static Action<World> Remembering(Action<World> build) => world =>
+    {
+        build(world);
+        AddStateSaver(world);
+    };
+
+    /// <summary>Adds the scene's <see cref="StateSaverAndLoader"/> with its three lists filled from the scene.</summary>
+    public static StateSaverAndLoader AddStateSaver(World world)
+    {
+        var objects = new List<SceneObject>();
+        foreach (SceneObject root in world.RootObjects)
+            if (!root.KeptAcrossLoads)
+                Walk(root, objects);
+
+        var tracked = new List<Interactable>();
+        var generators = new List<ObjectGenerator>();
+        var linked = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (SceneObject o in objects)
+        {
+            if (o.Get<Interactable>() is { } thing)
+            {
+                tracked.Add(thing);
+                linked.Add(o);
+                if (o.Parent is { } home)
+                    linked.Add(home);
+            }
+            if (o.Get<PlacingObjectData>() is { } area)
+            {
+                linked.Add(o);
+                foreach (SceneObject point in area.arrayOfPoints)
+                    linked.Add(point);
+            }
+            if (o.Get<ObjectGenerator>() is { } generator)
+                generators.Add(generator);
+        }
+
+        var saver = world.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
+        saver.arrayOfObjectStateToSave.AddRange(tracked);
+        saver.arrayOfGeneratorsObjects.AddRange(generators);
+        // Hierarchy order, not the set's order.
+        foreach (SceneObject o in objects)
+            if (linked.Contains(o))
+                saver.arrayOfAllObjects.Add(o);
+        return saver;
+    }
+
+    private static void Walk(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (SceneObject child in o.Children)
+            Walk(child, into);
+    }
+}

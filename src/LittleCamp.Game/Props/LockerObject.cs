@@ -1,0 +1,193 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Flow;
+using LittleCamp.Game.Interaction;
+
+namespace LittleCamp.Game.Props;
+
+/// <summary>
+/// A cupboard door or a chest lid that swings open and shut about Y when tapped. The things inside
+/// (the placing areas in <see cref="arrayOfAreaUnderConsidration"/>) are locked the moment closing
+/// begins and unlocked only once opening has finished: while shut nothing in it can be picked up
+/// and nothing can be dropped into it.
+/// The engine calls <see cref="OnCreated"/> (checks the scene), <see cref="OnEnabled"/> and
+/// <see cref="OnDisabled"/> (the scene's list of lockers), <see cref="OnStart"/> (shuts the door as
+/// authored), <see cref="OnPointerDown"/> and <see cref="OnPointerUp"/> on the door's collider.
+/// </summary>
+public class LockerObject : Behaviour
+{
+    /// <summary>How long a swing takes, either way.</summary>
+    public const float SwingSeconds = 1f;
+
+    private lockerState currentState;
+    /// <summary>The colliders of the placing areas inside the locker; each one's object carries a <see cref="PlacingObjectData"/>.</summary>
+    public List<Collider> arrayOfAreaUnderConsidration = new();
+    /// <summary>The door's Y angle in degrees when open.</summary>
+    public float rotationAngleY;
+    private float defaultRotationY;
+    private bool stop;
+    /// <summary>Played when the door starts to open.</summary>
+    public SoundClip? openingSound;
+    /// <summary>Played when the door starts to close.</summary>
+    public SoundClip? closingSound;
+
+    /// <summary>The lockers active in the running scene, in the order they became active (the save code locks them all).</summary>
+    public static IReadOnlyList<LockerObject> activeLockers => PlayState.Current.lockers;
+
+    /// <summary>Whether the door is open or shut; writing it swings the door that way, sound and all, even when it is already there.</summary>
+    public lockerState CurrentState
+    {
+        get => currentState;
+        set
+        {
+            currentState = value;
+            if (value == lockerState.close) CloseTheLocker();
+            else OpenTheLocker();
+        }
+    }
+
+    /// <summary>True from a tap until the swing it started has finished; taps are dropped meanwhile.</summary>
+    internal bool IsBusy => stop;
+
+    /// <summary>The door's Y angle when shut, as authored.</summary>
+    internal float ShutAngleY => defaultRotationY;
+
+    protected override void OnCreated() => CheckScene();
+
+    protected override void OnEnabled()
+    {
+        var lockers = PlayState.Current.lockers;
+        if (!lockers.Contains(this)) lockers.Add(this);
+    }
+
+    protected override void OnDisabled() => PlayState.Current.lockers.Remove(this);
+
+    protected override void OnStart()
+    {
+        defaultRotationY = SceneObject.EulerAngles.Y;
+        currentState = lockerState.close;
+        CloseTheLocker();
+        LockObjects();
+    }
+
+    protected override void OnPointerDown()
+    {
+        // The finger is the locker's, busy or not: the camera holds still until it is lifted.
+        CameraController.stop = true;
+        if (stop) return;
+        stop = true;
+        if (currentState == lockerState.close)
+        {
+            currentState = lockerState.open;
+            OpenTheLocker();
+        }
+        else
+        {
+            currentState = lockerState.close;
+            CloseTheLocker();
+        }
+    }
+
+    protected override void OnPointerUp() => CameraController.stop = false;
+
+    /// <summary>Plays the opening sound and swings the door open; the contents unlock when it gets there.</summary>
+    public void OpenTheLocker()
+    {
+        SoundManager.instance?.PlayEffect(openingSound);
+        SwingTo(rotationAngleY).OnComplete(() =>
+        {
+            UnlockObjects();
+            stop = false;
+        });
+    }
+
+    /// <summary>Plays the closing sound, locks the contents at once and swings the door shut.</summary>
+    public void CloseTheLocker()
+    {
+        SoundManager.instance?.PlayEffect(closingSound);
+        LockObjects();
+        SwingTo(defaultRotationY).OnComplete(() => stop = false);
+    }
+
+    private Tween SwingTo(float angleY)
+    {
+        // Only Y is driven; X and Z follow the door as it stands now.
+        var e = SceneObject.EulerAngles;
+        return SceneObject.LocalRotateTo(new Vector3(e.X, angleY, e.Z), SwingSeconds);
+    }
+
+    /// <summary>Makes everything inside undraggable and switches the areas' colliders off, so nothing is dropped in.</summary>
+    public void LockObjects() => SetUnlocked(false);
+
+    /// <summary>Makes everything inside draggable and switches the areas' colliders on again.</summary>
+    public void UnlockObjects() => SetUnlocked(true);
+
+    private void SetUnlocked(bool unlocked)
+    {
+        foreach (var collider in arrayOfAreaUnderConsidration)
+        {
+            var area = collider.SceneObject;
+            var data = area.Get<PlacingObjectData>();
+            if (data is null) continue;
+            if (data.arrayOfPoints.Count > 0)
+            {
+                // Only what sits first on a point counts as placed there.
+                for (int k = 0; k < data.arrayOfPoints.Count && k < area.ChildCount; k++)
+                {
+                    var point = area.GetChild(k);
+                    if (point.ChildCount == 0) continue;
+                    var placed = point.GetChild(0).Get<Interactable>();
+                    if (placed is not null) placed.isAllowToDrag = unlocked;
+                }
+            }
+            else
+            {
+                for (int i = 0; i < area.ChildCount; i++)
+                {
+                    var placed = area.GetChild(i).Get<Interactable>();
+                    if (placed is not null) placed.isAllowToDrag = unlocked;
+                }
+            }
+        }
+        foreach (var collider in arrayOfAreaUnderConsidration) collider.Enabled = unlocked;
+    }
+
+    /// <summary>
+    /// A locker whose areas are not laid out the way it reads them would lock the wrong things or
+    /// none; that is a mistake in the scene, reported when it is built.
+    /// </summary>
+    private void CheckScene()
+    {
+        for (int a = 0; a < arrayOfAreaUnderConsidration.Count; a++)
+        {
+            var collider = arrayOfAreaUnderConsidration[a];
+            if (collider is null)
+                throw new InvalidOperationException($"{SceneObject.Path}: {nameof(LockerObject)}.{nameof(arrayOfAreaUnderConsidration)}[{a}] is empty");
+            var area = collider.SceneObject;
+            var data = area.Get<PlacingObjectData>()
+                ?? throw new InvalidOperationException($"{area.Path}: is inside the locker '{SceneObject.Path}' but is not a placing area");
+            // An area that collects its points when enabled takes all its children as points.
+            int points = data.isAutoGet ? area.ChildCount : data.arrayOfPoints.Count;
+            if (points > 0)
+            {
+                for (int k = 0; k < points; k++)
+                {
+                    if (!data.isAutoGet && (k >= area.ChildCount || area.GetChild(k) != data.arrayOfPoints[k]))
+                        throw new InvalidOperationException(
+                            $"{area.Path}: point {k} of an area inside the locker '{SceneObject.Path}' must be the area's child {k}");
+                    var point = area.GetChild(k);
+                    if (point.ChildCount > 0 && point.GetChild(0).Get<Interactable>() is null)
+                        throw new InvalidOperationException(
+                            $"{point.GetChild(0).Path}: sits in the locker '{SceneObject.Path}' but has no {nameof(Interactable)}, so it cannot be locked");
+                }
+            }
+            else
+            {
+                foreach (var child in area.Children)
+                    if (child.Get<Interactable>() is null)
+                        throw new InvalidOperationException(
+                            $"{child.Path}: sits in the locker '{SceneObject.Path}' but has no {nameof(Interactable)}, so it cannot be locked");
+            }
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Engine.Hosting;
+using LittleCamp.Engine.Services;
+using LittleCamp.Game.Building;
+using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Persistence;
+using LittleCamp.Game.Props;
+using static LittleCamp.Game.Tests.Interaction.PlayScene;
+
+namespace LittleCamp.Game.Tests.Persistence;
+
+/// <summary>A small play scene "Camp" that remembers how it was left, entered and left again in one world.</summary>
+public sealed class StateSaverAndLoaderTests : IDisposable
+{
+    private const string SceneName = "Camp";
+
+    /// <summary>
+    /// The camera at x = 0, ground, a shelf at (2, 0) with two points and a cupboard door over it, a cup on the
+    /// first point, a spoon on the floor, a box that is tracked but not linked, a dispenser with three spoons.
+    /// Linked: the shelf, its two points, the cup, the spoon. Tracked: cup, spoon, box.
+    /// </summary>
+    private sealed class Camp
+    {
+        public SceneObject Camera = null!;
+        public PlacingObjectData Shelf = null!;
+        public Interactable Cup = null!, Spoon = null!, Box = null!;
+        public LockerObject Locker = null!;
+        public ObjectGenerator Dispenser = null!;
+        public StateSaverAndLoader Saver = null!;
+
+        public void Build(World w)
+        {
+            Camera = SceneKit.Camera(w).SceneObject;
+            Mover(w);
+            Sounds(w);
+            Ground(w, "Floor", new Vector2(0, -3), new Vector2(40, 2));
+            Shelf = Area(w, "Shelf", new Vector2(2, 0), new Vector2(2, 1), 10, new Vector2(-0.5f, 0), new Vector2(0.5f, 0));
+            var shelfCollider = Shelf.SceneObject.Get<Collider>()!;
+            Cup = Thing(w, "Cup", Vector2.Zero, 11, Shelf.arrayOfPoints[0]);
+            Spoon = Thing(w, "Spoon", new Vector2(-4, -2.5f), 3);
+            Box = Thing(w, "Box", new Vector2(-6, -2.5f), 4, Ground(w, "BoxStand", new Vector2(-6, -2.5f), new Vector2(1, 0.2f)));
+            foreach (var thing in new[] { Cup, Spoon })
+                thing.arrayOfAreasToCollideWith.Add(shelfCollider);
+            var door = SceneKit.Prop(w, "Door", Square(new Vector2(1, 1)), new Vector2(-1, 1), 50);
+            AddBox(door, new Vector2(1, 1));
+            Locker = door.Add<LockerObject>();
+            Locker.rotationAngleY = 120;
+            Locker.arrayOfAreaUnderConsidration.Add(shelfCollider);
+            var dispenserObject = SceneKit.Prop(w, "Dispenser", Square(), new Vector2(6, 0), 5);
+            AddBox(dispenserObject, new Vector2(0.5f, 0.5f));
+            Dispenser = dispenserObject.Add<ObjectGenerator>();
+            for (int k = 0; k < 3; k++)
+                Dispenser.arrayOfObjectsHolding.Add(Thing(w, $"Pool{k}", new Vector2(6, 0), 6, dispenserObject).SceneObject);
+
+            Saver = w.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
+            Saver.arrayOfObjectStateToSave.AddRange([Cup, Spoon, Box]);
+            Saver.arrayOfAllObjects.AddRange([Shelf.SceneObject, Shelf.arrayOfPoints[0], Shelf.arrayOfPoints[1], Cup.SceneObject, Spoon.SceneObject]);
+            Saver.arrayOfGeneratorsObjects.Add(Dispenser);
+        }
+    }
+
+    private readonly HeadlessHost _host = HeadlessHost.Create();
+    private Camp _camp = new();
+
+    public StateSaverAndLoaderTests()
+    {
+        _host.World.Log.ToCapture = true;
+        Enter();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private Log Log => _host.World.Log;
+
+    private string SavePath => Path.Combine(_host.DataPath, SceneName + ".dat");
+
+    /// <summary>Enters the scene afresh (as coming back through a door does) and runs its start step.</summary>
+    private void Enter()
+    {
+        _camp = new Camp();
+        _host.LoadScene([new SceneEntry(0, SceneName, _camp.Build)], SceneName);
+        _host.Step();
+    }
+
+    /// <summary>The child's arrangement: the cup on the second point, the spoon moved, the camera panned, two spoons handed out.</summary>
+    private void Arrange()
+    {
+        _host.Run(1.2f); // the locker's scene-start swing
+        _camp.Cup.SceneObject.SetParent(_camp.Shelf.arrayOfPoints[1], keepWorld: false);
+        _camp.Cup.SceneObject.LocalPosition = Vector3.Zero;
+        _camp.Spoon.SceneObject.Position = new Vector3(-2, -2.5f, 0);
+        _camp.Spoon.ChangeMySortingOrderAccordingToPlace(40, SortingLayers.Default);
+        _camp.Camera.Position = new Vector3(3, 0, SceneKit.CameraZ);
+        _camp.Dispenser.currentIndexToActive = 2;
+    }
+
+    [Fact]
+    public void A_first_visit_logs_only_the_path_and_leaves_the_scene_as_authored()
+    {
+        _host.Run(2f);
+
+        Assert.Contains(Log.Entries, e => e.Message == "Saving Path Name = " + SavePath);
+        Assert.DoesNotContain(Log.Entries, e => e.Message.StartsWith("State is", StringComparison.Ordinal));
+        Assert.Same(_camp.Shelf.arrayOfPoints[0], _camp.Cup.SceneObject.Parent);
+        Assert.False(File.Exists(SavePath));
+    }
+
+    [Fact]
+    public void Coming_back_puts_every_saved_value_back_one_second_after_the_start()
+    {
+        Arrange();
+        int spoonOrder = _camp.Spoon.GetLowesetSortingOrder();
+        StateSaverAndLoader.instance!.SaveTheState();
+        Assert.True(File.Exists(SavePath));
+
+        Enter();
+        Assert.Same(_camp.Saver, StateSaverAndLoader.instance);
+        Assert.Contains(Log.Entries, e => e.Message == "State is Loading,...");
+        _host.Run(0.9f);
+        Assert.Same(_camp.Shelf.arrayOfPoints[0], _camp.Cup.SceneObject.Parent);
+        Assert.Equal(0, _camp.Camera.Position.X);
+
+        for (int frame = 0; frame < 12 && _camp.Cup.SceneObject.Parent != _camp.Shelf.arrayOfPoints[1]; frame++)
+            _host.Step();
+        Assert.Same(_camp.Shelf.arrayOfPoints[1], _camp.Cup.SceneObject.Parent);
+        Near(Vector3.Zero, _camp.Cup.SceneObject.LocalPosition);
+        Near(new Vector3(-2, -2.5f, 0), _camp.Spoon.SceneObject.LocalPosition);
+        Near(new Vector3(3, 0, SceneKit.CameraZ), _camp.Camera.Position);
+        Assert.Equal(2, _camp.Dispenser.currentIndexToActive);
+        Assert.Equal(spoonOrder + 1, _camp.Spoon.GetLowesetSortingOrder());
+
+        // Whatever moves the order in the frame of the restore, one frame later it is the restored one again.
+        _camp.Spoon.ChangeMySortingOrderAccordingToPlace(-50, SortingLayers.Default);
+        _host.Step();
+        Assert.Equal(spoonOrder + 1, _camp.Spoon.GetLowesetSortingOrder());
+    }
+
+    [Fact]
+    public void Leaving_within_the_first_second_saves_the_arrangement_of_that_moment()
+    {
+        Arrange();
+        _camp.Saver.SaveTheState();
+        Enter();
+        _host.Run(0.5f);
+
+        _camp.Saver.SaveTheState();
+
+        MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
+        Assert.Equal(0, saved.CameraX);
+        Assert.Equal(0, saved.arrayOfGeneratorObjectUsed[0]);
+        Assert.Equal(new serializationInfo(3, 1), saved.arrayOfStructure[3]);
+    }
+
+    [Fact]
+    public void A_tracked_object_whose_parent_is_not_linked_comes_back_at_the_root_with_its_local_position_as_world()
+    {
+        // The box stands on "BoxStand", which is not linked; linking the box makes it a root on restore.
+        _camp.Saver.arrayOfAllObjects.Add(_camp.Box.SceneObject);
+        _camp.Box.SceneObject.LocalPosition = new Vector3(0.25f, 0.5f, 0);
+        _camp.Saver.SaveTheState();
+        Assert.Equal(-1, LevelDataFormat.ReadFile(SavePath).arrayOfStructure[5].parentIndex);
+
+        Enter();
+        _camp.Saver.arrayOfAllObjects.Add(_camp.Box.SceneObject);
+        _host.Run(1.1f);
+
+        Assert.Null(_camp.Box.SceneObject.Parent);
+        Near(new Vector3(0.25f, 0.5f, 0), _camp.Box.SceneObject.Position);
+    }
+
+    [Fact]
+    public void What_an_open_locker_held_comes_back_undraggable_in_a_shut_locker_and_opening_it_frees_it()
+    {
+        _host.Run(1.2f);
+        _camp.Locker.OpenTheLocker();
+        _host.Run(1.2f);
+        Assert.True(_camp.Cup.isAllowToDrag);
+
+        _camp.Saver.SaveTheState();
+        Assert.False(LevelDataFormat.ReadFile(SavePath).arrayOfIsAllowToDrag[0]);
+
+        Enter();
+        _host.Run(1.3f);
+        Assert.False(_camp.Cup.isAllowToDrag);
+        Assert.Equal(lockerState.close, _camp.Locker.CurrentState);
+        _camp.Locker.OpenTheLocker();
+        _host.Run(1.2f);
+        Assert.True(_camp.Cup.isAllowToDrag);
+    }
+
+    [Fact]
+    public void Every_restored_position_has_z_0_whatever_was_saved()
+    {
+        _camp.Saver.SaveTheState();
+        MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
+        saved.arrayOfPositionsZ = [5, -7, 2];
+        LevelDataFormat.WriteFile(SavePath, saved);
+
+        Enter();
+        _host.Run(1.1f);
+
+        Assert.All(new[] { _camp.Cup, _camp.Spoon, _camp.Box }, t => Assert.Equal(0, t.SceneObject.LocalPosition.Z));
+    }
+
+    [Fact]
+    public void A_tracked_object_switched_off_at_save_time_keeps_its_parts_layer_and_comes_back_off()
+    {
+        _camp.Spoon.ChangeMySortingOrderAccordingToPlace(3, "Drag_Layer");
+        _camp.Spoon.SceneObject.SetActive(false);
+
+        _camp.Saver.SaveTheState();
+        MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
+        Assert.Equal(["Default", "Drag_Layer", "Default"], saved.arrayOfSortingLayerName);
+
+        Enter();
+        _host.Run(1.1f);
+        Assert.False(_camp.Spoon.SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<string> Unusable() => new()
+    {
+        "garbage", "cut short", "one tracked object too few", "a link to no object", "a link that makes a loop", "another generator count",
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_file_that_cannot_be_used_changes_nothing_is_logged_once_and_is_replaced_by_the_next_save(string damage)
+    {
+        Arrange();
+        _camp.Saver.SaveTheState();
+        byte[] good = File.ReadAllBytes(SavePath);
+        MyLevelData data = LevelDataFormat.ReadFile(SavePath);
+        byte[] bad = damage switch
+        {
+            "garbage" => [1, 2, 3],
+            "cut short" => good[..^20],
+            "one tracked object too few" => Shrunk(data),
+            "a link to no object" => With(data, d => d.arrayOfStructure[1] = new serializationInfo(1, 99)),
+            "a link that makes a loop" => With(data, d => d.arrayOfStructure[0] = new serializationInfo(0, 3)),
+            _ => With(data, d => d.arrayOfGeneratorObjectUsed = [1, 1]),
+        };
+        File.WriteAllBytes(SavePath, bad);
+
+        Enter();
+        _host.Run(1.5f);
+
+        Assert.Same(_camp.Shelf.arrayOfPoints[0], _camp.Cup.SceneObject.Parent);
+        Assert.Equal(0, _camp.Camera.Position.X);
+        Assert.Equal(0, _camp.Dispenser.currentIndexToActive);
+        Assert.Single(Log.Entries, e => e.Message.StartsWith("State is not restored", StringComparison.Ordinal));
+        Assert.Equal(bad, File.ReadAllBytes(SavePath));
+
+        _camp.Saver.SaveTheState();
+        Assert.Equal(3, LevelDataFormat.ReadFile(SavePath).arrayOfPositionsX.Length);
+    }
+
+    private static byte[] With(MyLevelData data, Action<MyLevelData> change)
+    {
+        change(data);
+        return LevelDataFormat.ToBytes(data);
+    }
+
+    private static byte[] Shrunk(MyLevelData d)
+    {
+        var s = new MyLevelData(2, d.arrayOfStructure.Length, d.arrayOfGeneratorObjectUsed.Length)
+        {
+            arrayOfStructure = d.arrayOfStructure,
+            arrayOfGeneratorObjectUsed = d.arrayOfGeneratorObjectUsed,
+        };
+        return LevelDataFormat.ToBytes(s);
+    }
+
+    [Fact]
+    public void Closing_the_game_with_the_scene_open_saves_it_and_a_scene_left_behind_does_not()
+    {
+        Arrange();
+        var left = _camp.Saver;
+        Enter();
+        Assert.NotSame(left, StateSaverAndLoader.instance);
+        _camp.Camera.Position = new Vector3(5, 0, SceneKit.CameraZ);
+
+        _host.World.RaiseQuitting();
+
+        Assert.Equal(5, LevelDataFormat.ReadFile(SavePath).CameraX);
+        Assert.Equal(1, Log.Count(LogLevel.Info, "State is Saving,..."));
+    }
+
+    [Fact]
+    public void A_save_leaves_no_temporary_behind_even_after_a_killed_one()
+    {
+        Directory.CreateDirectory(_host.DataPath);
+        File.WriteAllBytes(AtomicFile.TemporaryPathFor(SavePath), [9, 9, 9]);
+
+        _camp.Saver.SaveTheState();
+
+        Assert.False(File.Exists(AtomicFile.TemporaryPathFor(SavePath)));
+        Assert.Equal(3, LevelDataFormat.ReadFile(SavePath).arrayOfPositionsX.Length);
+    }
+}
