@@ -4,6 +4,8 @@ using LittleCamp.Content;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Services;
+using LittleCamp.Content.Settings;
+using LittleCamp.Game.Settings;
 using Raylib_cs;
 
 namespace LittleCamp.Desktop;
@@ -64,6 +66,7 @@ internal sealed class DesktopHost : IDisposable
                 Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
             };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
+            GameSettings.Install(world, BuiltInSettings.Create());
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
