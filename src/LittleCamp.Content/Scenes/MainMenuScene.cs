@@ -2,6 +2,7 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Settings;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -67,7 +68,7 @@ public static class MainMenuScene
         for (int i = 0; i < PolicyLines.Length; i++)
             FlowUi.Caption(world, $"PolicyLine_{i}", page, PolicyLines[i], 46, new Vector2(1150, 70), new Vector2(0.5f, 0f), new Vector2(0, 230 + i * 86));
         var online = FlowUi.Button(world, "PolicyOnline", page, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0.5f, 1f), new Vector2(0, -120));
-        online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(FlowArt.Addresses.Privacy)));
+        online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(GameSettings.Of(world).PrivacyPolicyUrl)));
         menu.Policy = page;
         var close = FlowUi.Button(world, "PolicyClose", canvas, FlowArt.Get("button-no"), new Vector2(140, 140), offset: new Vector2(590, -390));
         close.AddClickListener(menu.CloseBtn);

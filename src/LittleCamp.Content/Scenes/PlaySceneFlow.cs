@@ -3,6 +3,7 @@ using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Settings;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -70,7 +71,7 @@ public static class PlaySceneFlow
         var rate = world.CreateObject("RateUs").Add<RateusScript>();
         rate.Rateus = prompt;
         rate.Home = home.SceneObject;
-        rate.storeAddress = FlowArt.Addresses.Store;
+        rate.storeAddress = GameSettings.Of(world).StoreUrl;
         rateNow.AddClickListener(rate.CallingRateus);
         later.AddClickListener(rate.CallingLater);
         prompt.SetActive(false);

@@ -2,14 +2,16 @@ using System.Numerics;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
+using LittleCamp.Game.Ads;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Settings;
 
 namespace LittleCamp.Content.Scenes;
 
 /// <summary>
 /// Where the game starts: the camp's logo under twinkling stars, the game's name, and the music
-/// keeper whose tune plays from here on through every scene. After three seconds the loading
-/// screen opens.
+/// keeper whose tune plays from here on through every scene, and the ad controller and
+/// cross-promotion manager that live for the whole run. After three seconds the loading screen opens.
 /// </summary>
 public static class SplashScene
 {
@@ -51,6 +53,10 @@ public static class SplashScene
         source.PlayOnEnable = true;
         music.Add<BgSoundController>();
         music.Add<SoundLevels>();
+
+        // The run's ad controller (the first one stays across loads) and the cross-promotion manager.
+        world.CreateObject("AdCalls").Add<AdCalls>().UseSettings(GameSettings.Of(world));
+        world.CreateObject("cpManager").Add<cpManager>();
 
         world.CreateObject("SplashPanel").Add<SplashPanel>();
     }

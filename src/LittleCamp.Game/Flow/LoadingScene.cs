@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Ads;
 
 namespace LittleCamp.Game.Flow;
 
@@ -26,8 +27,13 @@ public class LoadingScene : Behaviour
     protected override void OnStart()
     {
         if (World.MainCamera is { } camera) camera.ForcedAspect = 1.5f;
+        OrvelAdHandler.showMREC();
         var game = GameManager.Instance;
-        if (!game.BannerBool)
+        if (game.BannerBool)
+        {
+            OrvelAdHandler.showBanner();
+        }
+        else
         {
             // The banners asked for when the ad networks started serve the run's first loading screen.
             game.BannerBool = true;
@@ -46,6 +52,7 @@ public class LoadingScene : Behaviour
         fillBar.FillTo(0.5f, HalfSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             ComplateLoading();
+            OrvelAdHandler.showSuccessInterstitial();
         });
     }
 
@@ -54,6 +61,8 @@ public class LoadingScene : Behaviour
     {
         fillBar!.FillTo(1f, HalfSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
+            OrvelAdHandler.hideBanner();
+            OrvelAdHandler.hideMREC();
             World.Scenes.Load(GameManager.Instance.sceneNumber);
         });
     }
