@@ -41,12 +41,7 @@ public static class CabinScene
         var room = Prop(world, "Background", Layout.Room, BackgroundOrder);
         SceneKit.Panning(SceneKit.Camera(world), room);
         SceneKit.DragController(world);
-        var soundManager = SceneKit.SoundPlayer(world);
-        soundManager.buttonClick = sounds["click"];
-        soundManager.hitPSEffect = sounds["pop"];
-        soundManager.arrayOfCheerUps.AddRange(sounds.Cheers);
-        soundManager.LetsPlay = sounds["lets-play"];
-        soundManager.LetsGetCreative = sounds["lets-get-creative"];
+        SceneBuilder.PlaySceneSounds(world);
         for (int i = 0; i < Layout.Ground.Count; i++)
         {
             var g = Layout.Ground[i];
