@@ -91,6 +91,7 @@ public static class CabinScene
         CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
         SceneLife.CarryFeedback(world);
         Solid(world, "Wardrobe", "KitchenCupboard", "Table");
+        PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.DoorSpot, doorScale: 1.35f);
     }
 
     /// <summary>A shelf inside a cupboard: a placing area with points, drawn just above the cupboard.</summary>

@@ -36,7 +36,9 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     {
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
-        _host.Step();
+        // The child stays in the camp: the ways out (door, home button, back key) are for the flow's own tests.
+        foreach (var exit in new[] { "Door", "HomeButton", "BackKey" }) World.DestroyImmediate(World.Find(exit)!);
+        _host.Run(0.6f); // dragging waits for the scene's opening check
         foreach (var thing in World.FindAll<Interactable>(includeInactive: true)) _homeParents[thing] = thing.SceneObject.Parent;
     }
 
