@@ -15,8 +15,6 @@ public class HidesWhatIsBehind : Behaviour
 {
     /// <summary>How far in front of the foot a thing sent forward stands.</summary>
     public const float InFront = 0.08f;
-    /// <summary>How long the step forward takes.</summary>
-    public const float StepSeconds = 0.2f;
     /// <summary>A thing showing less than this share of its height above the furniture counts as hidden.</summary>
     public const float MustShow = 0.5f;
 
