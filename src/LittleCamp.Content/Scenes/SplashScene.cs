@@ -52,6 +52,7 @@ public static class SplashScene
         music.Add<BgSoundController>();
         music.Add<SoundLevels>();
 
+        AdPanels.AddAdServices(world);
         world.CreateObject("SplashPanel").Add<SplashPanel>();
     }
 }

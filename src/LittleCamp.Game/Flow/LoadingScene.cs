@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Ads;
 
 namespace LittleCamp.Game.Flow;
 
@@ -32,6 +33,8 @@ public class LoadingScene : Behaviour
             // The banners asked for when the ad networks started serve the run's first loading screen.
             game.BannerBool = true;
         }
+        else OrvelAdHandler.showBanner();
+        OrvelAdHandler.showMREC();
         if (World.Services.Network.IsReachable)
         {
             if (loadingAd is not null) loadingAd.Enabled = true;
@@ -45,6 +48,7 @@ public class LoadingScene : Behaviour
         fillBar!.FillAmount = 0;
         fillBar.FillTo(0.5f, HalfSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
+            OrvelAdHandler.showSuccessInterstitial();
             ComplateLoading();
         });
     }
@@ -54,6 +58,8 @@ public class LoadingScene : Behaviour
     {
         fillBar!.FillTo(1f, HalfSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
+            OrvelAdHandler.hideBanner();
+            OrvelAdHandler.hideMREC();
             World.Scenes.Load(GameManager.Instance.sceneNumber);
         });
     }

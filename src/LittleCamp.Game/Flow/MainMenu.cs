@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Ads;
 
 namespace LittleCamp.Game.Flow;
 
@@ -35,6 +36,7 @@ public class MainMenu : Behaviour
     {
         if (World.MainCamera is { } camera) camera.ForcedAspect = 1.5f;
         check = true;
+        OrvelAdHandler.initializeSDK(true);
     }
 
     protected override void OnFrame()
