@@ -94,6 +94,11 @@ internal sealed class DesktopHost : IDisposable
 
         _world = sceneJob.GetAwaiter().GetResult();
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
+        // The settings menu switches full screen through this; the choice is already in the preferences.
+        _world.Shared<LittleCamp.Game.PlayState>().fullScreenApplier = full =>
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != full) Raylib.ToggleBorderlessWindowed();
+        };
         _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
         log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");

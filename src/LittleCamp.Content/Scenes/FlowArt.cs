@@ -18,13 +18,4 @@ public static class FlowArt
         look.Choice = Get("choice-plate");
         look.Close = Get("button-no");
     }
-
-    /// <summary>The web addresses the game may open, once a grown-up has passed the gate.</summary>
-    public static class Addresses
-    {
-        /// <summary>The game's page in the app store.</summary>
-        public const string Store = "https://apps.littlecamp.example/little-camp";
-        /// <summary>The full privacy policy.</summary>
-        public const string Privacy = "https://littlecamp.example/privacy";
-    }
 }

@@ -29,8 +29,8 @@ public static class LoadingScreenScene
 
         var screen = world.CreateObject("LoadingScreen").Add<LoadingScene>();
         screen.fillBar = fill;
-        screen.loading = FlowUi.Caption(world, "LoadingCaption", card, "Loading…", 90, new Vector2(900, 130), offset: new Vector2(0, -90));
-        screen.loadingAd = FlowUi.Caption(world, "LoadingAdCaption", card, "Loading… a short break may show", 64, new Vector2(1000, 130), offset: new Vector2(0, -90));
+        screen.loading = FlowUi.Caption(world, "LoadingCaption", card, "Loading...", 90, new Vector2(900, 130), offset: new Vector2(0, -90));
+        screen.loadingAd = FlowUi.Caption(world, "LoadingAdCaption", card, "Loading... a short break may show", 64, new Vector2(1000, 130), offset: new Vector2(0, -90));
         screen.loadingAd.Enabled = false;
     }
 }

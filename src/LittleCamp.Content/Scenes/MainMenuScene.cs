@@ -2,6 +2,7 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Settings;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -38,7 +39,7 @@ public static class MainMenuScene
         var canvas = FlowUi.Canvas(world, "MenuCanvas");
         var menu = world.CreateObject("MainMenu").Add<MainMenu>();
 
-        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, 170));
+        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel-wide"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, 170));
         FlowUi.Caption(world, "Title", titleCard.SceneObject, "Little Camp", 140, new Vector2(950, 200), offset: new Vector2(0, -4));
 
         // ---- play, bouncing gently until pressed
@@ -68,7 +69,7 @@ public static class MainMenuScene
         for (int i = 0; i < PolicyLines.Length; i++)
             FlowUi.Caption(world, $"PolicyLine_{i}", page, PolicyLines[i], 46, new Vector2(1150, 70), new Vector2(0.5f, 0f), new Vector2(0, 230 + i * 86));
         var online = FlowUi.Button(world, "PolicyOnline", page, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0.5f, 1f), new Vector2(0, -120));
-        online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(FlowArt.Addresses.Privacy)));
+        online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(GameSettings.Of(world).PrivacyPolicyUrl)));
         menu.Policy = page;
         var close = FlowUi.Button(world, "PolicyClose", canvas, FlowArt.Get("button-no"), new Vector2(140, 140), offset: new Vector2(590, -390));
         close.AddClickListener(menu.CloseBtn);
@@ -113,8 +114,8 @@ public static class MainMenuScene
         closeSettings.AddClickListener(settings.Close);
 
         settings.musicValue = VolumeRow(world, card, "Music", 0, settings.MusicDown, settings.MusicUp);
-        settings.effectsValue = VolumeRow(world, card, "Sounds", 1, settings.EffectsDown, settings.EffectsUp);
-        settings.muteValue = ToggleRow(world, card, "Sound", 2, settings.ToggleMute);
+        settings.effectsValue = VolumeRow(world, card, "Effects", 1, settings.EffectsDown, settings.EffectsUp);
+        settings.muteValue = ToggleRow(world, card, "All sound", 2, settings.ToggleMute);
         settings.fullScreenValue = ToggleRow(world, card, "Full screen", 3, settings.ToggleFullScreen);
 
         float y = RowY(4);

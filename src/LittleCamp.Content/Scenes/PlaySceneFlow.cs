@@ -3,6 +3,7 @@ using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Settings;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -44,7 +45,7 @@ public static class PlaySceneFlow
         var closed = SceneKit.Prop(world, "DoorClosed", DoorPicture("door-closed"), Vector2.Zero, order, door);
         var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
         var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(220, 220),
-            new Vector2(1f, 0.5f), new Vector2(-160, -60));
+            new Vector2(1f, 0f), new Vector2(-150, 150));
         var doorScript = door.Add<DoorScripts>();
         doorScript.openDoor = open;
         doorScript.closeDoor = closed;
@@ -70,7 +71,7 @@ public static class PlaySceneFlow
         var rate = world.CreateObject("RateUs").Add<RateusScript>();
         rate.Rateus = prompt;
         rate.Home = home.SceneObject;
-        rate.storeAddress = FlowArt.Addresses.Store;
+        rate.storeAddress = GameSettings.Of(world).StoreUrl;
         rateNow.AddClickListener(rate.CallingRateus);
         later.AddClickListener(rate.CallingLater);
         prompt.SetActive(false);
@@ -82,7 +83,7 @@ public static class PlaySceneFlow
         fader.OverlayColor = new Color(0.18f, 0.1f, 0.16f);
     }
 
-    private static Picture DoorPicture(string name) => ArtLibrary.Picture($"flow/{name}.svg", new Vector2(0.5f, 1f));
+    private static Picture DoorPicture(string name) => ArtLibrary.Picture($"flow/{name}.svg", ArtLayout.BottomCentre);
 
     private static void Curtain(World world)
     {

@@ -8,8 +8,8 @@ namespace LittleCamp.Content.Scenes;
 
 /// <summary>
 /// Where the game starts: the camp's logo under twinkling stars, the game's name, and the music
-/// keeper whose tune plays from here on through every scene. After three seconds the loading
-/// screen opens.
+/// keeper whose tune plays from here on through every scene, and the ad controller and
+/// cross-promotion manager that live for the whole run. After three seconds the loading screen opens.
 /// </summary>
 public static class SplashScene
 {
@@ -52,7 +52,9 @@ public static class SplashScene
         music.Add<BgSoundController>();
         music.Add<SoundLevels>();
 
+        // The run's ad controller (the first one stays across loads), its house ads and the cross-promotion manager.
         AdPanels.AddAdServices(world);
+
         world.CreateObject("SplashPanel").Add<SplashPanel>();
     }
 }

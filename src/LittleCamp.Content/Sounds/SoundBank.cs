@@ -107,6 +107,7 @@ public sealed class SoundBank
         Put("lets-play", () => Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
         Put("lets-get-creative", () => Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
         Put(MusicLoop, () => Music());
+        Put(BackgroundTune, () => BackgroundTuneSamples());
         PutPropSounds();
     }
 

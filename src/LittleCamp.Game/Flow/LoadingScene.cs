@@ -27,14 +27,17 @@ public class LoadingScene : Behaviour
     protected override void OnStart()
     {
         if (World.MainCamera is { } camera) camera.ForcedAspect = 1.5f;
+        OrvelAdHandler.showMREC();
         var game = GameManager.Instance;
-        if (!game.BannerBool)
+        if (game.BannerBool)
+        {
+            OrvelAdHandler.showBanner();
+        }
+        else
         {
             // The banners asked for when the ad networks started serve the run's first loading screen.
             game.BannerBool = true;
         }
-        else OrvelAdHandler.showBanner();
-        OrvelAdHandler.showMREC();
         if (World.Services.Network.IsReachable)
         {
             if (loadingAd is not null) loadingAd.Enabled = true;
@@ -48,8 +51,8 @@ public class LoadingScene : Behaviour
         fillBar!.FillAmount = 0;
         fillBar.FillTo(0.5f, HalfSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
-            OrvelAdHandler.showSuccessInterstitial();
             ComplateLoading();
+            OrvelAdHandler.showSuccessInterstitial();
         });
     }
 

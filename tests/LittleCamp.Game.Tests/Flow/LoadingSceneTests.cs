@@ -45,6 +45,30 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.True(GameManager.Instance.BannerBool);
     }
 
+    [Fact]
+    public void The_first_loading_screen_of_a_run_asks_for_no_banner_and_every_later_one_asks_for_both_again()
+    {
+        using var flow = new FlowWorld(online: true).With("Loading", FlowParts.Loading);
+        flow.With("Splash", w =>
+        {
+            var ads = w.CreateObject("AdCalls").Add<LittleCamp.Game.Ads.AdCalls>();
+            ads.TwoBanners = true;
+        }).Start("Splash");
+
+        flow.World.Scenes.Load("Loading");
+        flow.Run(4.1f);
+        Assert.Equal("Menu", flow.Scene);
+        Assert.Equal(0, flow.Logged("Banner Ad 1 Req"));
+
+        for (int visit = 1; visit <= 2; visit++)
+        {
+            flow.World.Scenes.Load("Loading");
+            flow.Run(4.1f);
+            Assert.Equal(visit, flow.Logged("Banner Ad 1 Req"));
+            Assert.Equal(visit, flow.Logged("Banner Ad 2 Req"));
+        }
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, true, false)]
