@@ -49,7 +49,7 @@ internal sealed class DesktopHost : IDisposable
 
         var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
         _http = HttpService.OverNetwork(log, network);
-        _cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
+        _cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
         _textures = new TextureStore(new ArtRasterizer(_cache), log);
         var textures = _textures;
         var http = _http;
@@ -181,6 +181,8 @@ internal sealed class DesktopHost : IDisposable
                 _textures.DropPrefetched();
                 // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
                 if (!_options.BenchStartup) _ = Task.Run(SoundBank.Shared.MakeAll);
+                // Keep the art cache bounded; the least recently used pictures go first.
+                if (!_options.BenchStartup) _ = Task.Run(() => _cache.Prune());
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
                 _log.Info(line);

@@ -130,8 +130,8 @@ public static class CampsiteProps
         flies.Lifetime = 3f;
         flies.VelocityMin = new Vector2(-0.45f, 0.1f);
         flies.VelocityMax = new Vector2(0.45f, 0.55f);
-        flies.StartSize = 0.22f;
-        flies.EndSize = 0.12f;
+        flies.StartSize = 0.34f;
+        flies.EndSize = 0.18f;
         flies.StartColor = new Color(1f, 0.97f, 0.6f, 1f);
         flies.EndColor = new Color(0.8f, 1f, 0.4f, 0f);
         flies.MaxParticles = 30;

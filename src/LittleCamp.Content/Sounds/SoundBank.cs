@@ -86,6 +86,10 @@ public sealed class SoundBank
         "tap", "pick", "place", "pop", "swoosh", "click", "bell", "chop", "splash", "sizzle",
         "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
         "creak-open", "creak-shut", "chirp",
+        // scenery answering a tap
+        "giggle", "rustle", "boing", "puff",
+        // the campfire corner
+        "crackle",
     ];
 
     /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
@@ -109,6 +113,24 @@ public sealed class SoundBank
         Put(MusicLoop, () => Music());
         Put(BackgroundTune, () => BackgroundTuneSamples());
         PutPropSounds();
+
+        // Scenery answering a tap: the sun giggles, leaves rustle, a frog boings, a cloud puffs.
+        Put("giggle", () => Arpeggio([79, 83, 86, 83, 88], 0.055f));
+        Put("rustle", () => Rustle());
+        Put("boing", () => Blip(180f, 2.6f));
+        Put("puff", () => Puff());
+
+        // The campfire corner: the fire's loop.
+        Put("crackle", () => Crackle());
+    }
+
+    // A fire's loop: a soft low rush with sparse pops; the tail wraps round so the loop joins cleanly.
+    private static float[] Crackle()
+    {
+        var s = new Synth(SampleRate, 2f, 0xC4AC1Eu) { Wrap = true };
+        s.Noise(0, 2f, 0.35f, 500f, 300f, attack: 0.01f, decay: 0f);
+        s.Noise(0, 2f, 0.8f, 4000f, 2500f, attack: 0.01f, decay: 0f, crackle: 0.004f);
+        return s.Normalised(0.4f);
     }
 
     /// <summary>Synthesises every clip not made yet (a front end does this after its first frame).</summary>
@@ -195,6 +217,20 @@ public sealed class SoundBank
         s.Noise(0, 0.8f, 1f, 2500f, 600f, attack: 0.01f, decay: 5f);
         s.Tone(0.02f, 0.2f, 500f, 0.3f, attack: 0.002f, decay: 20f, glide: 2f);
         return s.Normalised(0.6f);
+    }
+
+    private static float[] Rustle()
+    {
+        var s = new Synth(SampleRate, 0.5f, 0x7EAF5u);
+        s.Noise(0, 0.5f, 1f, 3500f, 1800f, attack: 0.03f, decay: 6f, crackle: 0.02f);
+        return s.Normalised(0.45f);
+    }
+
+    private static float[] Puff()
+    {
+        var s = new Synth(SampleRate, 0.35f, 0x9F0F7u);
+        s.Noise(0, 0.35f, 1f, 900f, 500f, attack: 0.02f, decay: 9f);
+        return s.Normalised(0.5f);
     }
 
     private static float[] Sizzle()

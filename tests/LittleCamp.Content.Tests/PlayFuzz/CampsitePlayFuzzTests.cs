@@ -418,10 +418,13 @@ public sealed class CampsitePlayFuzzTests : IDisposable
             var now = Snapshot();
             still = now.SequenceEqual(last) ? still + 1 : 0;
             last = now;
-            if (still >= 6) return true;
+            if (still >= 6 && !Chopping()) return true;
         }
         return false;
     }
+
+    /// <summary>True while the axe chops: it holds still between swings, out of reach, on the drag layer.</summary>
+    private bool Chopping() => World.FindAll<Colider>().Any(c => c.IsCallPending(nameof(Colider.WoodCutting)) || c.IsCallPending(nameof(Colider.TreeCutting)));
 
     private List<Vector3> Snapshot()
     {
