@@ -161,6 +161,8 @@ internal sealed class DesktopHost : IDisposable
             _world.ScreenSize = screen;
             bool hold = !_options.NeverPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             _world.Sound.Paused = hold;
+            long frameStart = Stopwatch.GetTimestamp();
+            string sceneBefore = _world.Scenes.ActiveSceneName;
             if (!hold)
             {
                 _input.Poll(_world, dpi, pointer: script is null);
@@ -174,6 +176,7 @@ internal sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
+            if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
             Raylib.EndDrawing();
 
             if (frame == 0)
@@ -203,6 +206,15 @@ internal sealed class DesktopHost : IDisposable
         if (_options.DumpPath is { } dump) SceneDump.WriteFile(dump, _world, frame);
         _world.RaiseQuitting();
         return GameCommandLine.Ok;
+    }
+
+    // From the start of the frame that builds the next scene to its first frame handed to the GPU
+    // (before the swap, whose wait for the display would hide the cost).
+    private void LogSceneSwitch(long frameStart)
+    {
+        Rlgl.DrawRenderBatchActive();
+        double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        _log.Info($"scene '{_world.Scenes.ActiveSceneName}' built and first drawn in {ms:F1} ms");
     }
 
     private void ToggleFullscreen()
