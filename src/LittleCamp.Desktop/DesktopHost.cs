@@ -67,7 +67,7 @@ internal sealed class DesktopHost : IDisposable
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
-            textures.Prefetch(world.DrawList, DrawListRenderer.WorldScale(world.DrawList.View), DrawListRenderer.UiScale(world.ScreenSize));
+            textures.Prefetch(world.DrawList, world.ScreenSize);
             return world;
         });
 
@@ -163,16 +163,27 @@ internal sealed class DesktopHost : IDisposable
             _mixer.Sync(_world.Sound.Voices, hold);
 
             bool last = (_options.Frames is { } n && frame + 1 >= n) || _world.QuitRequested;
+            if (last && _options.ExportDrawsPath is not null) _renderer.Recording = new();
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             Raylib.EndDrawing();
+            if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
+            {
+                DrawExport.Write(export, recorded);
+                _renderer.Recording = null;
+            }
 
             if (frame == 0)
             {
                 _textures.DropPrefetched();
                 // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
-                if (!_options.BenchStartup) _ = Task.Run(SoundBank.Shared.MakeAll);
+                // Then the unseen tiles of wide art, so panning onto them only reads the disk cache.
+                if (!_options.BenchStartup)
+                {
+                    _ = Task.Run(SoundBank.Shared.MakeAll);
+                    _ = _textures.CacheOtherTilesAsync();
+                }
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
                 _log.Info(line);

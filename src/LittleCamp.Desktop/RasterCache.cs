@@ -65,6 +65,13 @@ internal sealed class RasterCache
         }
     }
 
+    /// <summary>Whether an entry of this size is on disk (its pixels are not checked).</summary>
+    public bool Contains(string key, int width, int height)
+    {
+        var file = new FileInfo(PathOf(key));
+        return file.Exists && file.Length == HeaderBytes + (long)width * height * 4;
+    }
+
     /// <summary>Stores an entry (temporary file, then rename); a full disk only costs the cache.</summary>
     public void Store(string key, int width, int height, ReadOnlySpan<byte> rgba)
     {
