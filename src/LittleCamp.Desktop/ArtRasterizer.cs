@@ -13,6 +13,16 @@ internal sealed class ArtRasterizer(RasterCache cache)
     // The art does not change while the game runs: read and hash each file once.
     private readonly ConcurrentDictionary<string, byte[]> _svg = new();
 
+    // Parsed SVGs of tiled art, kept only while a batch of its tiles is made (they are large).
+    private readonly ConcurrentDictionary<string, Lazy<SvgDocument>> _parsed = new();
+
+    /// <summary>Lets go of the SVGs parsed for tiles; call when no tile is being made.</summary>
+    public void ForgetParsed()
+    {
+        foreach (var key in _parsed.Keys)
+            if (_parsed.TryRemove(key, out var doc) && doc.IsValueCreated) doc.Value.Dispose();
+    }
+
     /// <summary>The disk cache.</summary>
     public RasterCache Cache { get; } = cache;
 
@@ -45,7 +55,14 @@ internal sealed class ArtRasterizer(RasterCache cache)
         string entry = EntryFor(svg, width, height, tile);
         var cached = Cache.TryLoad(entry, region.Width, region.Height);
         if (cached is not null) return cached;
-        var pixels = SvgRasterizer.Rasterize(svg, width, height, region, key);
+        byte[] pixels;
+        if (tile < 0) pixels = SvgRasterizer.Rasterize(svg, width, height, region, key);
+        else
+        {
+            // The tiles of one picture, made side by side, share one parse of its SVG.
+            var doc = _parsed.GetOrAdd(key, k => new Lazy<SvgDocument>(() => SvgRasterizer.Load(svg, k))).Value;
+            pixels = SvgRasterizer.Draw(doc.Picture!, width, height, region, key);
+        }
         Cache.Store(entry, region.Width, region.Height, pixels);
         return pixels;
     }

@@ -97,6 +97,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
                 // Left for the frame that draws it, which says what went wrong.
             }
         });
+        rasterizer.ForgetParsed();
     }
 
     /// <summary>Forgets made-ahead pixels no frame asked for (the window came up at another size).</summary>
@@ -148,6 +149,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
                 errors[i] = e.Message;
             }
         });
+        rasterizer.ForgetParsed();
         for (int i = 0; i < jobs.Length; i++)
         {
             if (results[i].Chain is null)
