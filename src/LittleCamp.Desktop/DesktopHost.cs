@@ -42,17 +42,16 @@ internal sealed class DesktopHost : IDisposable
         _log = log;
         _stdout = stdout;
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
-        // of its first picture are all made while the window opens.
-        var fontJob = Task.Run(() => GameFont.Rasterize(FontLocator.FindCached(folder.PathFor(FontLocator.CacheFileName))));
-
-        var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
-        _http = HttpService.OverNetwork(log, network);
-        _cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
-        _textures = new TextureStore(new ArtRasterizer(_cache), log);
-        var textures = _textures;
-        var http = _http;
-        var sceneJob = Task.Run(() =>
+        // of its first picture are all made while the window opens, on threads of their own, so the
+        // main thread goes straight to opening the window.
+        var fontJob = Task.Factory.StartNew(() => GameFont.Rasterize(FontLocator.FindCached(folder.PathFor(FontLocator.CacheFileName))),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var sceneJob = Task.Factory.StartNew(() =>
         {
+            var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
+            var http = HttpService.OverNetwork(log, network);
+            var cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
+            var textures = new TextureStore(new ArtRasterizer(cache), log);
             var services = new WorldServices
             {
                 Log = log,
@@ -68,8 +67,8 @@ internal sealed class DesktopHost : IDisposable
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
             textures.Prefetch(world.DrawList, world.ScreenSize);
-            return world;
-        });
+            return (world, http, cache, textures);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.BenchRender is null) flags |= ConfigFlags.VSyncHint;
@@ -87,9 +86,9 @@ internal sealed class DesktopHost : IDisposable
         _mixer = new VoiceMixer(output);
 
         _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
+        (_world, _http, _cache, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
 
-        _world = sceneJob.GetAwaiter().GetResult();
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
@@ -238,6 +237,6 @@ internal sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
-        _http.Dispose();
+        _http?.Dispose();
     }
 }
