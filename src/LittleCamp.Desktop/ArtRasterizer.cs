@@ -50,21 +50,27 @@ internal sealed class ArtRasterizer(RasterCache cache)
     /// </summary>
     public byte[] Pixels(string key, int width, int height, int tile)
     {
+        var region = Region(width, height, tile);
+        var pixels = new byte[region.Width * region.Height * 4];
+        Pixels(key, width, height, tile, pixels);
+        return pixels;
+    }
+
+    /// <summary>As <see cref="Pixels(string, int, int, int)"/>, into the start of <paramref name="pixels"/> (a mipmap chain's first level).</summary>
+    public void Pixels(string key, int width, int height, int tile, Span<byte> pixels)
+    {
         var svg = Svg(key);
         var region = Region(width, height, tile);
         string entry = EntryFor(svg, width, height, tile);
-        var cached = Cache.TryLoad(entry, region.Width, region.Height);
-        if (cached is not null) return cached;
-        byte[] pixels;
-        if (tile < 0) pixels = SvgRasterizer.Rasterize(svg, width, height, region, key);
+        if (Cache.TryLoad(entry, region.Width, region.Height, pixels)) return;
+        if (tile < 0) SvgRasterizer.Rasterize(svg, width, height, region, pixels, key);
         else
         {
             // The tiles of one picture, made side by side, share one parse of its SVG.
             var doc = _parsed.GetOrAdd(key, k => new Lazy<SvgDocument>(() => SvgRasterizer.Load(svg, k))).Value;
-            pixels = SvgRasterizer.Draw(doc.Picture!, width, height, region, key);
+            SvgRasterizer.Draw(doc.Picture!, width, height, region, pixels, key);
         }
-        Cache.Store(entry, region.Width, region.Height, pixels);
-        return pixels;
+        Cache.Store(entry, region.Width, region.Height, pixels[..(region.Width * region.Height * 4)]);
     }
 
     /// <summary>

@@ -41,27 +41,33 @@ internal sealed class RasterCache
     /// <summary>The cached pixels of an entry, or null when there is none or it is damaged.</summary>
     public byte[]? TryLoad(string key, int width, int height)
     {
+        var pixels = new byte[(long)width * height * 4];
+        return TryLoad(key, width, height, pixels) ? pixels : null;
+    }
+
+    /// <summary>Reads an entry's pixels into <paramref name="pixels"/> (its first width × height × 4 bytes); false when there is none or it is damaged.</summary>
+    public bool TryLoad(string key, int width, int height, Span<byte> pixels)
+    {
         string path = PathOf(key);
         try
         {
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long pixelBytes = (long)width * height * 4;
-            if (f.Length != HeaderBytes + pixelBytes) return null;
+            if (f.Length != HeaderBytes + pixelBytes || pixels.Length < pixelBytes) return false;
             Span<byte> header = stackalloc byte[HeaderBytes];
             f.ReadExactly(header);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
                 || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
-                return null;
-            // Straight into the array the texture is made from: the big pictures are megabytes.
-            var pixels = new byte[pixelBytes];
-            f.ReadExactly(pixels);
+                return false;
+            // Straight into the buffer the texture is made from: the big pictures are megabytes.
+            f.ReadExactly(pixels[..(int)pixelBytes]);
             Interlocked.Increment(ref _hits);
-            return pixels;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null; // missing, cut short or unreadable: made again
+            return false; // missing, cut short or unreadable: made again
         }
     }
 

@@ -18,8 +18,16 @@ internal static class SvgRasterizer
     /// <exception cref="InvalidDataException">The SVG cannot be read.</exception>
     public static byte[] Rasterize(byte[] svg, int width, int height, (int X, int Y, int Width, int Height) region, string nameForErrors)
     {
+        var pixels = new byte[region.Width * region.Height * 4];
+        Rasterize(svg, width, height, region, pixels, nameForErrors);
+        return pixels;
+    }
+
+    /// <summary>As <see cref="Rasterize(byte[], int, int, ValueTuple{int, int, int, int}, string)"/>, into the start of <paramref name="pixels"/>.</summary>
+    public static void Rasterize(byte[] svg, int width, int height, (int X, int Y, int Width, int Height) region, Span<byte> pixels, string nameForErrors)
+    {
         using var doc = Load(svg, nameForErrors);
-        return Draw(doc.Picture!, width, height, region, nameForErrors);
+        Draw(doc.Picture!, width, height, region, pixels, nameForErrors);
     }
 
     /// <summary>The parsed SVG, whose picture can be drawn many times (from several threads).</summary>
@@ -45,9 +53,17 @@ internal static class SvgRasterizer
     /// <summary>Draws <paramref name="region"/> of a loaded picture stretched to <paramref name="width"/>×<paramref name="height"/>.</summary>
     public static byte[] Draw(SKPicture picture, int width, int height, (int X, int Y, int Width, int Height) region, string nameForErrors)
     {
+        var pixels = new byte[region.Width * region.Height * 4];
+        Draw(picture, width, height, region, pixels, nameForErrors);
+        return pixels;
+    }
+
+    /// <summary>As <see cref="Draw(SKPicture, int, int, ValueTuple{int, int, int, int}, string)"/>, into the start of <paramref name="pixels"/>.</summary>
+    public static void Draw(SKPicture picture, int width, int height, (int X, int Y, int Width, int Height) region, Span<byte> pixels, string nameForErrors)
+    {
+        if (pixels.Length < region.Width * region.Height * 4) throw new ArgumentException("the pixel buffer is too small for the region");
         var bounds = picture.CullRect;
         var info = new SKImageInfo(region.Width, region.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[region.Width * region.Height * 4];
         unsafe
         {
             fixed (byte* p = pixels)
@@ -63,6 +79,5 @@ internal static class SvgRasterizer
                 canvas.Flush();
             }
         }
-        return pixels;
     }
 }

@@ -166,7 +166,10 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private (byte[] Chain, int Levels) Make(Job job)
     {
         var (_, _, w, h) = Region(job);
-        var chain = Mipmaps.Chain(rasterizer.Pixels(job.Key, job.Width, job.Height, job.Tile), w, h, 4, out int levels);
+        // The picture goes straight into the chain's first level: no second copy of big art.
+        var chain = Mipmaps.Allocate(w, h, 4, out int levels);
+        rasterizer.Pixels(job.Key, job.Width, job.Height, job.Tile, chain);
+        Mipmaps.FillLevels(chain, w, h, 4, levels);
         return (chain, levels);
     }
 
