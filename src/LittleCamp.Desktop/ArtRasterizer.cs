@@ -57,7 +57,7 @@ internal sealed class ArtRasterizer(RasterCache cache)
     }
 
     /// <summary>As <see cref="Pixels(string, int, int, int)"/>, into the start of <paramref name="pixels"/> (a mipmap chain's first level).</summary>
-    public void Pixels(string key, int width, int height, int tile, Span<byte> pixels)
+    public void Pixels(string key, int width, int height, int tile, byte[] pixels)
     {
         var svg = Svg(key);
         var region = Region(width, height, tile);
@@ -70,7 +70,7 @@ internal sealed class ArtRasterizer(RasterCache cache)
             var doc = _parsed.GetOrAdd(key, k => new Lazy<SvgDocument>(() => SvgRasterizer.Load(svg, k))).Value;
             SvgRasterizer.Draw(doc.Picture!, width, height, region, pixels, key);
         }
-        Cache.Store(entry, region.Width, region.Height, pixels[..(region.Width * region.Height * 4)]);
+        Cache.Store(entry, region.Width, region.Height, pixels);
     }
 
     /// <summary>

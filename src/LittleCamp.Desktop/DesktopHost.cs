@@ -4,6 +4,8 @@ using LittleCamp.Content;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Services;
+using LittleCamp.Content.Settings;
+using LittleCamp.Game.Settings;
 using Raylib_cs;
 
 namespace LittleCamp.Desktop;
@@ -50,7 +52,7 @@ internal sealed class DesktopHost : IDisposable
         {
             var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
-            var cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
+            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
             var textures = new TextureStore(new ArtRasterizer(cache), log);
             var services = new WorldServices
             {
@@ -63,6 +65,7 @@ internal sealed class DesktopHost : IDisposable
                 Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
             };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
+            GameSettings.Install(world, BuiltInSettings.Create());
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
@@ -90,6 +93,11 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new DrawListRenderer(_textures, _font);
 
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
+        // The settings menu switches full screen through this; the choice is already in the preferences.
+        _world.Shared<LittleCamp.Game.PlayState>().fullScreenApplier = full =>
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != full) Raylib.ToggleBorderlessWindowed();
+        };
         _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
         log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
@@ -152,6 +160,8 @@ internal sealed class DesktopHost : IDisposable
             _world.ScreenSize = screen;
             bool hold = !_options.NeverPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             _world.Sound.Paused = hold;
+            long frameStart = Stopwatch.GetTimestamp();
+            string sceneBefore = _world.Scenes.ActiveSceneName;
             if (!hold)
             {
                 _input.Poll(_world, dpi, pointer: script is null);
@@ -166,6 +176,7 @@ internal sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
+            if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
             Raylib.EndDrawing();
             if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
             {
@@ -177,11 +188,13 @@ internal sealed class DesktopHost : IDisposable
             {
                 _textures.DropPrefetched();
                 // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
-                // Then the unseen tiles of wide art, so panning onto them only reads the disk cache.
+                // Then the unseen tiles of wide art, so panning onto them only reads the disk cache, and
+                // the cache is kept bounded (least recently used pictures go first).
                 if (!_options.BenchStartup)
                 {
                     _ = Task.Run(SoundBank.Shared.MakeAll);
-                    _ = _textures.CacheOtherTilesAsync();
+                    var cacheOtherTiles = _textures.CacheOtherTilesAsync();
+                    _ = cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default);
                 }
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
@@ -203,6 +216,15 @@ internal sealed class DesktopHost : IDisposable
         if (_options.DumpPath is { } dump) SceneDump.WriteFile(dump, _world, frame);
         _world.RaiseQuitting();
         return GameCommandLine.Ok;
+    }
+
+    // From the start of the frame that builds the next scene to its first frame handed to the GPU
+    // (before the swap, whose wait for the display would hide the cost).
+    private void LogSceneSwitch(long frameStart)
+    {
+        Rlgl.DrawRenderBatchActive();
+        double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        _log.Info($"scene '{_world.Scenes.ActiveSceneName}' built and first drawn in {ms:F1} ms");
     }
 
     private void ToggleFullscreen()

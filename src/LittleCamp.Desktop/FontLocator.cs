@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
@@ -41,9 +42,7 @@ internal static class FontLocator
         if (path is null) return null;
         try
         {
-            string temp = cacheFile + ".tmp";
-            File.WriteAllText(temp, path);
-            File.Move(temp, cacheFile, overwrite: true);
+            AtomicFile.Write(cacheFile, System.Text.Encoding.UTF8.GetBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return path;

@@ -14,8 +14,64 @@ public sealed class SoundBank
     /// <summary>Name of the looping background tune.</summary>
     public const string MusicLoop = "music-loop";
 
+    /// <summary>Name of the fireflies' soft twinkling loop.</summary>
+    public const string FirefliesLoop = "fireflies-loop";
+
     /// <summary>Length of the background tune in seconds (eight bars at 120 beats a minute).</summary>
     public const float MusicSeconds = 16f;
+
+    // ---------------------------------------------------------------- background tune
+    // The music that plays across the scenes: calm, slower than the radio's tune, long enough not to
+    // tire a parent's ear, and looping without a seam.
+
+    /// <summary>Name of the tune the music keeper plays across scenes.</summary>
+    public const string BackgroundTune = "background-tune";
+
+    /// <summary>Length of the background tune in seconds (sixteen bars at 80 beats a minute).</summary>
+    public const float BackgroundTuneSeconds = 48f;
+
+    // Sixteen bars in F: I–vi–IV–V twice, then ii–V–I–IV and IV–V–I–I to come home. A soft pad holds
+    // each chord, a harp-like pluck rocks between its notes in eighths, and a pentatonic melody
+    // sings over the top with rests to breathe. Tails wrap round, so the end flows into the start.
+    private static float[] BackgroundTuneSamples()
+    {
+        const float beat = 0.75f;
+        var s = new Synth(SampleRate, BackgroundTuneSeconds) { Wrap = true };
+        int[][] chords =
+        [
+            [53, 57, 60], [50, 53, 57], [46, 50, 53], [48, 52, 55],
+            [53, 57, 60], [50, 53, 57], [46, 50, 53], [48, 52, 55],
+            [55, 58, 62], [48, 52, 55], [53, 57, 60], [46, 50, 53],
+            [46, 50, 53], [48, 52, 55], [53, 57, 60], [53, 57, 60],
+        ];
+        // One note a beat (0 rests), sixteen bars of four.
+        int[] melody =
+        [
+            72, 0, 69, 72, 74, 0, 72, 0, 70, 69, 67, 0, 67, 69, 72, 0,
+            72, 0, 74, 77, 76, 74, 72, 0, 70, 72, 74, 0, 72, 0, 0, 0,
+            74, 0, 72, 70, 72, 74, 76, 0, 77, 76, 74, 72, 70, 0, 69, 0,
+            70, 69, 67, 0, 67, 69, 72, 0, 69, 0, 65, 0, 65, 0, 0, 0,
+        ];
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            var chord = chords[bar];
+            float start = bar * 4 * beat;
+            s.Tone(start, 4 * beat + 0.3f, Synth.Note(chord[0] - 12), 0.35f, attack: 0.3f, decay: 0.35f);
+            foreach (var n in chord)
+                s.Tone(start, 4 * beat + 0.3f, Synth.Note(n), 0.08f, attack: 0.5f, decay: 0.25f, partials: [(1f, 1f), (2f, 0.15f)]);
+            for (int e = 0; e < 8; e++)
+            {
+                int note = chord[e % 2 == 0 ? 0 : 1 + (e / 2) % 2] + 12;
+                s.Tone(start + e * beat / 2, beat * 1.4f, Synth.Note(note), e % 4 == 0 ? 0.11f : 0.07f, attack: 0.006f, decay: 3.5f, partials: Round);
+            }
+        }
+        for (int i = 0; i < melody.Length; i++)
+        {
+            if (melody[i] == 0) continue;
+            s.Tone(i * beat, beat * 1.8f, Synth.Note(melody[i]), 0.22f, attack: 0.04f, decay: 1.6f, partials: [(1f, 1f), (2f, 0.12f), (3f, 0.05f)]);
+        }
+        return s.Normalised(0.45f);
+    }
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
 
@@ -29,6 +85,11 @@ public sealed class SoundBank
     [
         "tap", "pick", "place", "pop", "swoosh", "click", "bell", "chop", "splash", "sizzle",
         "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
+        "creak-open", "creak-shut", "chirp",
+        // scenery answering a tap
+        "giggle", "rustle", "boing", "puff",
+        // the campfire corner
+        "crackle",
     ];
 
     /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
@@ -50,6 +111,26 @@ public sealed class SoundBank
         Put("lets-play", () => Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
         Put("lets-get-creative", () => Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
         Put(MusicLoop, () => Music());
+        Put(BackgroundTune, () => BackgroundTuneSamples());
+        PutPropSounds();
+
+        // Scenery answering a tap: the sun giggles, leaves rustle, a frog boings, a cloud puffs.
+        Put("giggle", () => Arpeggio([79, 83, 86, 83, 88], 0.055f));
+        Put("rustle", () => Rustle());
+        Put("boing", () => Blip(180f, 2.6f));
+        Put("puff", () => Puff());
+
+        // The campfire corner: the fire's loop.
+        Put("crackle", () => Crackle());
+    }
+
+    // A fire's loop: a soft low rush with sparse pops; the tail wraps round so the loop joins cleanly.
+    private static float[] Crackle()
+    {
+        var s = new Synth(SampleRate, 2f, 0xC4AC1Eu) { Wrap = true };
+        s.Noise(0, 2f, 0.35f, 500f, 300f, attack: 0.01f, decay: 0f);
+        s.Noise(0, 2f, 0.8f, 4000f, 2500f, attack: 0.01f, decay: 0f, crackle: 0.004f);
+        return s.Normalised(0.4f);
     }
 
     /// <summary>Synthesises every clip not made yet (a front end does this after its first frame).</summary>
@@ -138,6 +219,20 @@ public sealed class SoundBank
         return s.Normalised(0.6f);
     }
 
+    private static float[] Rustle()
+    {
+        var s = new Synth(SampleRate, 0.5f, 0x7EAF5u);
+        s.Noise(0, 0.5f, 1f, 3500f, 1800f, attack: 0.03f, decay: 6f, crackle: 0.02f);
+        return s.Normalised(0.45f);
+    }
+
+    private static float[] Puff()
+    {
+        var s = new Synth(SampleRate, 0.35f, 0x9F0F7u);
+        s.Noise(0, 0.35f, 1f, 900f, 500f, attack: 0.02f, decay: 9f);
+        return s.Normalised(0.5f);
+    }
+
     private static float[] Sizzle()
     {
         var s = new Synth(SampleRate, 1.0f, 0xF1AE5u);
@@ -167,6 +262,45 @@ public sealed class SoundBank
             t += len;
         }
         return s.Normalised(0.7f);
+    }
+
+    // ---- cupboards, birds and fireflies
+
+    private void PutPropSounds()
+    {
+        Put("creak-open", () => Creak(rising: true));
+        Put("creak-shut", () => Creak(rising: false));
+        Put("chirp", () => Chirp());
+        Put(FirefliesLoop, () => Fireflies());
+    }
+
+    // A wooden creak: a low, rough tone that bends, with a knock at the end of a shut.
+    private static float[] Creak(bool rising)
+    {
+        var s = new Synth(SampleRate, 0.5f, rising ? 0x0C0FFEEu : 0x0DEC0DEu);
+        s.Tone(0, 0.4f, rising ? 180f : 260f, 0.7f, attack: 0.03f, decay: 5f, glide: rising ? 1.5f : 0.65f, partials: [(1f, 1f), (2.02f, 0.5f), (3.1f, 0.3f)]);
+        s.Noise(0, 0.35f, 0.25f, 1200f, 900f, attack: 0.02f, decay: 6f, crackle: 0.02f);
+        if (!rising) s.Tone(0.36f, 0.14f, 110f, 0.9f, attack: 0.002f, decay: 30f);
+        return s.Normalised(0.6f);
+    }
+
+    // Two quick rising whistles.
+    private static float[] Chirp()
+    {
+        var s = new Synth(SampleRate, 0.4f);
+        s.Tone(0, 0.12f, Synth.Note(93), 1f, attack: 0.005f, decay: 20f, glide: 1.3f);
+        s.Tone(0.16f, 0.2f, Synth.Note(95), 1f, attack: 0.005f, decay: 14f, glide: 1.4f);
+        return s.Normalised(0.55f);
+    }
+
+    // Soft high bells scattered over two seconds; tails wrap round so the loop joins.
+    private static float[] Fireflies()
+    {
+        var s = new Synth(SampleRate, 2f) { Wrap = true };
+        int[] notes = [88, 91, 86, 93, 89, 95, 91, 86];
+        for (int i = 0; i < notes.Length; i++)
+            s.Tone(i * 0.25f + (i % 3) * 0.04f, 0.6f, Synth.Note(notes[i]), 0.4f + 0.1f * (i % 2), attack: 0.01f, decay: 7f);
+        return s.Normalised(0.35f);
     }
 
     // Eight bars of I–V–vi–IV in C: a soft bass, plucked chords and a simple melody. Tails wrap round the

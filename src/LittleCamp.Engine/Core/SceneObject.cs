@@ -161,7 +161,6 @@ public sealed class SceneObject
         }
         MarkDirty();
         World.HierarchyChanged();
-        World.Lifecycle.OnParentChanged(this);
         // Under a switched-off parent the object is off too (and back on when it leaves it).
         RefreshActive();
     }

@@ -4,27 +4,27 @@ namespace LittleCamp.Engine;
 public sealed class SoundClip
 {
     /// <summary>A clip of <paramref name="samples"/> played at <paramref name="sampleRate"/> samples a second.</summary>
-    public SoundClip(string name, float[] samples, int sampleRate)
+    public SoundClip(string name, float[] samples, int sampleRate) : this(name, sampleRate)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"sound '{name}' needs a positive sample rate");
-        Name = name;
         _samples = samples;
-        SampleRate = sampleRate;
     }
 
     /// <summary>
     /// A clip whose samples are made by <paramref name="make"/> the first time anything needs them
     /// (its samples or its length), so a game can start before every sound is synthesised.
     /// </summary>
-    public SoundClip(string name, Func<float[]> make, int sampleRate)
+    public SoundClip(string name, Func<float[]> make, int sampleRate) : this(name, sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        _make = make;
+    }
+
+    private SoundClip(string name, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(make);
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"sound '{name}' needs a positive sample rate");
         Name = name;
-        _make = make;
         SampleRate = sampleRate;
     }
 

@@ -6,6 +6,7 @@ using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Services;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Props;
 
 namespace LittleCamp.Content.Tests.PlayFuzz;
 
@@ -35,7 +36,9 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     {
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
-        _host.Step();
+        // The child stays in the camp: the ways out (door, home button, back key) are for the flow's own tests.
+        foreach (var exit in new[] { "Door", "HomeButton", "BackKey" }) World.DestroyImmediate(World.Find(exit)!);
+        _host.Run(0.6f); // dragging waits for the scene's opening check
         foreach (var thing in World.FindAll<Interactable>(includeInactive: true)) _homeParents[thing] = thing.SceneObject.Parent;
     }
 
@@ -415,10 +418,13 @@ public sealed class CampsitePlayFuzzTests : IDisposable
             var now = Snapshot();
             still = now.SequenceEqual(last) ? still + 1 : 0;
             last = now;
-            if (still >= 6) return true;
+            if (still >= 6 && !Chopping()) return true;
         }
         return false;
     }
+
+    /// <summary>True while the axe chops: it holds still between swings, out of reach, on the drag layer.</summary>
+    private bool Chopping() => World.FindAll<Colider>().Any(c => c.IsCallPending(nameof(Colider.WoodCutting)) || c.IsCallPending(nameof(Colider.TreeCutting)));
 
     private List<Vector3> Snapshot()
     {
@@ -505,6 +511,17 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         }
     }
 
+    /// <summary>Out of reach on purpose: still in a dispenser, or locked in a shut cupboard.</summary>
+    private bool PutAway(Interactable thing)
+    {
+        var o = thing.SceneObject;
+        foreach (var g in World.FindAll<ObjectGenerator>())
+            if ((g.arrayOfObjectsHolding.Contains(o) && !o.ActiveSelf) || o.Parent == g.SceneObject) return !thing.isAllowToDrag;
+        var area = o.Parent?.Get<PlacingObjectData>() ?? o.Parent?.Parent?.Get<PlacingObjectData>();
+        return area is not null && !thing.isAllowToDrag && World.FindAll<LockerObject>()
+            .Any(l => l.arrayOfAreaUnderConsidration.Any(c => c.SceneObject == area.SceneObject && !c.Enabled));
+    }
+
     /// <summary>Null when the thing is somewhere sensible; otherwise what is wrong.</summary>
     private string? WhereIs(Interactable thing)
     {
@@ -531,6 +548,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
             return null;
         }
 
+        if (PutAway(thing)) return null;
         if (!o.ActiveInHierarchy) return $"{o.Name} is hidden under {parent?.Path}";
         if (!thing.isAllowToDrag) return $"{o.Name} cannot be picked up any more";
         if (_homeParents[thing] == parent && AtHome(thing)) return null;
