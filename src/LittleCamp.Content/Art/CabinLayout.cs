@@ -151,7 +151,7 @@ public static class CabinLayout
     // ---- the cuckoo clock
 
     /// <summary>Cuckoo clock on the wall between the door and the wardrobe.</summary>
-    public static readonly Placed CuckooClock = new("cabin/cuckoo-clock.svg", new(-8.75f, 2.1f), new(1.4f, 1.7f), BottomCentre);
+    public static readonly Placed CuckooClock = new("cabin/cuckoo-clock.svg", new(-8.75f, 2.85f), new(1.4f, 1.7f), BottomCentre);
 
     /// <summary>The little door the cuckoo comes out of, local to the clock.</summary>
     public static readonly Placed CuckooDoor = new("cabin/cuckoo-door.svg", new(0f, 1.21f), new(0.3f, 0.28f), Centre);
@@ -159,11 +159,11 @@ public static class CabinLayout
     /// <summary>The cuckoo, at home behind its door, local to the clock.</summary>
     public static readonly Placed Cuckoo = new("cabin/cuckoo-bird.svg", new(0f, 1.21f), new(0.56f, 0.44f), Centre);
 
-    /// <summary>Where the cuckoo stands when it is out, local to the clock: in front of its door and a little lower.</summary>
-    public static readonly Vector2 CuckooOut = new(-0.12f, 1.02f);
+    /// <summary>Where the cuckoo stands when it is out, local to the clock: in front of its door, leaning out to the left.</summary>
+    public static readonly Vector2 CuckooOut = new(-0.22f, 1.3f);
 
     /// <summary>The pendulum, hanging from the clock's bottom (pivot at its top), local to the clock.</summary>
-    public static readonly Placed Pendulum = new("cabin/clock-pendulum.svg", new(0f, 0.12f), new(0.4f, 1.2f), PropsLayout.TopCentre);
+    public static readonly Placed Pendulum = new("cabin/clock-pendulum.svg", new(0f, 0.12f), new(0.3f, 0.9f), PropsLayout.TopCentre);
 
     // ---- the cat under the bed
 

@@ -37,7 +37,7 @@ public static class CabinClips
             .Active("Cuckoo", (0f, true), (length, false))
             .Active("CuckooDoor", (0f, false), (length, true))
             .Position("Cuckoo", (0f, h), (Slide, o), (back, o), (length, h))
-            .Scale("Cuckoo", (0f, 0.3f), (Slide * 0.8f, 1.15f), (Slide, 1f), (back, 1f), (length, 0.3f))
+            .Scale("Cuckoo", (0f, 0.3f), (Slide * 0.8f, 1.7f), (Slide, 1.5f), (back, 1.5f), (length, 0.3f))
             .Rotation("Cuckoo", [.. bows]);
     }
 }

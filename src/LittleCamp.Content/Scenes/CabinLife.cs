@@ -25,7 +25,10 @@ public static class CabinLife
     {
         // Wall scenery draws over the room and under every piece of furniture.
         var window = Tappable(world, "Window", Art(Layout.Window.File), Layout.Window.Position, SkyOrder, "swoosh", TapMotion.Squash, 0.04f, 0.5f);
-        var motes = Point(world, "DustMotes", window.SceneObject, new Vector2(0f, 0.6f)).Add<ParticleEffect>();
+        // Not under the window: its drawing order would lift the window over its own curtains.
+        var motesAt = world.CreateObject("DustMotes");
+        motesAt.LocalPosition = new Vector3(window.SceneObject.Position.X, window.SceneObject.Position.Y + 0.6f, 0f);
+        var motes = motesAt.Add<ParticleEffect>();
         motes.Looping = true;
         motes.EmissionRate = 1.2f;
         motes.Lifetime = 6f;

@@ -85,6 +85,12 @@ public static class CabinScene
         var fruit = BuildFruitBowl(world, sounds, table, tableArea);
         BuildLamp(world, sounds);
 
+        // ---- things on the floor
+        var shirt = Cloth(world, "Shirt", CharacterFigures.Everyday, Layout.ShirtAt, HeightOrder(Layout.ShirtAt.Y));
+        var teddy = Thing(world, "TeddyBear", ArtLayout.Items.TeddyBear with { Position = Layout.TeddyAt }, HeightOrder(Layout.TeddyAt.Y));
+        var ball = Thing(world, "Ball", ArtLayout.Items.Ball with { Position = Layout.BallAt }, HeightOrder(Layout.BallAt.Y));
+        var duck = Thing(world, "RubberDuck", Layout.RubberDuck, HeightOrder(Layout.RubberDuck.Position.Y));
+
         // ---- the toy shelf: a boat on top, books in the upper compartment, blocks below
         var toyShelf = Prop(world, "ToyShelf", Layout.ToyShelf, HeightOrder(Layout.ToyShelf.Position.Y));
         var toyShelfSprite = toyShelf.Get<Sprite>()!;
@@ -111,12 +117,6 @@ public static class CabinScene
         BoxOverPicture(bed, Layout.Bed);
         Answers(bed, "boing", TapMotion.Squash, 0.06f);
         var bedTop = Shelf(world, "BedTop", bed, bed.Get<Sprite>()!, Layout.BedTopAt, Layout.BedTopSize, Layout.BedPoints);
-
-        // ---- things on the floor
-        var shirt = Cloth(world, "Shirt", CharacterFigures.Everyday, Layout.ShirtAt, HeightOrder(Layout.ShirtAt.Y));
-        var teddy = Thing(world, "TeddyBear", ArtLayout.Items.TeddyBear with { Position = Layout.TeddyAt }, HeightOrder(Layout.TeddyAt.Y));
-        var ball = Thing(world, "Ball", ArtLayout.Items.Ball with { Position = Layout.BallAt }, HeightOrder(Layout.BallAt.Y));
-        var duck = Thing(world, "RubberDuck", Layout.RubberDuck, HeightOrder(Layout.RubberDuck.Position.Y));
 
         Collider C(PlacingObjectData a) => a.SceneObject.Get<Collider>()!;
         Collider[] wardrobeShelves = [C(topShelf), C(shelf)];
