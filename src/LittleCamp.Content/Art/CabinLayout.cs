@@ -96,16 +96,16 @@ public static class CabinLayout
     // ---- the bed, the shelves and the rug
 
     /// <summary>The bed at the right end of the room, under the second window, with room for a cat beneath it.</summary>
-    public static readonly Placed Bed = new("cabin/bed.svg", new(10f, -2.6f), new(3.6f, 2f), BottomCentre);
+    public static readonly Placed Bed = new("cabin/bed.svg", new(10.3f, -2.6f), new(3.24f, 1.8f), BottomCentre);
 
     /// <summary>The blanket and the pillow, where things lie on the bed: centre of the area, local to the bed.</summary>
-    public static readonly Vector2 BedTopAt = new(-0.1f, 0.95f);
+    public static readonly Vector2 BedTopAt = new(-0.09f, 0.86f);
 
     /// <summary>Size of the bed's area.</summary>
-    public static readonly Vector2 BedTopSize = new(3f, 0.8f);
+    public static readonly Vector2 BedTopSize = new(2.7f, 0.72f);
 
     /// <summary>Points on the bed, local to its area: two on the blanket, one on the pillow.</summary>
-    public static readonly IReadOnlyList<Vector2> BedPoints = [new(-1.1f, 0.25f), new(-0.3f, 0.27f), new(0.95f, 0.45f)];
+    public static readonly IReadOnlyList<Vector2> BedPoints = [new(-1f, 0.22f), new(-0.27f, 0.24f), new(0.86f, 0.4f)];
 
     /// <summary>Low toy shelf against the wall, under the blackboard, open at the front.</summary>
     public static readonly Placed ToyShelf = new("cabin/toy-shelf.svg", new(3.1f, -2.15f), new(2.4f, 1.5f), BottomCentre);
@@ -160,7 +160,7 @@ public static class CabinLayout
     public static readonly Placed Cuckoo = new("cabin/cuckoo-bird.svg", new(0f, 1.21f), new(0.56f, 0.44f), Centre);
 
     /// <summary>Where the cuckoo stands when it is out, local to the clock: in front of its door, leaning out to the left.</summary>
-    public static readonly Vector2 CuckooOut = new(-0.22f, 1.3f);
+    public static readonly Vector2 CuckooOut = new(-0.15f, 1.2f);
 
     /// <summary>The pendulum, hanging from the clock's bottom (pivot at its top), local to the clock.</summary>
     public static readonly Placed Pendulum = new("cabin/clock-pendulum.svg", new(0f, 0.12f), new(0.3f, 0.9f), PropsLayout.TopCentre);
@@ -168,7 +168,7 @@ public static class CabinLayout
     // ---- the cat under the bed
 
     /// <summary>The cat asleep under the bed.</summary>
-    public static readonly Placed CatAsleep = new("cabin/cat-asleep.svg", new(9.7f, -2.58f), new(1f, 0.6f), BottomCentre);
+    public static readonly Placed CatAsleep = new("cabin/cat-asleep.svg", new(10f, -2.58f), new(1f, 0.6f), BottomCentre);
 
     /// <summary>The cat awake, the same size and place.</summary>
     public const string CatAwakeFile = "cabin/cat-awake.svg";
