@@ -12,8 +12,14 @@ namespace LittleCamp.Desktop;
 /// </summary>
 internal sealed class RasterCache
 {
-    /// <summary>The cache's folder name inside the data folder.</summary>
+    /// <summary>The cache's folder name inside the cache folder.</summary>
     public const string FolderName = "raster-cache";
+
+    /// <summary>
+    /// How much the cache may hold. A window's worth of art is about 16 MB and a full-screen one about
+    /// 45 MB, so both sizes stay cached; beyond this the least recently used entries go.
+    /// </summary>
+    public const long DefaultLimitBytes = 96L * 1024 * 1024;
 
     private const uint Magic = 0x3152434C; // "LCR1"
     private const int HeaderBytes = 12;
@@ -62,6 +68,7 @@ internal sealed class RasterCache
             var pixels = new byte[pixelBytes];
             f.ReadExactly(pixels);
             Interlocked.Increment(ref _hits);
+            MarkUsed(path);
             return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,6 +98,48 @@ internal sealed class RasterCache
         {
             // Made again next time.
         }
+    }
+
+    /// <summary>
+    /// Removes the least recently used entries until the cache holds at most <paramref name="limitBytes"/>;
+    /// returns how many went. Entries in use by another run only cost that run a new rasterising.
+    /// </summary>
+    public int Prune(long limitBytes = DefaultLimitBytes)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return 0;
+            var entries = new DirectoryInfo(Folder).GetFiles("*.rgba");
+            long total = 0;
+            foreach (var e in entries) total += e.Length;
+            if (total <= limitBytes) return 0;
+            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            int removed = 0;
+            foreach (var e in entries)
+            {
+                if (total <= limitBytes) break;
+                try
+                {
+                    long length = e.Length;
+                    e.Delete();
+                    total -= length;
+                    removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+            return removed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    // An entry read is an entry used: its time says how recently, for pruning.
+    private static void MarkUsed(string path)
+    {
+        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // A store killed half way leaves its temporary; nothing reads those, so they only take disk space.

@@ -27,6 +27,30 @@ public sealed class RasterTests : IDisposable
     }
 
     [Fact]
+    public void Pruning_keeps_the_cache_within_its_limit_and_drops_the_least_recently_used_first()
+    {
+        var cache = new RasterCache(_folder);
+        var pixels = new byte[10 * 10 * 4]; // 400 bytes and a small header each
+        var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        string[] keys = ["a", "b", "c", "d", "e"];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            cache.Store(keys[i], 10, 10, pixels);
+            File.SetLastWriteTimeUtc(Path.Combine(_folder, keys[i] + ".rgba"), start.AddMinutes(i));
+        }
+        // "a" is the oldest store, but reading it makes it the most recently used.
+        Assert.NotNull(cache.TryLoad("a", 10, 10));
+        long entry = new FileInfo(Path.Combine(_folder, "a.rgba")).Length;
+
+        Assert.Equal(0, cache.Prune(limitBytes: 5 * entry)); // within the limit: nothing goes
+        Assert.Equal(3, cache.Prune(limitBytes: 2 * entry + entry / 2));
+
+        Assert.NotNull(cache.TryLoad("a", 10, 10));
+        Assert.NotNull(cache.TryLoad("e", 10, 10));
+        foreach (var gone in new[] { "b", "c", "d" }) Assert.Null(cache.TryLoad(gone, 10, 10));
+    }
+
+    [Fact]
     public void Stored_pixels_come_back_and_damaged_or_mismatched_entries_are_ignored()
     {
         var cache = new RasterCache(_folder);

@@ -73,6 +73,9 @@ public static class CampsiteCharacters
         {
             var c = CharacterFigures.Build(world, ArtLayout.Characters[i], points[i], CharacterOrderInBar);
             c.SceneObject.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
+            // A slim character is still as wide as a finger to take, in the camp's scale.
+            var box = c.SceneObject.Get<BoxCollider>()!;
+            box.Size = Vector2.Max(box.Size, SceneBuilder.MinimumGrab / CharacterScale);
             characters.Add(c);
         }
 
@@ -180,8 +183,10 @@ public static class CampsiteCharacters
             var sprite = o.Add<Sprite>();
             sprite.Picture = folded[k];
             sprite.SortingOrder = HeightOrder(places[k].Position.Y);
-            o.Add<BoxCollider>();
+            var box = o.Add<BoxCollider>();
+            box.Size = Vector2.Max(box.Size, SceneBuilder.MinimumGrab);
             var cloth = o.Add<ClothAttacherObjects>();
+            cloth.minimumGrab = SceneBuilder.MinimumGrab;
             cloth.arrayOfFoldedTextures = folded;
             cloth.currentIndexHolding = k;
             cloth.targetObjectTag = "Character";
@@ -245,7 +250,10 @@ public static class CampsiteCharacters
         var sprite = o.Add<Sprite>();
         sprite.Picture = ArtLibrary.Picture(art.File, art.Pivot - new Vector2(0f, HeldStringLength / art.Size.Y));
         sprite.SortingOrder = HeightOrder(home.Y);
-        o.Add<BoxCollider>(); // fits the picture only, so a press on a character under the string still picks the character
+        // Over the picture only, so a press on a character under the string still picks the character;
+        // padded where the picture is narrower than a finger.
+        var box = o.Add<BoxCollider>();
+        box.Size = Vector2.Max(box.Size, SceneBuilder.MinimumGrab);
         var end = world.CreateObject("ThreadEnd", o);
         var knot = world.CreateObject("Knot", o);
         knot.LocalPosition = new Vector3(0f, HeldStringLength, 0f);

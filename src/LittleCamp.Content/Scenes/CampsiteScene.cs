@@ -47,8 +47,11 @@ public static class CampsiteScene
         tableArea.objectForReference_SP = table.Get<Sprite>(); // things on the table draw just above it
         tableArea.arrayOfObjectPlacedSounds.Add(sounds["place"]);
 
-        var basket = Prop(world, "Basket", Layout.Props.Basket, HeightOrder(Layout.Props.Basket.Position.Y));
-        BoxOverPicture(basket, Layout.Props.Basket);
+        // Things go in through the opening, not onto the handle, and show between the back and the front rim.
+        int basketOrder = HeightOrder(Layout.Props.BasketFootY);
+        var basket = Prop(world, "Basket", Layout.Props.Basket, basketOrder);
+        Prop(world, "BasketFront", Layout.Props.BasketFront, basketOrder + 2, basket);
+        Box(basket, Layout.Props.BasketOpening.Size, Layout.Props.BasketOpening.Centre);
         var basketArea = Area(world, basket); // no points: things stay where they are let go
         basketArea.objectForReference_SP = basket.Get<Sprite>();
 
@@ -154,10 +157,18 @@ public static class CampsiteScene
             if (thing.arrayOfObjectPlacedSounds.Count == 0) thing.arrayOfObjectPlacedSounds.Add(sounds["place"]);
         }
 
+        CampsiteCampfire.Build(world);
         CampsiteCharacters.Build(world);
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
+        Solid(world, "Tent", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
+            "MarshmallowBag", "FishBucket",
+            "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap");
+        PlaySceneFlow.Add(world, CabinScene.Name, CabinDoorSpot, doorScale: 1.2f);
     }
+
+    /// <summary>Where the door to the cabin stands, its bottom centre: the meadow's far right end.</summary>
+    public static readonly Vector2 CabinDoorSpot = new(30.4f, -2.7f);
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>
     private static Interactable OnGrass(World world, string name, Layout.Placed art) =>

@@ -11,8 +11,8 @@ namespace LittleCamp.Content.Scenes;
 /// </summary>
 /// <remarks>
 /// Tracked: every draggable thing (every <see cref="Interactable"/>, characters and clothes included). Linked: every
-/// tracked thing, every placing area (hands and shelves are areas) with its points, and every object a tracked thing
-/// stands under when the scene is built (its home). The order is the scene's own hierarchy order, which the same
+/// tracked thing, every placing area (hands and shelves are areas) with its points, every object a tracked thing
+/// stands under when the scene is built (its home), and every ancestor of those, so a restore never cuts a hand from its arm. The order is the scene's own hierarchy order, which the same
 /// builder makes the same on every visit, so a save file's indices keep meaning the same objects.
 /// </remarks>
 public static class SceneSaving
@@ -53,6 +53,11 @@ public static class SceneSaving
             if (o.Get<ObjectGenerator>() is { } generator)
                 generators.Add(generator);
         }
+
+        // A linked object whose parent is not linked becomes a root on restore: a hand would leave its
+        // arm, a shelf its cupboard. So every ancestor of a linked object is linked too.
+        foreach (SceneObject o in linked.ToList())
+            for (var up = o.Parent; up is not null && linked.Add(up); up = up.Parent) { }
 
         var saver = world.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
         saver.arrayOfObjectStateToSave.AddRange(tracked);

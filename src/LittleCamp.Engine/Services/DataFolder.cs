@@ -39,10 +39,50 @@ public sealed class DataFolder
         if (path is not null && string.IsNullOrWhiteSpace(path))
             throw new ArgumentException("The data folder path is empty.", nameof(path));
         Path = System.IO.Path.GetFullPath(path ?? DefaultPath());
+        // A folder given by hand keeps everything together, caches too; otherwise caches go where
+        // the system keeps things that may be thrown away.
+        _cachePath = path is null ? null : Path;
     }
+
+    private string? _cachePath;
 
     /// <summary>The folder's full path. It may not exist until something is written.</summary>
     public string Path { get; }
+
+    /// <summary>
+    /// Where things that can be made again (rasterised art) are kept: the system's per-user cache
+    /// folder, or this folder when it was given explicitly.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The system names no home or cache folder.</exception>
+    public string CachePath => _cachePath ??= System.IO.Path.GetFullPath(DefaultCachePathFor(HostSystems.Current, name =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value
+        : name == "HOME" ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)
+        : null));
+
+    /// <summary>The per-user cache folder on a system, reading its environment through the given lookup.</summary>
+    /// <exception cref="InvalidOperationException">The environment names no home or cache folder.</exception>
+    public static string DefaultCachePathFor(HostSystem system, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        switch (system)
+        {
+            case HostSystem.Windows:
+            {
+                string? local = WindowsAbsolute(environment("LOCALAPPDATA"));
+                if (local is null && WindowsAbsolute(environment("USERPROFILE")) is { } profile)
+                    local = Join('\\', profile, "AppData", "Local");
+                return Join('\\', local ?? throw NoHome("LOCALAPPDATA"), FolderName, "Cache");
+            }
+            case HostSystem.MacOS:
+                return Join('/', UnixHome(environment), "Library", "Caches", FolderName);
+            default:
+            {
+                // As with the data folder, a relative XDG_CACHE_HOME is to be ignored.
+                string cacheHome = UnixAbsolute(environment("XDG_CACHE_HOME")) ?? Join('/', UnixHome(environment), ".cache");
+                return Join('/', cacheHome, LinuxFolderName);
+            }
+        }
+    }
 
     /// <summary>The per-user data folder of the running system.</summary>
     /// <exception cref="InvalidOperationException">The system names no home or data folder.</exception>

@@ -113,7 +113,7 @@ public class CharacterBarController : Behaviour
         }
         characterPanelButton = characterPanelTransform?.Get<Button>();
         if (characterPanelButton is not null) characterPanelButton.AddClickListener(PanelButtonFunction);
-        MoveActivePartsTo(SceneObject, SortingLayers.Character);
+        DrawnParts.MoveShownTo(SceneObject, SortingLayers.Character);
         ClosePanel();
     }
 
@@ -345,13 +345,13 @@ public class CharacterBarController : Behaviour
         if (dragged is null || dragged.Tag != "Character" || !StripContains(dragged.Position)) return;
 
         ItemMover.selectedItem = null;
-        MoveActivePartsTo(dragged, SortingLayers.Character);
+        DrawnParts.MoveShownTo(dragged, SortingLayers.Character);
         dragged.SetParent(null, true);
         int i = FindTheNearestChild_WithoutParent(dragged);
         dragged.SetParent(arrayOfStandingPoints[i], false);
         dragged.LocalPosition = Vector3.Zero;
         dragged.LocalScale = new Vector3(CharacterScalingUpFactor, CharacterScalingUpFactor, 1f);
-        Scene2D.PlayFirstClip(dragged);
+        Placing.PlayFirstClip(dragged);
         var character = dragged.Get<CharacterManager>();
         character?.StopLoopSound();
         if (character is not null)
@@ -370,12 +370,23 @@ public class CharacterBarController : Behaviour
             }
         }
         var area = dragged.Get<PlacingObjectData>();
-        if (area is not null) area.Enabled = false;
+        if (area is not null)
+        {
+            // What the character hugs goes home too, as what its hands hold does: switched off with
+            // the character's own area in the bar it would be out of reach.
+            SendHomeWhatIsIn(dragged);
+            foreach (var point in area.arrayOfPoints) SendHomeWhatIsIn(point);
+            area.Enabled = false;
+        }
     }
 
-    private static void MoveActivePartsTo(SceneObject root, string layer)
+    private static void SendHomeWhatIsIn(SceneObject place)
     {
-        foreach (var r in root.GetInChildren<Renderer>(includeInactive: false))
-            if (r is Sprite || r is SpriteMesh) r.SortingLayerName = layer;
+        for (int c = place.ChildCount - 1; c >= 0; c--)
+            if (place.GetChild(c).Get<Interactable>() is { } hugged and not CharacterManager)
+            {
+                hugged.StopLoopSound();
+                hugged.ResetMe();
+            }
     }
 }

@@ -131,39 +131,22 @@ public class ItemMover : Behaviour
         item.LocalRotation = chosen.originalRotation;
         previousPosition = item.Position;
 
-        _sprites.Clear();
-        item.GetInChildren(_sprites, includeInactive: false);
-        foreach (var s in _sprites) s.SortingLayerName = SortingLayers.Drag;
-        _sprites.Clear();
-        _meshes.Clear();
-        item.GetInChildren(_meshes, includeInactive: false);
-        foreach (var m in _meshes) m.SortingLayerName = SortingLayers.Drag;
-        _meshes.Clear();
+        DrawnParts.MoveShownTo(item, SortingLayers.Drag, _sprites, _meshes);
 
         offset = item.Position - myCamera.ScreenToWorld(Input.MousePosition);
 
-        if (chosen.isAllowToChangeAnimation) PlayFirstClip(item);
+        if (chosen.isAllowToChangeAnimation) Placing.PlayFirstClip(item);
         chosen.StopLoopSound();
 
         var w = chosen.lastInteractedWithObject;
         if (w is not null && w.Get<AnimationPlayer>() is { } player)
         {
-            PlayFirstClip(player);
+            Placing.PlayFirstClip(player);
             var wi = w.Get<Interactable>();
             if (wi is not null) wi.isAllowToChangeAnimation = true;
             w.Get<PlacingObjectData>()?.StopLoopSound();
             chosen.lastInteractedWithObject = null;
         }
-    }
-
-    private static void PlayFirstClip(SceneObject o)
-    {
-        if (o.Get<AnimationPlayer>() is { } player) PlayFirstClip(player);
-    }
-
-    private static void PlayFirstClip(AnimationPlayer player)
-    {
-        if (player.Clips.Count > 0) player.Play(player.Clips[0].Name);
     }
 
     /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera.</summary>

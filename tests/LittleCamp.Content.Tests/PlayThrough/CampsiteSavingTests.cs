@@ -63,4 +63,23 @@ public sealed class CampsiteSavingTests : IDisposable
             Assert.Equal(-2.25f, o.LocalPosition.Y, 3);
         }
     }
+
+    [Theory]
+    [InlineData("Campsite")]
+    [InlineData("Cabin")]
+    public void Leaving_and_entering_again_keeps_every_object_under_the_parent_it_had(string scene)
+    {
+        Enter(scene);
+        _host.Run(1.5f);
+        var before = _host.World.AllObjects().Select(o => o.Path).Order().ToList();
+
+        StateSaverAndLoader.instance!.SaveTheState();
+        Enter(scene);
+        _host.Run(1.5f);
+
+        // A hand, a shelf or a point that lost its parent would show up under a new path.
+        var after = _host.World.AllObjects().Select(o => o.Path).Order().ToList();
+        Assert.Equal(before.Except(after), after.Except(before));
+        Assert.Empty(before.Except(after));
+    }
 }

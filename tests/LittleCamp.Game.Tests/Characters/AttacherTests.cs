@@ -227,25 +227,27 @@ public sealed class AttacherTests : IDisposable
         Assert.Equal(0.05f, line.EndWidth);
     }
 
-    [Fact]
-    public void Every_enabling_makes_a_new_thread_and_leaves_the_old_one()
+    [Theory]
+    [InlineData(0)] // switched off and on within one frame
+    [InlineData(3)]
+    public void Switched_off_and_on_again_an_attacher_keeps_one_thread_hidden_while_it_is_off(int framesOff)
     {
         AttacherObjects balloon = null!;
         _s.Build(w => balloon = Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2)));
         _s.Host.Step();
-        var first = Threads().Single();
+        var thread = Threads().Single();
 
         balloon.SceneObject.SetActive(false);
+        _s.Host.Step(framesOff);
+        Assert.Empty(Threads()); // nothing left hanging where the balloon was
         balloon.SceneObject.Position = new Vector3(5, 5, 0);
         balloon.SceneObject.SetActive(true);
         _s.Host.Step(3);
 
-        var threads = Threads();
-        Assert.Equal(2, threads.Count);
-        var second = threads.Single(t => t != first);
-        Near(new Vector3(2, 1.7f, 0), first.arrayOfThreadPoints[2].Position);   // left where it was
-        Near(new Vector3(5, 4.7f, 0), second.arrayOfThreadPoints[2].Position);  // follows the attacher
-        Near(new Vector3(0, -2, 0), second.arrayOfThreadPoints[0].Position);
+        Assert.Same(thread, Threads().Single());
+        Assert.Single(_s.World.FindAll<ThreadRenderer>(includeInactive: true));
+        Near(new Vector3(5, 4.7f, 0), thread.arrayOfThreadPoints[2].Position); // follows the attacher
+        Near(new Vector3(0, -2, 0), thread.arrayOfThreadPoints[0].Position);
     }
 
     [Fact]
