@@ -57,7 +57,7 @@ public static class ArtLayout
     /// Front edge of the ground things stand on where they are let go, a little below the bottom of the
     /// view; lower down the path they are brought up to <see cref="PathFrontY"/>.
     /// </summary>
-    public const float MeadowBottomY = -5.3f;
+    public const float MeadowBottomY = -4.85f;
 
     /// <summary>
     /// Where a thing let go on the path below the meadow's ground comes to stand: low on the path, still in view.

@@ -22,6 +22,9 @@ public class HidesWhatIsBehind : Behaviour
     public float sideInset;
 
     private readonly List<Sprite> _pictures = new();
+    private readonly List<Collider> _near = new();
+    private Rect _lastSeen;
+    private bool _moving;
 
     protected override void OnStart()
     {
@@ -32,18 +35,64 @@ public class HidesWhatIsBehind : Behaviour
             if (s.SceneObject.GetInParents<Interactable>() is null) _pictures.Add(s);
     }
 
+    /// <summary>Frames between two looks behind the furniture when nothing of it moved.</summary>
+    public const int LookEveryFrames = 30;
+
+    // A door that swings shut, or a restored arrangement, can leave something behind the furniture
+    // that was not put down there: once a swing is over, and now and then anyway, it steps forward too.
+    protected override void OnLateFrame()
+    {
+        var now = Outline();
+        if (now != _lastSeen)
+        {
+            _lastSeen = now;
+            _moving = true;
+            return;
+        }
+        bool settled = _moving;
+        _moving = false;
+        if (!settled && (Clock.FrameCount + SceneObject.GetHashCode()) % LookEveryFrames != 0) return;
+        var centre = now.Center;
+        float radius = now.Size.Length() / 2f;
+        World.Physics.OverlapCircle(centre, radius, _near, LayerMask.Of(Layers.NameToLayer("InteractableObject")));
+        for (int i = 0; i < _near.Count; i++)
+        {
+            if (_near[i].SceneObject.Get<Interactable>() is not { } thing) continue;
+            var o = thing.SceneObject;
+            if (o.Parent is not null || ReferenceEquals(ItemMover.selectedItem, o) || !thing.isAllowToDrag) continue;
+            thing.StepOutFromBehindFurniture();
+        }
+        _near.Clear();
+    }
+
+    private Rect Outline()
+    {
+        Rect r = default;
+        bool any = false;
+        for (int k = 0; k < _pictures.Count; k++)
+        {
+            var sprite = _pictures[k];
+            if (!sprite.IsActiveAndEnabled) continue;
+            r = any ? r.Union(sprite.Bounds) : sprite.Bounds;
+            any = true;
+        }
+        return r;
+    }
+
     protected override void OnEnabled() => PlayState.Current.furniture.Add(this);
 
     protected override void OnDisabled() => PlayState.Current.furniture.Remove(this);
 
     /// <summary>
-    /// Where a thing standing with its feet at <paramref name="feet"/>, drawn over
-    /// <paramref name="drawn"/> at <paramref name="order"/>, should stand instead, or null when no
-    /// furniture hides it there.
+    /// Where a thing standing with its feet at <paramref name="feet"/>, drawn over <paramref name="drawn"/>
+    /// at <paramref name="order"/>, should stand instead, or null when no furniture hides it there.
+    /// <paramref name="lowestYDrawnOver"/> gives, for a furniture picture's order, the highest feet
+    /// height at which a thing standing on the ground draws over it.
     /// </summary>
-    public static Vector2? InFrontOf(Vector2 feet, Rect drawn, int order)
+    public static Vector2? InFrontOf(Vector2 feet, Rect drawn, int order, Func<int, float> lowestYDrawnOver)
     {
         var list = PlayState.Current.furniture;
+        var middle = drawn.Center;
         Vector2? best = null;
         for (int i = 0; i < list.Count; i++)
         {
@@ -54,12 +103,12 @@ public class HidesWhatIsBehind : Behaviour
                 var sprite = f._pictures[k];
                 if (!sprite.IsActiveAndEnabled || sprite.SortingLayerName != SortingLayers.Default || sprite.SortingOrder <= order) continue;
                 var b = sprite.Bounds;
-                // Behind a picture is above its lower edge: a body's foot, or an open door hanging lower.
-                if (feet.Y <= b.YMin || feet.Y > b.YMax) continue;
-                if (feet.X < b.XMin + f.sideInset || feet.X > b.XMax - f.sideInset) continue;
-                if (drawn.YMax - b.YMax > drawn.Height * MustShow) continue; // enough of it shows above
-                var front = new Vector2(feet.X, b.YMin - InFront);
-                if (best is null || front.Y < best.Value.Y) best = front;
+                // Drawn over the thing's middle, and not enough of the thing shows above it.
+                if (!b.Contains(new Vector2(feet.X, middle.Y)) || middle.X < b.XMin + f.sideInset || middle.X > b.XMax - f.sideInset) continue;
+                if (drawn.YMax - b.YMax > drawn.Height * MustShow) continue;
+                // In front of the picture's lower edge and low enough to draw over it.
+                float y = MathF.Min(b.YMin - InFront, lowestYDrawnOver(sprite.SortingOrder));
+                if (best is null || y < best.Value.Y) best = new Vector2(feet.X, y);
             }
         }
         return best;

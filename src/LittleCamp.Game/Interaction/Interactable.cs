@@ -414,15 +414,31 @@ public class Interactable : Behaviour
     /// </summary>
     private void StepOutFromBehindFurniture(Vector3 pos)
     {
+        if (IsCharacter) return; // characters stand tall over furniture and follow their own rule about neighbours
         // What shows is the picture, not the pick-up area padded around it for small fingers.
         var drawn = SceneObject.Get<Sprite>()?.Bounds ?? SceneObject.Get<Collider>()?.Bounds;
         if (drawn is not { } box) return;
         int order = Math.Abs((int)screenHeightFromCenter - (int)(pos.Y * 100f));
-        if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order) is not { } front) return;
+        if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order, LowestYDrawnOver) is not { } front) return;
         // At once rather than in a glide: a glide could still be running when the thing is taken
         // into a hand or an area, and would pull it out again.
         SceneObject.Position = new Vector3(front, pos.Z);
     }
+
+    /// <summary>
+    /// Steps a thing lying on the ground behind furniture forward, in front of it, and sorts it there;
+    /// does nothing to a thing that shows. Furniture calls it when it has moved (a door swung shut).
+    /// </summary>
+    public void StepOutFromBehindFurniture()
+    {
+        var before = SceneObject.Position;
+        StepOutFromBehindFurniture(before);
+        if (SceneObject.Position != before) ChangeMySortingOrder();
+    }
+
+    // The height rule's order grows as a thing stands lower (below the screen's reference height):
+    // standing at this height or lower it draws over a picture of that order.
+    private float LowestYDrawnOver(int pictureOrder) => (screenHeightFromCenter - pictureOrder - 1) / 100f;
 
     /// <summary>
     /// The height rule: lower on the screen draws in front. A character also draws over the
@@ -432,8 +448,7 @@ public class Interactable : Behaviour
     {
         var self = SceneObject;
         var pos = self.Position;
-        // Characters stand tall over furniture and follow their own rule about neighbours.
-        if (!IsCharacter) StepOutFromBehindFurniture(pos);
+        StepOutFromBehindFurniture(pos);
         pos = self.Position;
         int lift = 0;
         if (IsCharacter)

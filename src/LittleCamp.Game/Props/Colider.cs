@@ -137,7 +137,8 @@ public class Colider : Behaviour
 
     private static void SendFoodBack(SceneObject food)
     {
-        ItemMover.selectedItem = null;
+        // Only the drag of the food itself ends: a child carrying something else keeps it.
+        if (ReferenceEquals(ItemMover.selectedItem, food)) ItemMover.selectedItem = null;
         var p = food.Position;
         var tween = food.LocalJumpTo(new Vector3(p.X + 2f, p.Y, 0), 0.3f, 3, 0.5f);
         var interactable = food.Get<Interactable>();
@@ -146,7 +147,7 @@ public class Colider : Behaviour
 
     private void ChopLog(SceneObject log)
     {
-        ItemMover.selectedItem = null;
+        if (ReferenceEquals(ItemMover.selectedItem, SceneObject)) ItemMover.selectedItem = null;
         LetGoOfAxe();
         var p = log.Position;
         SceneObject.MoveTo(new Vector3(p.X + ChopReach, p.Y, 0), SlideSeconds).OnComplete(() =>
@@ -158,7 +159,7 @@ public class Colider : Behaviour
 
     private void FellTree(SceneObject tree)
     {
-        ItemMover.selectedItem = null;
+        if (ReferenceEquals(ItemMover.selectedItem, SceneObject)) ItemMover.selectedItem = null;
         LetGoOfAxe();
         SetBox(tree, false); // a felled tree is never chopped again
         var p = tree.Position;

@@ -46,7 +46,8 @@ public class colider2 : Behaviour
         var fire = World.Find("FireMobile")?.Get<ParticleEffect>();
         if (fire is null || !fire.IsPlaying) return;
 
-        ItemMover.selectedItem = null;
+        // Only the drag of this wood ends: a child carrying something else keeps it.
+        if (ReferenceEquals(ItemMover.selectedItem, wood)) ItemMover.selectedItem = null;
         // The wood goes into the middle of the fire place, wherever it was let go over it.
         var p = SceneObject.Position;
         wood.Position = new Vector3(p.X, p.Y, 0);

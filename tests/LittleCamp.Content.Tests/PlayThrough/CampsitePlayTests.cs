@@ -117,15 +117,17 @@ public sealed class CampsitePlayTests : IDisposable
     }
 
     // The grass is drawn up to where the hills begin and down over the path: a thing let go anywhere on it
-    // stays where it was let go instead of dropping to the middle of the meadow.
+    // stays where it was let go instead of dropping to the middle of the meadow; let go so low on the path
+    // that it would stand below the view once the bar is shut, it comes up to the path's front, in view.
     [Theory]
-    [InlineData(-0.7f)]
-    [InlineData(-5.2f)]
-    public void A_thing_let_go_at_the_edge_of_the_grass_stays_there(float y)
+    [InlineData(-0.7f, -0.7f)]
+    [InlineData(-4.9f, -4.9f)]
+    [InlineData(-5.2f, ArtLayout.PathFrontY)]
+    public void A_thing_let_go_at_the_edge_of_the_grass_stays_there_in_view(float y, float standsAt)
     {
         Carry("Pear", new Vector2(3.5f, y));
         Assert.Null(O("Pear").Parent);
-        At(new Vector2(3.5f, y), O("Pear"));
+        At(new Vector2(3.5f, standsAt), O("Pear"));
     }
 
     [Fact]

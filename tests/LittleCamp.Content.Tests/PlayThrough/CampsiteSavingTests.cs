@@ -47,7 +47,7 @@ public sealed class CampsiteSavingTests : IDisposable
         var moved = StateSaverAndLoader.instance!.arrayOfObjectStateToSave
             .Where(t => t.isAllowToDrag && t.SceneObject.ActiveInHierarchy).Take(3).ToList();
         for (int k = 0; k < moved.Count; k++)
-            moved[k].SceneObject.LocalPosition = new Vector3(-1.5f + k, -2.25f, 0);
+            moved[k].SceneObject.LocalPosition = new Vector3(-1.5f + k, -4.4f, 0);
         var paths = moved.Select(t => t.SceneObject.Path).ToList();
 
         StateSaverAndLoader.instance!.SaveTheState();
@@ -60,7 +60,7 @@ public sealed class CampsiteSavingTests : IDisposable
         {
             var o = again.Single(t => t.SceneObject.Path == paths[k]).SceneObject;
             Assert.Equal(-1.5f + k, o.LocalPosition.X, 3);
-            Assert.Equal(-2.25f, o.LocalPosition.Y, 3);
+            Assert.Equal(-4.4f, o.LocalPosition.Y, 3);
         }
     }
 

@@ -6,6 +6,7 @@ using LittleCamp.Content.Scenes;
 using LittleCamp.Engine.Services;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game;
 using LittleCamp.Game.Persistence;
 using LittleCamp.Game.Props;
 using Xunit.Abstractions;
@@ -195,6 +196,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         private string LeaveAndComeBack()
         {
             Settle();
+            if (World.Scenes.ActiveSceneName != scene) return "a way out was on its way";
             var before = World.AllObjects().Select(o => o.Path).Order().ToList();
             Leave();
             Enter();
@@ -233,13 +235,13 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 var o = thing.SceneObject;
                 if (o.IsDestroyed) Fail(context, $"{o.Name} is gone");
                 foreach (var r in o.GetInChildren<Renderer>())
-                    if (r.SortingLayerName == SortingLayers.Drag) Fail(context, $"{r.SceneObject.Path} is left on the drag layer");
+                    if (r.SortingLayerName == SortingLayers.Drag) Fail(context, $"{r.SceneObject.Path} is left on the drag layer ({Chain(o)}, active {o.ActiveInHierarchy}, drag {thing.isAllowToDrag}, tweens {World.Tweens.CountOf(o)}, held {ItemMover.selectedItem?.Name})");
                 if (!o.ActiveInHierarchy || InBar(o) || PutAway(thing)) continue;
                 var p = new Vector2(o.Position.X, o.Position.Y);
                 if (!_picture.Contains(p)) Fail(context, $"{o.Path} is at {p}, outside the scene's picture {_picture} ({Chain(o)})");
                 // A thing in a hand goes with its character, who shows; a thing in a place (a basket,
                 // a shelf) is drawn by that place's own rule. What is left on the ground must show.
-                if (thing.isAllowToDrag && o.Parent is null && Hidden(thing) is { } cover) Fail(context, $"{o.Path} at {p} (order {o.Get<Renderer>()!.SortingOrder}) is hidden behind {cover}");
+                if (thing.isAllowToDrag && o.Parent is null && Hidden(thing) is { } cover) Fail(context, $"{o.Path} at {p} (order {o.Get<Renderer>()!.SortingOrder}) is hidden behind {cover} DEBUG rule {HidesWhatIsBehind.InFrontOf(p, o.Get<Renderer>()!.Bounds, o.Get<Renderer>()!.SortingOrder, k => (320 - k - 1) / 100f)} cover {World.FindAll<Sprite>().First(x => x.SceneObject.Path == cover).Bounds} {World.FindAll<Sprite>().First(x => x.SceneObject.Path == cover).SortingOrder} thing {o.Get<Renderer>()!.Bounds} collider {o.Get<Collider>()?.Enabled}");
                 if (!thing.isAllowToDrag && !InAHand(o)) Fail(context, $"{o.Path} at {p} can no longer be picked up");
             }
         }
@@ -269,6 +271,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             {
                 if (sprite.SceneObject.GetInParents<Interactable>() is not null) continue; // things cover each other only for a moment
                 if (sprite.SceneObject.GetInParents<Game.Life.Flyer>() is not null) continue; // passing by
+                // A cupboard door swung open over a thing shows it again when the child shuts it.
+                if (sprite.SceneObject.GetInParents<LockerObject>() is { CurrentState: lockerState.open }) continue;
                 if (sprite.SortingLayerRank < under.SortingLayerRank) continue;
                 if (sprite.SortingLayerRank == under.SortingLayerRank && sprite.SortingOrder <= under.SortingOrder) continue;
                 if (sprite.Color.A < 0.9f || !sprite.Bounds.Contains(p)) continue;
@@ -323,10 +327,11 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
 
         // ---------------------------------------------------------------- helpers
 
+        // Long enough for the slowest thing a touch sets going to end: a log burning away takes 2.5 s.
         private void Settle()
         {
             host.Release();
-            host.Run(2.5f);
+            host.Run(4f);
         }
 
         private Interactable? VisibleDraggable()
