@@ -24,7 +24,7 @@ public static class BuildList
         new(Loading, "Loading", PlaceholderScene.Builder("Loading", CampsiteScene.Name)),
         new(Splash, "Splash", PlaceholderScene.Builder("Splash", CampsiteScene.Name)),
         new(Campsite, CampsiteScene.Name, SceneSaving.Remembering(CampsiteScene.Build)),
-        new(Cabin, "Cabin", SceneSaving.Remembering(PlaceholderScene.Builder("Cabin"))),
+        new(Cabin, CabinScene.Name, SceneSaving.Remembering(CabinScene.Build)),
         new(5, DemoScene.Name, DemoScene.Build),
     };
 }

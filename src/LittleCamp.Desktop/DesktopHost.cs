@@ -41,23 +41,35 @@ internal sealed class DesktopHost : IDisposable
         _options = options;
         _log = log;
         _stdout = stdout;
-        // Neither needs the window, so both are made while it opens instead of after it.
-        var fontJob = Task.Run(() => GameFont.Rasterize(FontLocator.Find()));
-        var soundJob = Task.Run(() => SoundBank.Shared);
+        // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
+        // of its first picture are all made while the window opens.
+        var fontJob = Task.Run(() => GameFont.Rasterize(FontLocator.FindCached(folder.PathFor(FontLocator.CacheFileName))));
 
         var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
         _http = HttpService.OverNetwork(log, network);
-        var services = new WorldServices
+        _cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
+        _textures = new TextureStore(new ArtRasterizer(_cache), log);
+        var textures = _textures;
+        var http = _http;
+        var sceneJob = Task.Run(() =>
         {
-            Log = log,
-            Data = folder,
-            Preferences = new Preferences(folder, log),
-            Network = network,
-            Http = _http,
-            Browser = new BrowserOpener(log, new ProcessProgramLauncher()),
-            Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
-        };
-        _world = new World(services);
+            var services = new WorldServices
+            {
+                Log = log,
+                Data = folder,
+                Preferences = new Preferences(folder, log),
+                Network = network,
+                Http = http,
+                Browser = new BrowserOpener(log, new ProcessProgramLauncher()),
+                Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
+            };
+            var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
+            world.Scenes.SetBuildList(BuildList.Entries);
+            world.Scenes.LoadNow(options.Scene);
+            world.BuildDrawList();
+            textures.Prefetch(world.DrawList, DrawListRenderer.WorldScale(world.DrawList.View), DrawListRenderer.UiScale(world.ScreenSize));
+            return world;
+        });
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.BenchRender is null) flags |= ConfigFlags.VSyncHint;
@@ -69,21 +81,18 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(options.BenchRender is null ? 60 : 0);
-        if (options.Fullscreen || services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
 
         ISoundOutput output = options.Mute ? new SilentSoundOutput() : (ISoundOutput?)RaylibSoundOutput.TryOpen() ?? new SilentSoundOutput();
         if (!options.Mute && output is SilentSoundOutput) log.Warning("no audio device: the game runs without sound");
         _mixer = new VoiceMixer(output);
 
-        _cache = new RasterCache(Path.Combine(folder.Path, RasterCache.FolderName));
-        _textures = new TextureStore(new ArtRasterizer(_cache), log);
         _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
         _renderer = new DrawListRenderer(_textures, _font);
 
-        soundJob.GetAwaiter().GetResult(); // every clip is made now, not in the middle of a scene
+        _world = sceneJob.GetAwaiter().GetResult();
+        if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
+        _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
-        _world.Scenes.SetBuildList(BuildList.Entries);
-        _world.Scenes.LoadNow(options.Scene);
         log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
     }
 
@@ -161,6 +170,11 @@ internal sealed class DesktopHost : IDisposable
 
             if (frame == 0)
             {
+                _textures.DropPrefetched();
+                // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
+                if (!_options.BenchStartup) _ = Task.Run(SoundBank.Shared.MakeAll);
+                // Keep the art cache bounded; the least recently used pictures go first.
+                if (!_options.BenchStartup) _ = Task.Run(() => _cache.Prune());
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
                 _log.Info(line);

@@ -49,9 +49,12 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
                 textures.Want(t, commands[i].Space == DrawSpace.World ? worldScale : uiScale);
         textures.Prepare();
 
-        Raylib.ClearBackground(RlColor.Black);
         var vp = view.Viewport;
-        if (view.HasCamera)
+        // One fill of the screen: the camera's colour when its view has no letterbox bars around it,
+        // else black bars and the colour inside them.
+        bool fullView = view.HasCamera && vp.X <= 0 && vp.Y <= 0 && vp.XMax >= screen.X && vp.YMax >= screen.Y;
+        Raylib.ClearBackground(fullView ? Straight(view.Background) : RlColor.Black);
+        if (view.HasCamera && !fullView)
             Raylib.DrawRectangleRec(new Rectangle(vp.X / dpi, vp.Y / dpi, vp.Width / dpi, vp.Height / dpi), Straight(view.Background));
 
         var vertices = list.Vertices;

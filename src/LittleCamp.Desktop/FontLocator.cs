@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
@@ -17,6 +18,34 @@ internal static class FontLocator
             if (path is not null) return path;
         }
         return null;
+    }
+
+    /// <summary>Name of the file in the data folder that remembers the font found last time.</summary>
+    public const string CacheFileName = "font-location.txt";
+
+    /// <summary>
+    /// The font remembered in <paramref name="cacheFile"/> while that file still exists; else asks
+    /// fontconfig (a subprocess per pattern, tens of milliseconds) and remembers its answer.
+    /// </summary>
+    public static string? FindCached(string cacheFile, Func<string?>? find = null)
+    {
+        try
+        {
+            if (File.Exists(cacheFile))
+            {
+                string remembered = File.ReadAllText(cacheFile).Trim();
+                if (IsUsable(remembered)) return remembered;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var path = (find ?? Find)();
+        if (path is null) return null;
+        try
+        {
+            AtomicFile.Write(cacheFile, System.Text.Encoding.UTF8.GetBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return path;
     }
 
     /// <summary>The file fontconfig picks for a pattern, when it is a TrueType/OpenType file that exists.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
@@ -11,14 +12,24 @@ namespace LittleCamp.Desktop;
 /// </summary>
 internal sealed class RasterCache
 {
-    /// <summary>The cache's folder name inside the data folder.</summary>
+    /// <summary>The cache's folder name inside the cache folder.</summary>
     public const string FolderName = "raster-cache";
+
+    /// <summary>
+    /// How much the cache may hold. A window's worth of art is about 16 MB and a full-screen one about
+    /// 45 MB, so both sizes stay cached; beyond this the least recently used entries go.
+    /// </summary>
+    public const long DefaultLimitBytes = 96L * 1024 * 1024;
 
     private const uint Magic = 0x3152434C; // "LCR1"
     private const int HeaderBytes = 12;
 
-    /// <summary>A cache in <paramref name="folder"/> (made on first store).</summary>
-    public RasterCache(string folder) => Folder = folder;
+    /// <summary>A cache in <paramref name="folder"/> (made on first store); clears what killed stores left there.</summary>
+    public RasterCache(string folder)
+    {
+        Folder = folder;
+        CleanStaleTemporaries();
+    }
 
     /// <summary>Where the entries live.</summary>
     public string Folder { get; }
@@ -57,6 +68,7 @@ internal sealed class RasterCache
             var pixels = new byte[pixelBytes];
             f.ReadExactly(pixels);
             Interlocked.Increment(ref _hits);
+            MarkUsed(path);
             return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -65,30 +77,84 @@ internal sealed class RasterCache
         }
     }
 
-    /// <summary>Stores an entry (temporary file, then rename); a full disk only costs the cache.</summary>
-    public void Store(string key, int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>Stores an entry atomically; a full disk or a store racing another only costs the cache.</summary>
+    public void Store(string key, int width, int height, byte[] rgba)
     {
         Interlocked.Increment(ref _misses);
-        string path = PathOf(key);
-        string tmp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(PathOf(key), stream =>
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
-                f.Write(header);
-                f.Write(rgba);
-            }
-            File.Move(tmp, path, overwrite: true);
+                stream.Write(header);
+                stream.Write(rgba);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            // Made again next time.
         }
+    }
+
+    /// <summary>
+    /// Removes the least recently used entries until the cache holds at most <paramref name="limitBytes"/>;
+    /// returns how many went. Entries in use by another run only cost that run a new rasterising.
+    /// </summary>
+    public int Prune(long limitBytes = DefaultLimitBytes)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return 0;
+            var entries = new DirectoryInfo(Folder).GetFiles("*.rgba");
+            long total = 0;
+            foreach (var e in entries) total += e.Length;
+            if (total <= limitBytes) return 0;
+            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            int removed = 0;
+            foreach (var e in entries)
+            {
+                if (total <= limitBytes) break;
+                try
+                {
+                    long length = e.Length;
+                    e.Delete();
+                    total -= length;
+                    removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+            return removed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    // An entry read is an entry used: its time says how recently, for pruning.
+    private static void MarkUsed(string path)
+    {
+        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // A store killed half way leaves its temporary; nothing reads those, so they only take disk space.
+    private void CleanStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (string tmp in Directory.EnumerateFiles(Folder, "*" + AtomicFile.TemporarySuffix))
+            {
+                try { File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private string PathOf(string key) => Path.Combine(Folder, key + ".rgba");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using LittleCamp.Engine;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
@@ -20,12 +21,14 @@ internal static class SceneDump
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the dump to a file (through a temporary file, so a reader never sees half of it).</summary>
+    /// <summary>Writes the dump to a file atomically, so a reader never sees half of it.</summary>
     public static void WriteFile(string path, World world, long frame)
     {
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, ToJson(world, frame));
-        File.Move(tmp, path, overwrite: true);
+        AtomicFile.Write(path, stream =>
+        {
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(w, world, frame);
+        });
     }
 
     private static void Write(Utf8JsonWriter w, World world, long frame)

@@ -26,6 +26,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private readonly Dictionary<TextureRef, Entry> _runtime = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<(string Key, int Width, int Height, float Scale)> _missing = new();
     private readonly HashSet<string> _failed = new();
+    // Pixels made ahead of need (before the window is open), waiting for their upload.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale), (byte[] Chain, int Levels)> _ready = new();
     private long _lastSweep;
     private Texture2D? _dot;
 
@@ -52,10 +54,47 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         _missing.Add((tex.Key, w, h, scale));
     }
 
+    /// <summary>
+    /// Makes the pixels of the art a draw list shows, in parallel and without a window, so that the
+    /// first frame only uploads them. Safe to run while the window opens on another thread.
+    /// </summary>
+    public void Prefetch(DrawList list, float worldScale, float uiScale)
+    {
+        var jobs = new HashSet<(string Key, int Width, int Height, float Scale)>();
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind != DrawKind.Triangles || c.Texture is not { Rgba: null } tex) continue;
+            float scale = EffectiveScale(tex, c.Space == DrawSpace.World ? worldScale : uiScale);
+            var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, scale);
+            jobs.Add((tex.Key, w, h, scale));
+        }
+        Parallel.ForEach(jobs, job =>
+        {
+            try { _ready[(job.Key, job.Scale)] = (Mipmaps.Chain(rasterizer.Pixels(job.Key, job.Width, job.Height), job.Width, job.Height, 4, out int levels), levels); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Left for the frame that draws it, which says what went wrong.
+            }
+        });
+    }
+
+    /// <summary>Forgets made-ahead pixels no frame asked for (the window came up at another size).</summary>
+    public void DropPrefetched() => _ready.Clear();
+
     /// <summary>Rasterises every wanted piece of art that has no texture yet, in parallel, and uploads them.</summary>
     public void Prepare()
     {
         if (_missing.Count == 0) return;
+        if (!_ready.IsEmpty)
+        {
+            foreach (var job in _missing.ToArray())
+            {
+                if (!_ready.TryRemove((job.Key, job.Scale), out var made)) continue;
+                _art[(job.Key, job.Scale)] = new Entry { Texture = Upload(made.Chain, made.Levels, job.Width, job.Height) };
+                _missing.Remove(job);
+            }
+            if (_missing.Count == 0) return;
+        }
         var jobs = _missing.ToArray();
         _missing.Clear();
         var results = new byte[]?[jobs.Length];

@@ -96,7 +96,12 @@ public sealed class CharactersPlayThroughTests : IDisposable
         Assert.False(mia.arrayOfDress[CharacterFigures.Everyday].ActiveSelf);
         Assert.Equal(CharacterFigures.Everyday, raincoat.currentIndexHolding);
         Assert.Equal(ArtLayout.Items.FoldedOutfitFiles[0], raincoat.SceneObject.Get<Sprite>()!.Picture!.Name);
-        Assert.Equal(ArtLayout.GrassLineY, raincoat.SceneObject.Position.Y, 3);
+        // Taken off, it lies on the grass at Mia's feet, beside her and clear of her.
+        Assert.Equal(mia.SceneObject.Position.Y, raincoat.SceneObject.Position.Y, 3);
+        var folded = raincoat.SceneObject.Get<Sprite>()!.Bounds;
+        var body = mia.SceneObject.Get<Collider>()!.Bounds;
+        Assert.True(folded.XMax < body.XMin || folded.XMin > body.XMax,
+            $"the raincoat at {raincoat.SceneObject.Position} overlaps Mia at {mia.SceneObject.Position}");
 
         // And back off: the item that now holds the everyday clothes swaps them back.
         Carry(raincoat.SceneObject, new Vector2(-0.3f, 0.2f), chest);
@@ -135,6 +140,30 @@ public sealed class CharactersPlayThroughTests : IDisposable
         Assert.Equal(hand.GetChild(0), balloon.Parent);
         float headTop = leo.SceneObject.Find("Head")!.Get<Sprite>()!.Bounds.YMax;
         Assert.True(picture.Bounds.YMin > headTop, $"balloon from {picture.Bounds.YMin}, head up to {headTop}");
+    }
+
+    [Fact]
+    public void A_banana_in_a_hand_is_hand_sized_and_drawn_in_front_of_the_arm_that_holds_it()
+    {
+        _host.Run(0.9f);
+        ClickToggle();
+        _host.Run(0.9f);
+        var mia = Character("Mia");
+        Carry(mia.SceneObject, new Vector2(0, 0.7f), new Vector2(-2.2f, -3.2f));
+        var banana = _host.Object("Banana");
+        var hand = mia.arrayOfHands[1]!;
+        Carry(banana, new Vector2(0, 0.2f), Xy(hand.Position));
+        _host.Run(4f); // the greeting, then the idle loop with its arm events
+
+        Assert.Equal(hand.GetChild(0), banana.Parent);
+        var picture = banana.Get<Sprite>()!;
+        var arm = mia.SceneObject.Find("SpriteMeshes/RightArm_2")!.Get<SpriteMesh>()!;
+        Assert.Equal(arm.SortingLayerName, picture.SortingLayerName);
+        Assert.True(picture.SortingOrder > arm.SortingOrder, $"banana at {picture.SortingOrder}, arm at {arm.SortingOrder}");
+        float handSize = mia.SceneObject.FindDescendant("RightHand_Picture")!.Get<Sprite>()!.Bounds.Width;
+        var torso = mia.SceneObject.Find("Body")!.Get<Sprite>()!.Bounds;
+        Assert.True(picture.Bounds.Width < 0.6f * torso.Width, $"banana {picture.Bounds.Width} wide, torso {torso.Width}");
+        Assert.True(picture.Bounds.Width < 1.6f * handSize, $"banana {picture.Bounds.Width} wide, hand {handSize}");
     }
 
     [Fact]

@@ -29,3 +29,30 @@ public class FontTests
         Assert.Null(GameFont.Rasterize(Path.Combine(Path.GetTempPath(), "no-such-font.ttf")));
     }
 }
+
+public class FontLocationCacheTests
+{
+    [Fact]
+    public void The_font_found_once_is_remembered_until_its_file_goes()
+    {
+        var dir = Directory.CreateTempSubdirectory("font-cache").FullName;
+        try
+        {
+            string cache = Path.Combine(dir, FontLocator.CacheFileName);
+            string font = Path.Combine(dir, "Rounded.ttf");
+            File.WriteAllText(font, "stands in for a font file");
+            int asked = 0;
+            string? Ask() { asked++; return font; }
+
+            Assert.Equal(font, FontLocator.FindCached(cache, Ask));
+            Assert.Equal(font, FontLocator.FindCached(cache, Ask));
+            Assert.Equal(1, asked);
+
+            File.Delete(font);
+            Assert.Equal(font, FontLocator.FindCached(cache, Ask)); // asked again, though it answers the same
+            Assert.Equal(2, asked);
+            Assert.Null(FontLocator.FindCached(cache, () => null));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

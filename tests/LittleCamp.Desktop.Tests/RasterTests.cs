@@ -27,6 +27,30 @@ public sealed class RasterTests : IDisposable
     }
 
     [Fact]
+    public void Pruning_keeps_the_cache_within_its_limit_and_drops_the_least_recently_used_first()
+    {
+        var cache = new RasterCache(_folder);
+        var pixels = new byte[10 * 10 * 4]; // 400 bytes and a small header each
+        var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        string[] keys = ["a", "b", "c", "d", "e"];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            cache.Store(keys[i], 10, 10, pixels);
+            File.SetLastWriteTimeUtc(Path.Combine(_folder, keys[i] + ".rgba"), start.AddMinutes(i));
+        }
+        // "a" is the oldest store, but reading it makes it the most recently used.
+        Assert.NotNull(cache.TryLoad("a", 10, 10));
+        long entry = new FileInfo(Path.Combine(_folder, "a.rgba")).Length;
+
+        Assert.Equal(0, cache.Prune(limitBytes: 5 * entry)); // within the limit: nothing goes
+        Assert.Equal(3, cache.Prune(limitBytes: 2 * entry + entry / 2));
+
+        Assert.NotNull(cache.TryLoad("a", 10, 10));
+        Assert.NotNull(cache.TryLoad("e", 10, 10));
+        foreach (var gone in new[] { "b", "c", "d" }) Assert.Null(cache.TryLoad(gone, 10, 10));
+    }
+
+    [Fact]
     public void Stored_pixels_come_back_and_damaged_or_mismatched_entries_are_ignored()
     {
         var cache = new RasterCache(_folder);
@@ -44,6 +68,31 @@ public sealed class RasterTests : IDisposable
         File.WriteAllBytes(file, bytes.AsSpan(0, 10).ToArray());
         Assert.Null(cache.TryLoad("k", 2, 3));
         Assert.Equal(1, cache.Hits);
+    }
+
+    [Fact]
+    public void A_new_cache_removes_what_killed_stores_left_and_keeps_the_entries()
+    {
+        new RasterCache(_folder).Store("k", 1, 1, [1, 2, 3, 4]);
+        File.WriteAllBytes(Path.Combine(_folder, "half.rgba.tmp"), [9]);
+        File.WriteAllBytes(Path.Combine(_folder, "half.rgba.4242.tmp"), [9]); // an older store's naming
+
+        var cache = new RasterCache(_folder);
+
+        Assert.Equal(["k.rgba"], Directory.EnumerateFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal([1, 2, 3, 4], cache.TryLoad("k", 1, 1));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_renamed_costs_only_the_cache_and_leaves_no_temporary()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "k.rgba")); // a folder where the entry should go
+        var cache = new RasterCache(_folder);
+
+        cache.Store("k", 1, 1, [1, 2, 3, 4]);
+
+        Assert.Null(cache.TryLoad("k", 1, 1));
+        Assert.Empty(Directory.EnumerateFiles(_folder));
     }
 
     [Theory]

@@ -93,4 +93,34 @@ public class SceneDumpTests
         Assert.Equal("hello", ui.GetProperty("text").GetString());
         Assert.False(Object(root, "Table").TryGetProperty("ui", out JsonElement _));
     }
+
+    [Fact]
+    public void The_dump_file_replaces_an_old_dump_whole_over_a_temporary_a_killed_run_left()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "littlecamp-dump-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "dump.json");
+            File.WriteAllText(path, new string('x', 100_000));
+            File.WriteAllText(path + ".tmp", "{\"half");
+            Dump(out var host);
+            using var _ = host;
+
+            SceneDump.WriteFile(path, host.World, 12);
+
+            Assert.Equal(SceneDump.ToJson(host.World, 12), File.ReadAllText(path));
+            Assert.Equal(["dump.json"], Directory.EnumerateFiles(dir).Select(Path.GetFileName));
+
+            // A folder where the dump should go: the write fails and leaves no temporary.
+            string blocked = Path.Combine(dir, "blocked.json");
+            Directory.CreateDirectory(blocked);
+            Assert.ThrowsAny<IOException>(() => SceneDump.WriteFile(blocked, host.World, 12));
+            Assert.False(File.Exists(blocked + ".tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

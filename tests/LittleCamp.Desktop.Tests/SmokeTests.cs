@@ -78,15 +78,15 @@ public sealed class SmokeTests : IDisposable
     public void The_demo_plays_a_script_and_shows_it_in_the_screenshot_and_the_dump()
     {
         File.WriteAllText(Path.Combine(_dir, "script.txt"), """
-            # drag the apple by its top onto the meadow's right, then ring the bell twice
+            # drag the apple by its top onto the meadow's right, then ring the bell twice once it is let go
             10 down @Apple+0,0.2
             12 move world:0,-1
             14 move world:1,-1
             16 up
-            20 down @Bell Button
-            22 up
-            26 down @Bell Button
-            27 up
+            24 down @Bell Button
+            26 up
+            30 down @Bell Button
+            31 up
             """);
         var r = Run("--scene", "Demo", "--window", "1280x720", "--fixed-step", "--frames", "40", "--input", "script.txt");
         Assert.True(r.ExitCode == 0, r.Output);

@@ -28,14 +28,20 @@ public static class ArtLayout
     /// <summary>One picture without a fixed place (interface pieces): file, size in units, pivot.</summary>
     public sealed record Picture(string File, Vector2 Size, Vector2 Pivot);
 
-    /// <summary>An invisible floor: a box from XFrom to XTo whose pivot, where falling things land, is at height Y.</summary>
-    public sealed record GroundSegment(float XFrom, float XTo, float Y)
+    /// <summary>
+    /// An invisible floor: a box from XFrom to XTo and from Bottom to Top whose pivot, where falling
+    /// things land, is at height Y (by default the box covers the meadow from front to back).
+    /// </summary>
+    public sealed record GroundSegment(float XFrom, float XTo, float Y, float Top = MeadowTopY, float Bottom = MeadowBottomY)
     {
-        /// <summary>Centre of the segment: the ground object's position.</summary>
+        /// <summary>The ground object's position: the middle of the segment, at the height things land on.</summary>
         public Vector2 Centre => new((XFrom + XTo) / 2f, Y);
 
-        /// <summary>Collider size: the segment's width by the meadow's depth.</summary>
-        public Vector2 Size => new(XTo - XFrom, 2f * GroundHalfHeight);
+        /// <summary>Collider size: the segment's width by its depth.</summary>
+        public Vector2 Size => new(XTo - XFrom, Top - Bottom);
+
+        /// <summary>Where the collider's middle lies from the pivot.</summary>
+        public Vector2 Offset => new(0f, (Top + Bottom) / 2f - Y);
     }
 
     /// <summary>The meadow picture: 52 by 12 units, left edge at x = -20, bottom at y = -6.</summary>
@@ -47,20 +53,42 @@ public static class ArtLayout
     /// <summary>Back edge of the walkable meadow, where the drawn grass meets the hills.</summary>
     public const float MeadowTopY = -0.6f;
 
-    /// <summary>Front edge of the walkable meadow and path (the bottom of the view).</summary>
-    public const float MeadowBottomY = -5.4f;
+    /// <summary>
+    /// Front edge of the ground things stand on where they are let go, a little below the bottom of the
+    /// view; lower down the path they are brought up to <see cref="PathFrontY"/>.
+    /// </summary>
+    public const float MeadowBottomY = -5.3f;
 
-    /// <summary>Half the height of a ground collider, so the segments cover the meadow from front to back.</summary>
-    public const float GroundHalfHeight = 2.4f;
+    /// <summary>
+    /// Where a thing let go on the path below the meadow's ground comes to stand: low on the path, still in view.
+    /// </summary>
+    public const float PathFrontY = -4.95f;
+
+    /// <summary>
+    /// Top of the path's front edge, below anything a finger can carry a thing to (the camera's lowest
+    /// height, with the bar open, less half the meadow): a thing let go on the lower path finds it only
+    /// by looking down, and is brought up to <see cref="PathFrontY"/>.
+    /// </summary>
+    public const float PathEdgeTop = -8.7f;
+
+    /// <summary>The meadow's ground behind the tent ends at the tent's foot, so a thing let go there comes forward.</summary>
+    public const float TentFloorTop = -2.25f;
 
     /// <summary>Ground colliders along the meadow, short enough that the nearest pivot is the one under a thing.</summary>
-    public static readonly IReadOnlyList<GroundSegment> Ground =
+    private static readonly IReadOnlyList<GroundSegment> Meadow =
     [
         new(-20f, -16f, -3f),
-        new(-16f, -12f, -3f),
-        new(-12f, -8f, -3f),
+        new(-16f, -14.4f, -3f),
+        // In front of the tent only: nothing stands hidden behind it.
+        new(-14.4f, -11.6f, -3f, Top: TentFloorTop),
+        new(-11.6f, -8f, -3f),
         new(-8f, -4f, -3f),
-        new(-4f, 0f, -3f),
+        new(-4f, -3.8f, -3f),
+        // Around the basket's body: behind it above the rim, in front of it below its foot. A thing let
+        // go on the body goes into the basket or comes to stand just in front of it, never hidden behind it.
+        new(-3.8f, -2.6f, -3f, Bottom: -3.0f),
+        new(-3.8f, -2.6f, Props.BasketFootY - 0.05f, Top: Props.BasketFootY),
+        new(-2.6f, 0f, -3f),
         new(0f, 4f, -3f),
         new(4f, 8f, -3f),
         new(8f, 12f, -3f),
@@ -69,6 +97,13 @@ public static class ArtLayout
         new(20f, 24f, -3f),
         new(24f, 28f, -3f),
         new(28f, 32f, -3f),
+    ];
+
+    /// <summary>The meadow's ground, then the path's front edge under each of its segments.</summary>
+    public static readonly IReadOnlyList<GroundSegment> Ground =
+    [
+        .. Meadow,
+        .. Meadow.Select(m => m with { Y = PathFrontY, Top = PathEdgeTop, Bottom = PathEdgeTop - 1f }),
     ];
 
     /// <summary>Open grass left for the fire place (its bottom centre).</summary>
@@ -83,8 +118,20 @@ public static class ArtLayout
         /// <summary>Post with a hook to hang things on.</summary>
         public static readonly Placed HookPost = new("campsite/hook-post.svg", new(-10f, -2.3f), new(0.8f, 2f), BottomCentre);
 
-        /// <summary>Wicker basket in front of the table.</summary>
-        public static readonly Placed Basket = new("campsite/basket.svg", new(-3.2f, -3.9f), new(1.4f, 1.1f), BottomCentre);
+        /// <summary>Height of the basket's foot, which its drawing order follows.</summary>
+        public const float BasketFootY = -3.9f;
+
+        /// <summary>Height inside the basket where a thing put in it stands, showing over the front rim.</summary>
+        public const float BasketFloorY = -3.4f;
+
+        /// <summary>Wicker basket in front of the table: its back (handle, napkin, inside); pivot on its floor inside.</summary>
+        public static readonly Placed Basket = new("campsite/basket-back.svg", new(-3.2f, BasketFloorY), new(1.4f, 1.1f), new(0.5f, (BasketFloorY - BasketFootY) / 1.1f));
+
+        /// <summary>The basket's front (body and rim), drawn over what is in the basket.</summary>
+        public static readonly Placed BasketFront = Basket with { File = "campsite/basket-front.svg" };
+
+        /// <summary>The opening of the basket, between its rims, that takes things, local to its pivot: size and centre.</summary>
+        public static readonly (Vector2 Size, Vector2 Centre) BasketOpening = (new(1.0f, 0.3f), new(0f, 0.15f));
 
         /// <summary>Picnic table in the middle of the opening view.</summary>
         public static readonly Placed PicnicTable = new("campsite/picnic-table.svg", new(0f, -3f), new(3f, 1.6f), BottomCentre);
@@ -136,7 +183,7 @@ public static class ArtLayout
         public static readonly Placed Pear = new("campsite/pear.svg", new(0.9f, -1.84f), new(0.45f, 0.6f), BottomCentre);
 
         /// <summary>On the grass beside the basket.</summary>
-        public static readonly Placed Orange = new("campsite/orange.svg", new(-4.4f, -4.2f), new(0.5f, 0.5f), BottomCentre);
+        public static readonly Placed Orange = new("campsite/orange.svg", new(-5.3f, -4.25f), new(0.5f, 0.5f), BottomCentre);
 
         /// <summary>On the blanket.</summary>
         public static readonly Placed CupBlue = new("campsite/cup-blue.svg", new(4.2f, -3.1f), new(0.45f, 0.45f), BottomCentre);
@@ -153,8 +200,8 @@ public static class ArtLayout
         /// <summary>Beside the tent.</summary>
         public static readonly Placed Lantern = new("campsite/lantern.svg", new(-11.3f, -2.7f), new(0.5f, 0.75f), BottomCentre);
 
-        /// <summary>On the grass in the front.</summary>
-        public static readonly Placed Ball = new("campsite/ball.svg", new(-7f, -4.1f), new(0.6f, 0.6f), BottomCentre);
+        /// <summary>On the path beside the basket, one carry from the litter bin.</summary>
+        public static readonly Placed Ball = new("campsite/ball.svg", new(-4.4f, -4.1f), new(0.6f, 0.6f), BottomCentre);
 
         /// <summary>Sitting at the tent's door.</summary>
         public static readonly Placed TeddyBear = new("campsite/teddy-bear.svg", new(-12.3f, -2.5f), new(0.7f, 0.85f), BottomCentre);

@@ -43,18 +43,43 @@ public static class CampsiteCharacters
     /// <summary>Builds everything; returns the characters in bar order.</summary>
     public static IReadOnlyList<CharacterManager> Build(World world)
     {
-        var camera = world.MainCamera?.SceneObject ?? throw new InvalidOperationException("the campsite needs its camera before its characters");
-        var bar = BuildBar(world, camera, out var points);
+        var characters = BuildCharacters(world, HoldableThings, HuggableThings, out var hands, out var bar);
+        BuildClothes(world);
+        BuildAttachers(world, hands);
+        BuildButton(world, bar);
+        return characters;
+    }
+
+    /// <summary>
+    /// The character bar with the same five characters and its toggle button, for any play scene:
+    /// the scene's things named in <paramref name="holdable"/> go into their hands and those in
+    /// <paramref name="huggable"/> onto the characters themselves. Returns the characters in bar order.
+    /// </summary>
+    public static IReadOnlyList<CharacterManager> BuildBar(World world, IReadOnlyList<string> holdable, IReadOnlyList<string> huggable)
+    {
+        var characters = BuildCharacters(world, holdable, huggable, out _, out var bar);
+        BuildButton(world, bar);
+        return characters;
+    }
+
+    private static IReadOnlyList<CharacterManager> BuildCharacters(World world, IReadOnlyList<string> holdable, IReadOnlyList<string> huggable,
+        out List<Collider> hands, out CharacterBarController bar)
+    {
+        var camera = world.MainCamera?.SceneObject ?? throw new InvalidOperationException("a play scene needs its camera before its characters");
+        bar = BuildBar(world, camera, out var points);
 
         var characters = new List<CharacterManager>();
         for (int i = 0; i < ArtLayout.Characters.Count; i++)
         {
             var c = CharacterFigures.Build(world, ArtLayout.Characters[i], points[i], CharacterOrderInBar);
             c.SceneObject.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
+            // A slim character is still as wide as a finger to take, in the camp's scale.
+            var box = c.SceneObject.Get<BoxCollider>()!;
+            box.Size = Vector2.Max(box.Size, SceneBuilder.MinimumGrab / CharacterScale);
             characters.Add(c);
         }
 
-        var hands = new List<Collider>();
+        hands = new List<Collider>();
         var ownAreas = new List<Collider>();
         foreach (var c in characters)
         {
@@ -63,12 +88,8 @@ public static class CampsiteCharacters
             ownAreas.Add(c.SceneObject.Get<Collider>()!);
         }
 
-        AcceptIn(world, HoldableThings, hands);
-        AcceptIn(world, HuggableThings, ownAreas);
-
-        BuildClothes(world);
-        BuildAttachers(world, hands);
-        BuildButton(world, bar);
+        AcceptIn(world, holdable, hands);
+        AcceptIn(world, huggable, ownAreas);
         return characters;
     }
 
@@ -162,8 +183,10 @@ public static class CampsiteCharacters
             var sprite = o.Add<Sprite>();
             sprite.Picture = folded[k];
             sprite.SortingOrder = HeightOrder(places[k].Position.Y);
-            o.Add<BoxCollider>();
+            var box = o.Add<BoxCollider>();
+            box.Size = Vector2.Max(box.Size, SceneBuilder.MinimumGrab);
             var cloth = o.Add<ClothAttacherObjects>();
+            cloth.minimumGrab = SceneBuilder.MinimumGrab;
             cloth.arrayOfFoldedTextures = folded;
             cloth.currentIndexHolding = k;
             cloth.targetObjectTag = "Character";
@@ -227,7 +250,10 @@ public static class CampsiteCharacters
         var sprite = o.Add<Sprite>();
         sprite.Picture = ArtLibrary.Picture(art.File, art.Pivot - new Vector2(0f, HeldStringLength / art.Size.Y));
         sprite.SortingOrder = HeightOrder(home.Y);
-        o.Add<BoxCollider>(); // fits the picture only, so a press on a character under the string still picks the character
+        // Over the picture only, so a press on a character under the string still picks the character;
+        // padded where the picture is narrower than a finger.
+        var box = o.Add<BoxCollider>();
+        box.Size = Vector2.Max(box.Size, SceneBuilder.MinimumGrab);
         var end = world.CreateObject("ThreadEnd", o);
         var knot = world.CreateObject("Knot", o);
         knot.LocalPosition = new Vector3(0f, HeldStringLength, 0f);

@@ -32,12 +32,7 @@ public static class CampsiteScene
         var background = Prop(world, "Background", Layout.Background, BackgroundOrder);
         SceneKit.Panning(SceneKit.Camera(world), background);
         SceneKit.DragController(world);
-        var soundManager = SceneKit.SoundPlayer(world);
-        soundManager.buttonClick = sounds["click"];
-        soundManager.hitPSEffect = sounds["pop"];
-        soundManager.arrayOfCheerUps.AddRange(sounds.Cheers);
-        soundManager.LetsPlay = sounds["lets-play"];
-        soundManager.LetsGetCreative = sounds["lets-get-creative"];
+        SceneBuilder.PlaySceneSounds(world);
 
         for (int i = 0; i < Layout.Ground.Count; i++) Ground(world, $"Ground_{i}", Layout.Ground[i]);
 
@@ -52,8 +47,11 @@ public static class CampsiteScene
         tableArea.objectForReference_SP = table.Get<Sprite>(); // things on the table draw just above it
         tableArea.arrayOfObjectPlacedSounds.Add(sounds["place"]);
 
-        var basket = Prop(world, "Basket", Layout.Props.Basket, HeightOrder(Layout.Props.Basket.Position.Y));
-        BoxOverPicture(basket, Layout.Props.Basket);
+        // Things go in through the opening, not onto the handle, and show between the back and the front rim.
+        int basketOrder = HeightOrder(Layout.Props.BasketFootY);
+        var basket = Prop(world, "Basket", Layout.Props.Basket, basketOrder);
+        Prop(world, "BasketFront", Layout.Props.BasketFront, basketOrder + 2, basket);
+        Box(basket, Layout.Props.BasketOpening.Size, Layout.Props.BasketOpening.Centre);
         var basketArea = Area(world, basket); // no points: things stay where they are let go
         basketArea.objectForReference_SP = basket.Get<Sprite>();
 
@@ -160,6 +158,8 @@ public static class CampsiteScene
         }
 
         CampsiteCharacters.Build(world);
+        CampsiteProps.Build(world);
+        CampsiteLife.Build(world);
     }
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>

@@ -44,6 +44,9 @@ public static class CharacterFigures
     /// <summary>Radius of a hand's holding area.</summary>
     public const float HandAreaRadius = 0.3f;
 
+    /// <summary>Scale of a thing held in a hand, so an apple is the size of a hand and not of the torso.</summary>
+    public const float HeldScale = 0.65f;
+
     /// <summary>
     /// Builds a character under <paramref name="parent"/> at local zero. <paramref name="lowestOrder"/> is
     /// the order of its back arm, the lowest of its parts.
@@ -124,6 +127,7 @@ public static class CharacterFigures
         hand.LocalPosition = local;
         var point = world.CreateObject(name + "_Point", hand);
         point.LocalPosition = Vector3.Zero;
+        point.LocalScale = new Vector3(HeldScale, HeldScale, 1f);
         var circle = hand.Add<CircleCollider>();
         circle.Radius = HandAreaRadius;
         var area = hand.Add<PlacingObjectData>();

@@ -2,13 +2,15 @@ using System.Numerics;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
+using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Content.Scenes;
 
 /// <summary>
 /// A small scene that shows every piece the desktop draws and plays: the meadow, props in all three
 /// sorting layers, a nine-slice sign, a line, sparkles, a round button with a counter, a title, the
-/// tune. Things can be dragged with the finger, and the button rings the bell.
+/// tune. The apple and the basket are dragged with the play scenes' own drag controller, the meadow
+/// pans, and the button rings the bell.
 /// </summary>
 public static class DemoScene
 {
@@ -29,12 +31,17 @@ public static class DemoScene
         music.Volume = 0.4f;
         music.PlayOnEnable = true;
 
-        Place(world, "Background", ArtLayout.Background.File, ArtLayout.Background.Position, ArtLayout.Centre, -100);
+        var background = Place(world, "Background", ArtLayout.Background.File, ArtLayout.Background.Position, ArtLayout.Centre, -100);
+        SceneKit.Panning(camera, background);
+        SceneKit.DragController(world);
+        var soundPlayer = SceneKit.SoundPlayer(world);
+        foreach (var segment in ArtLayout.Ground) SceneBuilder.Ground(world, "Ground", segment);
 
         Place(world, "Tent", "campsite/tent.svg", new(-5.5f, -2.6f), ArtLayout.BottomCentre, 0);
         Place(world, "Stump", "campsite/tree-stump.svg", new(-1.5f, -3.4f), ArtLayout.BottomCentre, 1);
-        var apple = Place(world, "Apple", "campsite/apple.svg", new(-1.5f, -2.5f), ArtLayout.BottomCentre, 5);
-        var basket = Place(world, "Basket", "campsite/basket.svg", new(2f, -3.6f), ArtLayout.BottomCentre, 2);
+        Draggable(world, "Apple", "campsite/apple.svg", new(-1.5f, -2.5f), 5).tappingSound = sounds.Get("pick");
+        Draggable(world, "Basket", "campsite/basket.svg", new(2f, -3.6f), 2).tappingSound = sounds.Get("pick");
+        // The teddy and the ball stay put: they show the other two sorting layers.
         var teddy = Place(world, "Teddy", "campsite/teddy-bear.svg", new(4.5f, -3.2f), ArtLayout.BottomCentre, 0);
         teddy.Get<Sprite>()!.SortingLayerName = SortingLayers.Character;
         var ball = Place(world, "Ball", "campsite/ball.svg", new(0.5f, -4.2f), ArtLayout.BottomCentre, 0);
@@ -74,8 +81,6 @@ public static class DemoScene
         fx.SortingOrder = 10;
         fx.Burst = 20;
 
-        var effects = world.CreateObject("Effects").Add<SoundSource>();
-
         var canvasObject = world.CreateObject("Canvas");
         canvasObject.Add<Canvas>();
         var title = world.CreateObject("Title", canvasObject).Add<Text>();
@@ -108,16 +113,14 @@ public static class DemoScene
         {
             presses++;
             label.Content = presses.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            effects.PlayOneShot(sounds.Get("bell"));
+            soundPlayer.effectSource!.PlayOneShot(sounds.Get("bell"));
             fx.Play();
         });
-
-        var dragger = world.CreateObject("Demo Dragger").Add<DemoDragger>();
-        dragger.Draggable.AddRange([ball, teddy, apple, basket]);
-        dragger.Pick = sounds.Get("pick");
-        dragger.Place = sounds.Get("place");
-        dragger.Effects = effects;
     }
+
+    private static Interactable Draggable(World world, string name, string file, Vector2 at, int order) =>
+        SceneKit.Thing<Interactable>(world, name, ArtLibrary.Picture(file, ArtLayout.BottomCentre), at, order,
+            minimumGrab: SceneBuilder.MinimumGrab);
 
     private static SceneObject Place(World world, string name, string file, Vector2 at, Vector2 pivot, int order)
     {
@@ -127,61 +130,5 @@ public static class DemoScene
         s.Picture = ArtLibrary.Picture(file, pivot);
         s.SortingOrder = order;
         return o;
-    }
-}
-
-/// <summary>
-/// Lets the demo's props be dragged: a press over one picks the topmost under the pointer (it draws in
-/// "Drag_Layer" while held), moves follow the pointer, a release puts it down where it is.
-/// Called by the engine every frame.
-/// </summary>
-public sealed class DemoDragger : Behaviour
-{
-    /// <summary>The objects that can be dragged.</summary>
-    public List<SceneObject> Draggable { get; } = new();
-    /// <summary>Played on pick-up.</summary>
-    public SoundClip? Pick { get; set; }
-    /// <summary>Played on release.</summary>
-    public SoundClip? Place { get; set; }
-    /// <summary>The source the sounds play on.</summary>
-    public SoundSource? Effects { get; set; }
-
-    private SceneObject? _held;
-    private string _heldLayer = SortingLayers.Default;
-    private Vector2 _grabOffset;
-
-    protected override void OnFrame()
-    {
-        var cam = World.MainCamera;
-        if (cam is null) return;
-        var p3 = cam.ScreenToWorld(Input.MousePosition);
-        var p = new Vector2(p3.X, p3.Y);
-        if (Input.PointerDown && !World.Ui.PointerOverUiThisFrame) Grab(p);
-        if (_held is null) return;
-        var pos = p + _grabOffset;
-        _held.Position = new Vector3(pos, 0);
-        if (Input.PointerUp)
-        {
-            _held.Get<Sprite>()!.SortingLayerName = _heldLayer;
-            _held = null;
-            if (Place is not null) Effects?.PlayOneShot(Place);
-        }
-    }
-
-    private void Grab(Vector2 p)
-    {
-        Sprite? best = null;
-        foreach (var o in Draggable)
-        {
-            if (!o.ActiveInHierarchy || o.Get<Sprite>() is not { } s || !s.Bounds.Contains(p)) continue;
-            if (best is null || (s.SortingLayerRank, s.SortingOrder).CompareTo((best.SortingLayerRank, best.SortingOrder)) > 0) best = s;
-        }
-        if (best is null) return;
-        _held = best.SceneObject;
-        _heldLayer = best.SortingLayerName;
-        best.SortingLayerName = SortingLayers.Drag;
-        var at = _held.Position;
-        _grabOffset = new Vector2(at.X, at.Y) - p;
-        if (Pick is not null) Effects?.PlayOneShot(Pick);
     }
 }

@@ -17,6 +17,19 @@ public static class SceneBuilder
     /// <summary>The order the height rule gives a thing standing at <paramref name="y"/>: lower on the screen draws in front.</summary>
     public static int HeightOrder(float y) => Math.Abs(320 - (int)(y * 100f));
 
+    /// <summary>A play scene's sound player with the clips every play scene offers: click, pop, cheers and the two voices.</summary>
+    public static Game.Flow.SoundManager PlaySceneSounds(World world)
+    {
+        var sounds = Sounds.SoundBank.Shared;
+        var player = SceneKit.SoundPlayer(world);
+        player.buttonClick = sounds["click"];
+        player.hitPSEffect = sounds["pop"];
+        player.arrayOfCheerUps.AddRange(sounds.Cheers);
+        player.LetsPlay = sounds["lets-play"];
+        player.LetsGetCreative = sounds["lets-get-creative"];
+        return player;
+    }
+
     /// <summary>An object showing a placed picture at its layout position (or local zero under a parent).</summary>
     public static SceneObject Prop(World world, string name, ArtLayout.Placed art, int order, SceneObject? parent = null) =>
         SceneKit.Prop(world, name, ArtLibrary.Picture(art.File, art.Pivot), parent is null ? art.Position : Vector2.Zero, order, parent);
@@ -32,8 +45,12 @@ public static class SceneBuilder
     public static BoxCollider Box(SceneObject o, Vector2 size, Vector2 offset = default) => SceneKit.Box(o, size, offset);
 
     /// <summary>An invisible floor segment tagged "Ground".</summary>
-    public static SceneObject Ground(World world, string name, ArtLayout.GroundSegment segment) =>
-        SceneKit.Ground(world, name, segment.Centre, segment.Size);
+    public static SceneObject Ground(World world, string name, ArtLayout.GroundSegment segment)
+    {
+        var o = SceneKit.Ground(world, name, segment.Centre, segment.Size);
+        o.Get<BoxCollider>()!.Offset = segment.Offset;
+        return o;
+    }
 
     /// <summary>Makes <paramref name="o"/> a placing area with one point per local position in <paramref name="points"/>.</summary>
     public static PlacingObjectData Area(World world, SceneObject o, params Vector2[] points) => SceneKit.Area(world, o, points);

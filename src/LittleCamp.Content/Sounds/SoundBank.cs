@@ -3,7 +3,7 @@ using LittleCamp.Engine;
 namespace LittleCamp.Content.Sounds;
 
 /// <summary>
-/// The game's sounds, synthesised when the bank is made: short cheerful effects and one gentle looping
+/// The game's sounds, synthesised on first use: short cheerful effects and one gentle looping
 /// tune. Nothing is loaded from disk, and the same samples come out on every run.
 /// </summary>
 public sealed class SoundBank
@@ -14,6 +14,9 @@ public sealed class SoundBank
     /// <summary>Name of the looping background tune.</summary>
     public const string MusicLoop = "music-loop";
 
+    /// <summary>Name of the fireflies' soft twinkling loop.</summary>
+    public const string FirefliesLoop = "fireflies-loop";
+
     /// <summary>Length of the background tune in seconds (eight bars at 120 beats a minute).</summary>
     public const float MusicSeconds = 16f;
 
@@ -21,7 +24,7 @@ public sealed class SoundBank
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
 
-    /// <summary>The bank every scene shares, made on first use (the desktop makes it at start).</summary>
+    /// <summary>The bank every scene shares, made on first use.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
     /// <summary>The names of the effects, in a fixed order (the tune is <see cref="MusicLoop"/>).</summary>
@@ -29,27 +32,43 @@ public sealed class SoundBank
     [
         "tap", "pick", "place", "pop", "swoosh", "click", "bell", "chop", "splash", "sizzle",
         "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
+        "creak-open", "creak-shut", "chirp",
+        // scenery answering a tap
+        "giggle", "rustle", "boing", "puff",
     ];
 
-    /// <summary>Synthesises every clip.</summary>
+    /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
     public SoundBank()
     {
-        Put("tap", Tap());
-        Put("pick", Blip(Synth.Note(76), 1.5f));
-        Put("place", Blip(Synth.Note(79), 0.6f));
-        Put("pop", Pop());
-        Put("swoosh", Swoosh());
-        Put("click", Click());
-        Put("bell", Bell());
-        Put("chop", Chop());
-        Put("splash", Splash());
-        Put("sizzle", Sizzle());
-        Put("cheer-1", Arpeggio([72, 76, 79, 84], 0.09f));
-        Put("cheer-2", Arpeggio([67, 72, 76, 79, 84], 0.07f));
-        Put("cheer-3", Arpeggio([74, 78, 81, 86, 81, 86], 0.08f));
-        Put("lets-play", Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
-        Put("lets-get-creative", Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
-        Put(MusicLoop, Music());
+        Put("tap", () => Tap());
+        Put("pick", () => Blip(Synth.Note(76), 1.5f));
+        Put("place", () => Blip(Synth.Note(79), 0.6f));
+        Put("pop", () => Pop());
+        Put("swoosh", () => Swoosh());
+        Put("click", () => Click());
+        Put("bell", () => Bell());
+        Put("chop", () => Chop());
+        Put("splash", () => Splash());
+        Put("sizzle", () => Sizzle());
+        Put("cheer-1", () => Arpeggio([72, 76, 79, 84], 0.09f));
+        Put("cheer-2", () => Arpeggio([67, 72, 76, 79, 84], 0.07f));
+        Put("cheer-3", () => Arpeggio([74, 78, 81, 86, 81, 86], 0.08f));
+        Put("lets-play", () => Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
+        Put("lets-get-creative", () => Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
+        Put(MusicLoop, () => Music());
+        PutPropSounds();
+
+        // Scenery answering a tap: the sun giggles, leaves rustle, a frog boings, a cloud puffs.
+        Put("giggle", () => Arpeggio([79, 83, 86, 83, 88], 0.055f));
+        Put("rustle", () => Rustle());
+        Put("boing", () => Blip(180f, 2.6f));
+        Put("puff", () => Puff());
+    }
+
+    /// <summary>Synthesises every clip not made yet (a front end does this after its first frame).</summary>
+    public void MakeAll()
+    {
+        foreach (var clip in _clips.Values) _ = clip.Samples;
     }
 
     /// <summary>Every clip by name, the tune included.</summary>
@@ -66,7 +85,8 @@ public sealed class SoundBank
     /// <summary>The three cheers, for a scene's list of cheer-ups.</summary>
     public SoundClip[] Cheers => [Get("cheer-1"), Get("cheer-2"), Get("cheer-3")];
 
-    private void Put(string name, float[] samples) => _clips[name] = new SoundClip(name, samples, SampleRate);
+    // Each clip is synthesised the first time it is played or measured, not when the bank is made.
+    private void Put(string name, Func<float[]> make) => _clips[name] = new SoundClip(name, make, SampleRate);
 
     // A bright, round voice: fundamental with soft octave and twelfth.
     private static readonly (float, float)[] Round = [(1f, 1f), (2f, 0.3f), (3f, 0.12f)];
@@ -131,6 +151,20 @@ public sealed class SoundBank
         return s.Normalised(0.6f);
     }
 
+    private static float[] Rustle()
+    {
+        var s = new Synth(SampleRate, 0.5f, 0x7EAF5u);
+        s.Noise(0, 0.5f, 1f, 3500f, 1800f, attack: 0.03f, decay: 6f, crackle: 0.02f);
+        return s.Normalised(0.45f);
+    }
+
+    private static float[] Puff()
+    {
+        var s = new Synth(SampleRate, 0.35f, 0x9F0F7u);
+        s.Noise(0, 0.35f, 1f, 900f, 500f, attack: 0.02f, decay: 9f);
+        return s.Normalised(0.5f);
+    }
+
     private static float[] Sizzle()
     {
         var s = new Synth(SampleRate, 1.0f, 0xF1AE5u);
@@ -160,6 +194,45 @@ public sealed class SoundBank
             t += len;
         }
         return s.Normalised(0.7f);
+    }
+
+    // ---- cupboards, birds and fireflies
+
+    private void PutPropSounds()
+    {
+        Put("creak-open", () => Creak(rising: true));
+        Put("creak-shut", () => Creak(rising: false));
+        Put("chirp", () => Chirp());
+        Put(FirefliesLoop, () => Fireflies());
+    }
+
+    // A wooden creak: a low, rough tone that bends, with a knock at the end of a shut.
+    private static float[] Creak(bool rising)
+    {
+        var s = new Synth(SampleRate, 0.5f, rising ? 0x0C0FFEEu : 0x0DEC0DEu);
+        s.Tone(0, 0.4f, rising ? 180f : 260f, 0.7f, attack: 0.03f, decay: 5f, glide: rising ? 1.5f : 0.65f, partials: [(1f, 1f), (2.02f, 0.5f), (3.1f, 0.3f)]);
+        s.Noise(0, 0.35f, 0.25f, 1200f, 900f, attack: 0.02f, decay: 6f, crackle: 0.02f);
+        if (!rising) s.Tone(0.36f, 0.14f, 110f, 0.9f, attack: 0.002f, decay: 30f);
+        return s.Normalised(0.6f);
+    }
+
+    // Two quick rising whistles.
+    private static float[] Chirp()
+    {
+        var s = new Synth(SampleRate, 0.4f);
+        s.Tone(0, 0.12f, Synth.Note(93), 1f, attack: 0.005f, decay: 20f, glide: 1.3f);
+        s.Tone(0.16f, 0.2f, Synth.Note(95), 1f, attack: 0.005f, decay: 14f, glide: 1.4f);
+        return s.Normalised(0.55f);
+    }
+
+    // Soft high bells scattered over two seconds; tails wrap round so the loop joins.
+    private static float[] Fireflies()
+    {
+        var s = new Synth(SampleRate, 2f) { Wrap = true };
+        int[] notes = [88, 91, 86, 93, 89, 95, 91, 86];
+        for (int i = 0; i < notes.Length; i++)
+            s.Tone(i * 0.25f + (i % 3) * 0.04f, 0.6f, Synth.Note(notes[i]), 0.4f + 0.1f * (i % 2), attack: 0.01f, decay: 7f);
+        return s.Normalised(0.35f);
     }
 
     // Eight bars of I–V–vi–IV in C: a soft bass, plucked chords and a simple melody. Tails wrap round the

@@ -53,28 +53,18 @@ public sealed class AnimationRunner
             var c = _chains[i];
             if (c.IsLive) c.Solve();
         }
-        Compact(_players);
-        Compact(_chains);
+        Compact(_players, static p => p.InRunner = false);
+        Compact(_chains, static c => c.InRunner = false);
     }
 
-    private static void Compact(List<AnimationPlayer> list)
+    // Drops what is no longer live; it registers again when it comes back on.
+    private static void Compact<T>(List<T> list, Action<T> leave) where T : Component
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
         {
-            var p = list[r];
-            if (p.IsLive) list[w++] = p; else p.InRunner = false;
-        }
-        if (w < list.Count) list.RemoveRange(w, list.Count - w);
-    }
-
-    private static void Compact(List<IkChain> list)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var c = list[r];
-            if (c.IsLive) list[w++] = c; else c.InRunner = false;
+            var x = list[r];
+            if (x.IsLive) list[w++] = x; else leave(x);
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }

@@ -35,8 +35,6 @@ internal sealed class Lifecycle
         for (int i = 0; i < list.Count; i++) Sync(list[i]);
     }
 
-    public void OnParentChanged(SceneObject o) => _world.Physics.OnTransformTreeChanged(o);
-
     /// <summary>Brings one component's live state in line with its flags and its object's activity.</summary>
     public void Sync(Component c)
     {
@@ -106,6 +104,22 @@ internal sealed class Lifecycle
                 b.CallStart();
             }
         }
+    }
+
+    /// <summary>
+    /// True when the behaviour is live; one still waiting for its start step gets it now, so that no
+    /// pointer or trigger call reaches a behaviour that has not started.
+    /// </summary>
+    public static bool ReadyForCall(Behaviour b)
+    {
+        if (!b.EnabledCalled || b.IsDestroyed) return false;
+        if (!b.Started)
+        {
+            b.Started = true;
+            b.PendingStart = false;
+            b.CallStart();
+        }
+        return b.EnabledCalled && !b.IsDestroyed;
     }
 
     public void RunFrames()

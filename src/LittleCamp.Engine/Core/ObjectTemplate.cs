@@ -1,9 +1,9 @@
 namespace LittleCamp.Engine;
 
 /// <summary>
-/// A factory that builds a fresh object (with its children and components) each time it is used;
-/// the engine's stand-in for a prefab. Build through <see cref="World.Instantiate"/> so lifecycle
-/// calls wait until the fields are set.
+/// A factory that builds a fresh object (with its children and components) each time it is used:
+/// a thread, a dispensed cup or any other thing a scene makes more of. Build through
+/// <see cref="World.Instantiate"/> so lifecycle calls wait until the fields are set.
 /// </summary>
 public sealed class ObjectTemplate
 {

@@ -58,6 +58,9 @@ public sealed class SceneObject
     /// <summary>Set when the transform changes; lets caches (colliders) know they must recompute.</summary>
     internal int TransformVersion;
 
+    /// <summary>Renderers on this object; the draw list hears of transform changes only where there are some.</summary>
+    internal int RendererCount;
+
     internal bool CreatedCalled;
 
     internal SceneObject(World world, string name)
@@ -158,7 +161,6 @@ public sealed class SceneObject
         }
         MarkDirty();
         World.HierarchyChanged();
-        World.Lifecycle.OnParentChanged(this);
         // Under a switched-off parent the object is off too (and back on when it leaves it).
         RefreshActive();
     }
@@ -168,16 +170,23 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by a slash-separated path of child names ("Arm/Hand").</summary>
     public SceneObject? Find(string path)
     {
+        // Walks the path a segment at a time: animation binding calls this on every play.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            var children = current._children;
             SceneObject? next = null;
-            foreach (var c in current.Children)
-                if (c.Name == part) { next = c; break; }
+            if (children is not null)
+                for (int i = 0; i < children.Count; i++)
+                    if (part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Finds the first descendant (depth first, inactive ones too) with this name.</summary>
@@ -337,6 +346,7 @@ public sealed class SceneObject
         if (_worldDirty) { TransformVersion++; return; }
         _worldDirty = true;
         TransformVersion++;
+        if (RendererCount != 0) World.DrawList.TransformChanged(this);
         if (_children is not null)
             for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

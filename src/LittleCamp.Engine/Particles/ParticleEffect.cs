@@ -12,6 +12,9 @@ namespace LittleCamp.Engine;
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
+    // Bones, points and particles move without this object's transform telling anyone.
+    internal override bool BoundsFollowTransform => false;
+
     private struct Particle
     {
         public Vector2 Position, Velocity;

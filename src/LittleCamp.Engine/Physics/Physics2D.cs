@@ -77,9 +77,6 @@ public sealed class Physics2D
         _grid.Remove(col);
     }
 
-    // Re-parenting marks the moved subtree stale through the transform, which is all the grid needs.
-    internal void OnTransformTreeChanged(SceneObject o) { }
-
     /// <summary>Brings the grid up to date with the colliders that moved or changed shape.</summary>
     private void Refresh()
     {
@@ -285,7 +282,7 @@ public sealed class Physics2D
         int n = comps.Count; // behaviours added by a callback wait for the next press
         for (int i = 0; i < n && i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Hooks.Pointer || !Prepare(b)) continue;
+            if (comps[i] is not Behaviour b || !b.Hooks.Pointer || !Lifecycle.ReadyForCall(b)) continue;
             switch (call)
             {
                 case PointerCall.Down: b.CallPointerDown(); break;
@@ -293,22 +290,6 @@ public sealed class Physics2D
                 default: b.CallPointerUp(); break;
             }
         }
-    }
-
-    /// <summary>
-    /// True when the behaviour is live; one still waiting for its start gets it now, so no pointer
-    /// or trigger call ever reaches a behaviour that has not started.
-    /// </summary>
-    private static bool Prepare(Behaviour b)
-    {
-        if (!b.EnabledCalled || b.IsDestroyed) return false;
-        if (!b.Started)
-        {
-            b.Started = true;
-            b.PendingStart = false;
-            b.CallStart();
-        }
-        return b.EnabledCalled && !b.IsDestroyed;
     }
 
     // ---------------------------------------------------------------- triggers
@@ -370,7 +351,7 @@ public sealed class Physics2D
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Hooks.Trigger || !Prepare(b)) continue;
+            if (comps[i] is not Behaviour b || !b.Hooks.Trigger || !Lifecycle.ReadyForCall(b)) continue;
             if (stay) b.CallTriggerStay(other); else b.CallTriggerEnter(other);
         }
     }

@@ -23,6 +23,9 @@ public sealed class Camera : Component
     /// <summary>Width ÷ height of the view.</summary>
     public float Aspect => ForcedAspect ?? (Screen.Y > 0 ? Screen.X / Screen.Y : 16f / 9f);
 
+    /// <summary>Half the view's width in world units; a letterboxed view is as wide as its forced aspect.</summary>
+    public float HalfWidth => OrthographicSize * Aspect;
+
     private Vector2 Screen => World.ScreenSize;
 
     protected override void OnAttached() => World.Cameras.Add(this);
@@ -54,7 +57,7 @@ public sealed class Camera : Component
         get
         {
             var p = SceneObject.Position;
-            float hh = OrthographicSize, hw = OrthographicSize * Aspect;
+            float hh = OrthographicSize, hw = HalfWidth;
             return new Rect(p.X - hw, p.Y - hh, hw * 2, hh * 2);
         }
     }

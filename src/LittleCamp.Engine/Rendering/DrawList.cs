@@ -68,22 +68,38 @@ public sealed class DrawList
     private int[] _indices = new int[8192];
     private int _commandCount, _vertexCount, _indexCount;
 
-    private struct SortEntry
-    {
-        public int Rank, Order, Sequence;
-        public Renderer Renderer;
-    }
-    private SortEntry[] _sort = new SortEntry[256];
-    private int _sortCount;
+    // Every renderer of the world, in no particular order; each knows its slot for a quick removal.
+    private Renderer[] _registry = new Renderer[256];
+    private int _registryCount;
 
-    // Cached once: sorting with a comparer struct would wrap it in a new delegate every frame.
-    private static readonly Comparison<SortEntry> SortOrder = static (a, b) =>
+    // The renderers in drawing order, with their bounds beside them in one flat array so that the
+    // per-frame cull is a walk over plain rectangles. Rebuilt only when the order may have changed.
+    private Renderer[] _sorted = new Renderer[256];
+    private Rect[] _sortedBounds = new Rect[256];
+    private int _sortedCount;
+    private bool _orderDirty = true;
+    private int _sortedHierarchyVersion = -1;
+
+    // Renderers whose bounds must be measured again before the next cull.
+    private Renderer[] _boundsQueue = new Renderer[256];
+    private int _boundsQueueCount;
+
+    // Renderers that move on their own (skinned meshes, lines, particles): measured every frame.
+    private readonly List<Renderer> _freeMoving = new();
+
+    private static readonly Comparison<Renderer> SortOrder = static (a, b) =>
     {
-        int c = a.Rank.CompareTo(b.Rank);
+        int c = a.SortingLayerRank.CompareTo(b.SortingLayerRank);
         if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
+
+    /// <summary>How many times the drawing order was worked out again (a still scene sorts once).</summary>
+    public int SortCount { get; private set; }
+
+    /// <summary>World renderers looked at by the last cull, and how many of them were drawn.</summary>
+    public int CulledCount { get; private set; }
 
     /// <summary>The camera mapping for world commands.</summary>
     public CameraView View { get; private set; }
@@ -96,7 +112,7 @@ public sealed class DrawList
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
 
     /// <summary>Empties the list, keeping its buffers.</summary>
-    public void Clear() { _commandCount = _vertexCount = _indexCount = 0; _sortCount = 0; }
+    public void Clear() { _commandCount = _vertexCount = _indexCount = 0; }
 
     internal void SetCamera(Camera? cam, Vector2 screen)
     {
@@ -105,33 +121,142 @@ public sealed class DrawList
             : new CameraView(cam.ViewRect, cam.Viewport, cam.BackgroundColor, true);
     }
 
+    internal void Register(Renderer r)
+    {
+        if (_registryCount == _registry.Length) Array.Resize(ref _registry, _registry.Length * 2);
+        r.RegistryIndex = _registryCount;
+        _registry[_registryCount++] = r;
+        r.SceneObject.RendererCount++;
+        if (!r.BoundsFollowTransform) _freeMoving.Add(r);
+        r.BoundsQueued = false;
+        QueueBounds(r);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0) return;
+        var last = _registry[--_registryCount];
+        _registry[i] = last;
+        last.RegistryIndex = i;
+        _registry[_registryCount] = null!;
+        r.RegistryIndex = -1;
+        r.SceneObject.RendererCount--;
+        if (!r.BoundsFollowTransform) _freeMoving.Remove(r);
+        _orderDirty = true;
+    }
+
+    internal void OrderChanged() => _orderDirty = true;
+
+    internal void QueueBounds(Renderer r)
+    {
+        if (r.BoundsQueued) return;
+        r.BoundsQueued = true;
+        if (_boundsQueueCount == _boundsQueue.Length) Array.Resize(ref _boundsQueue, _boundsQueue.Length * 2);
+        _boundsQueue[_boundsQueueCount++] = r;
+    }
+
+    internal void TransformChanged(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Renderer r && r.RegistryIndex >= 0) QueueBounds(r);
+    }
+
     internal void CollectWorld(World world)
+    {
+        if (_orderDirty || _sortedHierarchyVersion != world.HierarchyVersion) Sort(world);
+        MeasureQueued();
+        for (int i = 0; i < _freeMoving.Count; i++)
+        {
+            var r = _freeMoving[i];
+            if (r.SortedIndex >= 0 && r.IsActiveAndEnabled) _sortedBounds[r.SortedIndex] = r.Bounds;
+        }
+
+        var view = View;
+        var sorted = _sorted;
+        var bounds = _sortedBounds;
+        int n = _sortedCount, drawn = 0;
+        if (!view.HasCamera)
+        {
+            // Nothing maps the world to the screen: keep everything, as there is no view to cull by.
+            for (int i = 0; i < n; i++)
+                if (Live(sorted[i])) { sorted[i].Emit(this); drawn++; }
+        }
+        else
+        {
+            var rect = view.WorldRect;
+            float x0 = rect.XMin, y0 = rect.YMin, x1 = rect.XMax, y1 = rect.YMax;
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var b = ref bounds[i];
+                if (b.X > x1 || b.X + b.Width < x0 || b.Y > y1 || b.Y + b.Height < y0) continue;
+                var r = sorted[i];
+                if (Live(r)) { r.Emit(this); drawn++; }
+            }
+        }
+        CulledCount = n;
+        DrawnCount = drawn;
+    }
+
+    /// <summary>World renderers emitted by the last build.</summary>
+    public int DrawnCount { get; private set; }
+
+    private static bool Live(Renderer r) => r.Enabled && !r.IsDestroyed && r.SceneObject.ActiveInHierarchy;
+
+    private void MeasureQueued()
+    {
+        for (int i = 0; i < _boundsQueueCount; i++)
+        {
+            var r = _boundsQueue[i];
+            _boundsQueue[i] = null!;
+            r.BoundsQueued = false;
+            if (r.RegistryIndex < 0) continue;
+            // Measuring settles the world matrix, so the next move tells the list again.
+            _ = r.SceneObject.WorldMatrix;
+            r.CachedBounds = r.Bounds;
+            if (r.SortedIndex >= 0) _sortedBounds[r.SortedIndex] = r.CachedBounds;
+        }
+        _boundsQueueCount = 0;
+    }
+
+    private void Sort(World world)
     {
         int seq = 0;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
-        _sort.AsSpan(0, _sortCount).Sort(SortOrder);
-        for (int i = 0; i < _sortCount; i++)
+        for (int i = 0; i < roots.Count; i++) Number(roots[i], ref seq);
+        for (int i = 0; i < _sortedCount; i++) { _sorted[i].SortedIndex = -1; _sorted[i] = null!; }
+        if (_sorted.Length < _registryCount)
         {
-            _sort[i].Renderer.Emit(this);
-            _sort[i].Renderer = null!;
+            _sorted = new Renderer[_registry.Length];
+            _sortedBounds = new Rect[_registry.Length];
         }
+        Array.Copy(_registry, _sorted, _registryCount);
+        _sortedCount = _registryCount;
+        _sorted.AsSpan(0, _sortedCount).Sort(SortOrder);
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            var r = _sorted[i];
+            r.SortedIndex = i;
+            _sortedBounds[i] = r.CachedBounds;
+        }
+        _orderDirty = false;
+        _sortedHierarchyVersion = world.HierarchyVersion;
+        SortCount++;
     }
 
-    private void Collect(SceneObject o, ref int seq)
+    // Hierarchy order, inactive objects included: switching one on or off then keeps the order.
+    private static void Number(SceneObject o, ref int seq)
     {
-        if (!o.ActiveInHierarchy) return;
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
+        if (o.RendererCount != 0)
         {
-            if (comps[i] is Renderer r && r.Enabled && !r.IsDestroyed)
-            {
-                if (_sortCount == _sort.Length) Array.Resize(ref _sort, _sort.Length * 2);
-                _sort[_sortCount++] = new SortEntry { Rank = r.SortingLayerRank, Order = r.SortingOrder, Sequence = seq++, Renderer = r };
-            }
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Renderer r) r.Sequence = seq++;
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], ref seq);
+        for (int i = 0; i < children.Count; i++) Number(children[i], ref seq);
     }
 
     private ref DrawCommand NewCommand(DrawKind kind, DrawSpace space, TextureRef? tex, SceneObject? source)

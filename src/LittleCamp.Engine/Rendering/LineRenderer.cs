@@ -18,6 +18,9 @@ public sealed class LineRenderer : Renderer
     private Vector2[] _pts = Array.Empty<Vector2>();
     private float[] _along = Array.Empty<float>();
 
+    // Bones, points and particles move without this object's transform telling anyone.
+    internal override bool BoundsFollowTransform => false;
+
     /// <summary>The points the line passes through, in order.</summary>
     public List<Vector3> Points { get; } = new();
 

@@ -12,7 +12,17 @@ public enum SpriteDrawMode { Simple, Sliced }
 public sealed class Sprite : Renderer
 {
     /// <summary>The picture drawn (nothing draws without one).</summary>
-    public Picture? Picture { get; set; }
+    public Picture? Picture
+    {
+        get => _picture;
+        set
+        {
+            if (ReferenceEquals(_picture, value)) return;
+            _picture = value;
+            BoundsChanged();
+        }
+    }
+    private Picture? _picture;
 
     /// <summary>Tint and alpha.</summary>
     public Color Color { get; set; } = Color.White;
@@ -21,13 +31,27 @@ public sealed class Sprite : Renderer
     public bool FlipX { get; set; }
 
     /// <summary>Simple: the picture at its size; Sliced: nine-slice at <see cref="Size"/>.</summary>
-    public SpriteDrawMode DrawMode { get; set; }
+    public SpriteDrawMode DrawMode
+    {
+        get => _drawMode;
+        set
+        {
+            if (_drawMode == value) return;
+            _drawMode = value;
+            BoundsChanged();
+        }
+    }
+    private SpriteDrawMode _drawMode;
 
     /// <summary>Drawing size in world units for nine-slice drawing (the picture's size when unset).</summary>
     public Vector2 Size
     {
         get => _size ?? Picture?.Size ?? Vector2.Zero;
-        set => _size = value;
+        set
+        {
+            _size = value;
+            BoundsChanged();
+        }
     }
     private Vector2? _size;
 

@@ -15,6 +15,9 @@ public sealed class SpriteMesh : Renderer
     private Matrix4x4[] _bindInverse = Array.Empty<Matrix4x4>();
     private Vector2[] _deformed = Array.Empty<Vector2>();
 
+    // Bones, points and particles move without this object's transform telling anyone.
+    internal override bool BoundsFollowTransform => false;
+
     /// <summary>The picture the mesh samples.</summary>
     public Picture? Picture { get; set; }
 

@@ -19,7 +19,7 @@ public sealed class DataFolder
     public const int MaxFileNameLength = 200;
 
     /// <summary>The suffix of the temporary file that <see cref="WriteAllBytesAtomic"/> writes before renaming.</summary>
-    public const string TemporarySuffix = ".tmp";
+    public const string TemporarySuffix = AtomicFile.TemporarySuffix;
 
     // Characters refused on every system, so a name that works on one works on all: Windows' reserved ones.
     private static readonly SearchValues<char> ReservedChars = SearchValues.Create("<>:\"/\\|?*");
@@ -39,10 +39,50 @@ public sealed class DataFolder
         if (path is not null && string.IsNullOrWhiteSpace(path))
             throw new ArgumentException("The data folder path is empty.", nameof(path));
         Path = System.IO.Path.GetFullPath(path ?? DefaultPath());
+        // A folder given by hand keeps everything together, caches too; otherwise caches go where
+        // the system keeps things that may be thrown away.
+        _cachePath = path is null ? null : Path;
     }
+
+    private string? _cachePath;
 
     /// <summary>The folder's full path. It may not exist until something is written.</summary>
     public string Path { get; }
+
+    /// <summary>
+    /// Where things that can be made again (rasterised art) are kept: the system's per-user cache
+    /// folder, or this folder when it was given explicitly.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The system names no home or cache folder.</exception>
+    public string CachePath => _cachePath ??= System.IO.Path.GetFullPath(DefaultCachePathFor(HostSystems.Current, name =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value
+        : name == "HOME" ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)
+        : null));
+
+    /// <summary>The per-user cache folder on a system, reading its environment through the given lookup.</summary>
+    /// <exception cref="InvalidOperationException">The environment names no home or cache folder.</exception>
+    public static string DefaultCachePathFor(HostSystem system, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        switch (system)
+        {
+            case HostSystem.Windows:
+            {
+                string? local = WindowsAbsolute(environment("LOCALAPPDATA"));
+                if (local is null && WindowsAbsolute(environment("USERPROFILE")) is { } profile)
+                    local = Join('\\', profile, "AppData", "Local");
+                return Join('\\', local ?? throw NoHome("LOCALAPPDATA"), FolderName, "Cache");
+            }
+            case HostSystem.MacOS:
+                return Join('/', UnixHome(environment), "Library", "Caches", FolderName);
+            default:
+            {
+                // As with the data folder, a relative XDG_CACHE_HOME is to be ignored.
+                string cacheHome = UnixAbsolute(environment("XDG_CACHE_HOME")) ?? Join('/', UnixHome(environment), ".cache");
+                return Join('/', cacheHome, LinuxFolderName);
+            }
+        }
+    }
 
     /// <summary>The per-user data folder of the running system.</summary>
     /// <exception cref="InvalidOperationException">The system names no home or data folder.</exception>
@@ -124,30 +164,18 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Replaces the file's content in one step: writes a temporary file next to it, flushes it to the disk and
-    /// renames it over the file, so a crash leaves either the old content or the new, never half of either.
+    /// Replaces the file's content in one step through <see cref="AtomicFile"/>, creating the folder if needed:
+    /// a crash leaves either the old content or the new, never half of either.
     /// </summary>
     public void WriteAllBytesAtomic(string fileName, ReadOnlySpan<byte> bytes)
     {
         string path = PathFor(fileName);
-        string temporary = path + TemporarySuffix;
         EnsureCreated();
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            // Leave the old file as it was and no stray temporary behind.
-            TryDelete(temporary);
-            throw;
-        }
+        AtomicFile.Write(path, bytes);
     }
+
+    /// <summary>Removes the temporary that a killed atomic write of the file left behind; returns whether there was one.</summary>
+    public bool CleanStaleTemporary(string fileName) => AtomicFile.CleanStale(PathFor(fileName));
 
     /// <inheritdoc/>
     public override string ToString() => Path;
@@ -197,16 +225,4 @@ public sealed class DataFolder
 
     private static InvalidOperationException NoHome(string variable) =>
         new($"No data folder: {variable} is not set to an absolute path; give the data folder explicitly.");
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The temporary is overwritten by the next write anyway.
-        }
-    }
 }

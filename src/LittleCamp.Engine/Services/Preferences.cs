@@ -103,6 +103,8 @@ public sealed class Preferences
         byte[] bytes;
         try
         {
+            // A write killed half way left its temporary; the file itself is whole, old or new.
+            folder.CleanStaleTemporary(FileName);
             if (!folder.Exists(FileName))
                 return;
             using FileStream stream = folder.OpenRead(FileName);

@@ -7,8 +7,9 @@ namespace LittleCamp.Game.Characters;
 /// <summary>
 /// A draggable thing tied by a thread to a fixed point (a kite to a peg, a balloon to a table).
 /// Dropped into an accepted area it stays; anywhere else it glides home, still tied.
-/// Engine calls: enabled (makes a new thread each time), start (home state), frame (the thread's
-/// loose end follows); the drag controller calls <see cref="InteractedWith"/> after a drop.
+/// Engine calls: enabled (makes its thread the first time, shows it again later), disabled (hides
+/// the thread), start (home state), frame (the thread's loose end follows); the drag controller
+/// calls <see cref="InteractedWith"/> after a drop.
 /// </summary>
 public class AttacherObjects : Interactable
 {
@@ -41,6 +42,14 @@ public class AttacherObjects : Interactable
     protected override void OnEnabled()
     {
         base.OnEnabled();
+        if (threadUsing is { SceneObject.IsDestroyed: false } kept)
+        {
+            // Switched on again (a hand or the bar shown again): the same thread comes back rather
+            // than a new one beside the old.
+            kept.SceneObject.SetActive(true);
+            TieThread(kept);
+            return;
+        }
         if (ThreadTemplate is null) return;
         var thread = World.Instantiate(ThreadTemplate);
         thread.SetActive(true);
@@ -56,11 +65,26 @@ public class AttacherObjects : Interactable
             line.StartWidth = threadWidth;
             line.EndWidth = threadWidth;
         }
-        if (threadUsing is null || threadUsing.arrayOfThreadPoints.Length == 0) return;
-        var points = threadUsing.arrayOfThreadPoints;
-        // The fixed end is placed once: a fixed point that moves later leaves the thread's start behind.
+        if (threadUsing is not null) TieThread(threadUsing);
+    }
+
+    /// <summary>Puts the thread's first point at the fixed end and its last on the attacher.</summary>
+    private void TieThread(ThreadRenderer thread)
+    {
+        var points = thread.arrayOfThreadPoints;
+        if (points.Length == 0) return;
+        // The fixed end is placed at enabling only: a fixed point that moves later leaves the thread's start behind.
         if (startingStaticPoint is not null) points[0].Position = startingStaticPoint.Position;
         endPoint = points[^1];
+        // At once, so a thread hidden again before the next frame is never left pointing elsewhere.
+        if (endingMovingPoint is not null) endPoint.Position = endingMovingPoint.Position;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        // Not drawn while the attacher is not: its thread would hang in the air where it was.
+        if (threadUsing is { SceneObject.IsDestroyed: false } thread) thread.SceneObject.SetActive(false);
     }
 
     protected override void OnStart()
@@ -79,23 +103,25 @@ public class AttacherObjects : Interactable
     public override void InteractedWith()
     {
         float r = (SceneObject.Get<Sprite>()?.Bounds.Width ?? 0f) / 4f;
-        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, r))
+        foreach (var collider in Placing.Overlap(World, SceneObject.Position, r))
         {
             var area = collider.SceneObject.Get<PlacingObjectData>();
             if (area is null) continue;
-            foreach (int k in Scene2D.EntriesOf(this, collider))
+            foreach (int k in Placing.EntriesOf(this, collider))
             {
                 World.Log.Info(CharacterManager.InsideAreaMessage);
                 if (area.arrayOfPoints.Count == 0)
                 {
                     PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                    Scene2D.PutInto(this, area);
+                    Placing.PutInto(this, area);
                     return;
                 }
                 int index = FindNearestAvailableChildPointInArea(k);
                 if (index == -1) continue;
                 PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
+                var point = area.arrayOfPoints[index];
+                Placing.PutOnPoint(this, area, point);
+                Placing.GlideOnto(this, point);
                 return;
             }
         }
@@ -112,6 +138,6 @@ public class AttacherObjects : Interactable
         SceneObject.SetParent(initParent, true);
         SceneObject.LocalScale = originalScale;
         SceneObject.LocalRotation = originalRotation;
-        SceneObject.LocalMoveTo(initialPosition, 0.25f);
+        SceneObject.LocalMoveTo(initialPosition, Placing.PointGlideSeconds);
     }
 }

@@ -113,7 +113,7 @@ public class CharacterBarController : Behaviour
         }
         characterPanelButton = characterPanelTransform?.Get<Button>();
         if (characterPanelButton is not null) characterPanelButton.AddClickListener(PanelButtonFunction);
-        MoveActivePartsTo(SceneObject, SortingLayers.Character);
+        DrawnParts.MoveShownTo(SceneObject, SortingLayers.Character);
         ClosePanel();
     }
 
@@ -345,13 +345,13 @@ public class CharacterBarController : Behaviour
         if (dragged is null || dragged.Tag != "Character" || !StripContains(dragged.Position)) return;
 
         ItemMover.selectedItem = null;
-        MoveActivePartsTo(dragged, SortingLayers.Character);
+        DrawnParts.MoveShownTo(dragged, SortingLayers.Character);
         dragged.SetParent(null, true);
         int i = FindTheNearestChild_WithoutParent(dragged);
         dragged.SetParent(arrayOfStandingPoints[i], false);
         dragged.LocalPosition = Vector3.Zero;
         dragged.LocalScale = new Vector3(CharacterScalingUpFactor, CharacterScalingUpFactor, 1f);
-        Scene2D.PlayFirstClip(dragged);
+        Placing.PlayFirstClip(dragged);
         var character = dragged.Get<CharacterManager>();
         character?.StopLoopSound();
         if (character is not null)
@@ -371,11 +371,5 @@ public class CharacterBarController : Behaviour
         }
         var area = dragged.Get<PlacingObjectData>();
         if (area is not null) area.Enabled = false;
-    }
-
-    private static void MoveActivePartsTo(SceneObject root, string layer)
-    {
-        foreach (var r in root.GetInChildren<Renderer>(includeInactive: false))
-            if (r is Sprite || r is SpriteMesh) r.SortingLayerName = layer;
     }
 }

@@ -22,6 +22,9 @@ public class CharacterManager : Interactable
     /// <summary>Height at or below which a drag is taken to have begun in the character bar.</summary>
     public const float BarHeight = -3.5f;
 
+    /// <summary>Radius of the circle the character's drop looks in around its feet.</summary>
+    public const float OverlapRadius = 0.15f;
+
     /// <summary>The outfits by dress index; exactly one is active.</summary>
     public SceneObject[] arrayOfDress = Array.Empty<SceneObject>();
 
@@ -72,7 +75,7 @@ public class CharacterManager : Interactable
         }
 
         bool ground = false;
-        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, 0.15f))
+        foreach (var collider in Placing.Overlap(World, SceneObject.Position, OverlapRadius))
         {
             var area = collider.SceneObject.Get<PlacingObjectData>();
             if (area is not null)
@@ -92,7 +95,7 @@ public class CharacterManager : Interactable
         }
 
         ground = false;
-        foreach (var collider in Scene2D.RayDown(World, SceneObject.Position))
+        foreach (var collider in Placing.RayDown(World, SceneObject.Position))
         {
             var area = collider.SceneObject.Get<PlacingObjectData>();
             if (area is not null)
@@ -116,7 +119,7 @@ public class CharacterManager : Interactable
     private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
     {
         var areaObject = area.SceneObject;
-        foreach (int k in Scene2D.EntriesOf(this, collider))
+        foreach (int k in Placing.EntriesOf(this, collider))
         {
             World.Log.Info(fromRay ? RaycastAreaMessage : InsideAreaMessage);
 
@@ -125,10 +128,10 @@ public class CharacterManager : Interactable
                 if (area.clipToPlay is { } clip)
                 {
                     // Below an area the clip goes to the root of the character's hierarchy, taken before it moves.
-                    Scene2D.Play(fromRay ? SceneObject.Root : SceneObject, clip);
+                    Placing.Play(fromRay ? SceneObject.Root : SceneObject, clip);
                 }
-                Scene2D.PutInto(this, area);
-                if (fromRay) Scene2D.FallOnto(this, collider);
+                Placing.PutInto(this, area);
+                if (fromRay) Placing.FallOnto(this, collider);
                 lastInteractedWithObject = areaObject;
                 return true;
             }
@@ -136,8 +139,10 @@ public class CharacterManager : Interactable
             int index = FindNearestAvailableChildPointInArea(k);
             if (index == -1) continue;
             PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-            Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
-            if (area.clipToPlay is { } pointClip) Scene2D.Play(SceneObject, pointClip);
+            var point = area.arrayOfPoints[index];
+            Placing.PutOnPoint(this, area, point);
+            Placing.GlideOnto(this, point);
+            if (area.clipToPlay is { } pointClip) Placing.Play(SceneObject, pointClip);
             lastInteractedWithObject = areaObject;
             return true;
         }
@@ -150,7 +155,7 @@ public class CharacterManager : Interactable
         World.Log.Info(ResetMessage);
         SceneObject.Rotation = originalRotation;
         var bar = CharacterBarController.instance;
-        if (ItemMover.previousPosition.Y <= BarHeight && bar is not null)
+        if (bar is not null && BeganInBar(ItemMover.previousPosition))
         {
             int i = bar.FindTheNearestChild_WithoutParent(SceneObject);
             SceneObject.SetParent(bar.arrayOfStandingPoints[i], false);
@@ -172,6 +177,18 @@ public class CharacterManager : Interactable
         SceneObject.LocalScale = new Vector3(f, f, 1);
     }
 
+    /// <summary>
+    /// True when a drag that began at <paramref name="start"/> began in the character bar: low in the
+    /// picture, where the bar lies, and not on the scene's own ground, which may run that low too.
+    /// </summary>
+    private bool BeganInBar(Vector3 start)
+    {
+        if (start.Y > BarHeight) return false;
+        foreach (var collider in Placing.Overlap(World, start, OverlapRadius))
+            if (collider.SceneObject.Tag == "Ground") return false;
+        return true;
+    }
+
     /// <summary>Sets <see cref="currentDressNumber"/> to the active outfit (the highest index when several are).</summary>
     public void GetActiveDressNumber()
     {
@@ -190,25 +207,62 @@ public class CharacterManager : Interactable
             World.Log.Warning($"{SceneObject.Path} has no outfit {index}; it keeps the one it wears");
             return;
         }
+        // The outfit put on is drawn where the rest of the character is drawn now: hidden outfits
+        // are left behind when the bar or a drag moves the shown parts to another layer.
+        var worn = arrayOfDress.FirstOrDefault(d => d is { ActiveSelf: true });
+        string? layer = (worn is null ? null : DrawnParts.ShownLayer(worn)) ?? DrawnParts.ShownLayer(SceneObject);
         foreach (var dress in arrayOfDress) dress?.SetActive(false);
         arrayOfDress[index].SetActive(true);
+        if (layer is not null) DrawnParts.MoveShownTo(arrayOfDress[index], layer);
     }
 
-    /// <summary>Animation event: 1 draws the left arm in front of the whole character, anything else behind it.</summary>
-    public void ChangeLeftHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/LeftArm_2", orderNumber);
+    /// <summary>Animation event: 1 draws the left arm in front of the whole character, anything else behind it; what its hand holds stays in front.</summary>
+    public void ChangeLeftHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/LeftArm_2", 0, orderNumber);
 
-    /// <summary>Animation event: 1 draws the right arm in front of the whole character, anything else behind it.</summary>
-    public void ChangeRightHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/RightArm_2", orderNumber);
+    /// <summary>Animation event: 1 draws the right arm in front of the whole character, anything else behind it; what its hand holds stays in front.</summary>
+    public void ChangeRightHandSorting(int orderNumber) => ChangeArmSorting("SpriteMeshes/RightArm_2", 1, orderNumber);
 
     /// <summary>Animation event: lets the next arm sorting event take effect again.</summary>
     public void ResetMyAnimatorEventValues() => stopAnimationEvent = false;
 
-    private void ChangeArmSorting(string path, int orderNumber)
+    private void ChangeArmSorting(string path, int hand, int orderNumber)
     {
         if (stopAnimationEvent) return;
         stopAnimationEvent = true;
-        int v = orderNumber == 1 ? GetHighestSortingOrder() + 1 : GetLowesetSortingOrder() - 1;
         var mesh = SceneObject.Find(path)?.Get<SpriteMesh>();
+        int v = orderNumber == 1 ? OwnExtreme(highest: true) + 1 : OwnExtreme(highest: false) - 1;
         if (mesh is not null) mesh.SortingOrder = v;
+        // A hand holds a thing in front of its arm, the way a banana is held, never behind it like a tail.
+        if (Held(hand) is { } held && held.GetLowesetSortingOrder() <= v)
+            held.ChangeMySortingOrderAccordingToPlace(v + 1, DrawnParts.ShownLayer(held.SceneObject) ?? SortingLayers.Default);
     }
+
+    /// <summary>The thing held in hand <paramref name="hand"/> (0 left, 1 right), if any.</summary>
+    private Interactable? Held(int hand)
+    {
+        var place = arrayOfHands[hand] is { ChildCount: > 0 } h ? h.GetChild(0) : null;
+        return place is { ChildCount: > 0 } ? place.GetChild(0).Get<Interactable>() : null;
+    }
+
+    /// <summary>The highest or lowest order among the character's own parts, leaving out what its hands hold.</summary>
+    private int OwnExtreme(bool highest)
+    {
+        int all = highest ? GetHighestSortingOrder() : GetLowesetSortingOrder();
+        var left = Held(0);
+        var right = Held(1);
+        if (left is null && right is null) return all;
+        var sprites = new List<Sprite>();
+        var meshes = new List<SpriteMesh>();
+        DrawnParts.Gather(SceneObject, sprites, meshes, includeInactive: true);
+        int? v = null;
+        foreach (var r in sprites.Cast<Renderer>().Concat(meshes))
+        {
+            if (IsHeld(r.SceneObject, left) || IsHeld(r.SceneObject, right)) continue;
+            v = v is not { } x ? r.SortingOrder : highest ? Math.Max(x, r.SortingOrder) : Math.Min(x, r.SortingOrder);
+        }
+        return v ?? all;
+    }
+
+    private static bool IsHeld(SceneObject part, Interactable? held) =>
+        held is not null && (part == held.SceneObject || part.IsChildOf(held.SceneObject));
 }

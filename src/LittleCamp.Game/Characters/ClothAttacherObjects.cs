@@ -21,6 +21,9 @@ public class ClothAttacherObjects : Interactable
     /// <summary>Tag of the objects that can be dressed; each must carry a <see cref="CharacterManager"/>.</summary>
     public string targetObjectTag = "Character";
 
+    /// <summary>The smallest box the item is taken by, whatever its picture (none: the picture's size).</summary>
+    public Vector2 minimumGrab;
+
     private Sprite? mySpriteRenderer;
 
     protected override void OnStart()
@@ -34,13 +37,13 @@ public class ClothAttacherObjects : Interactable
     {
         float r = (mySpriteRenderer?.Bounds.Width ?? 0f) / 4f;
 
-        foreach (var collider in Scene2D.Overlap(World, SceneObject.Position, r))
+        foreach (var collider in Placing.Overlap(World, SceneObject.Position, r))
         {
             var target = collider.SceneObject;
             if (target.Tag == targetObjectTag && target.Get<CharacterManager>() is { } character)
             {
                 Dress(character);
-                GoToGround();
+                DropBeside(character, collider);
                 return;
             }
             if (target.Get<PlacingObjectData>() is { } area)
@@ -55,7 +58,7 @@ public class ClothAttacherObjects : Interactable
             }
         }
 
-        foreach (var collider in Scene2D.RayDown(World, SceneObject.Position))
+        foreach (var collider in Placing.RayDown(World, SceneObject.Position))
         {
             var target = collider.SceneObject;
             if (target.Get<PlacingObjectData>() is { } area)
@@ -88,7 +91,46 @@ public class ClothAttacherObjects : Interactable
         if (mySpriteRenderer is not null) mySpriteRenderer.Picture = arrayOfFoldedTextures[currentIndexHolding];
         // A fresh box takes the size of the new picture.
         SceneObject.Get<BoxCollider>()?.Destroy();
-        SceneObject.Add<BoxCollider>();
+        var box = SceneObject.Add<BoxCollider>();
+        // Padded, not fitted, when the picture is smaller than a finger.
+        box.Size = Vector2.Max(box.Size, minimumGrab);
+    }
+
+    /// <summary>
+    /// Lays the item taken off on the ground beside the character's feet, on the side it was let go,
+    /// clear of the character so a press there takes the item; where neither side is ground (the
+    /// character waits in the bar), it goes to the nearest ground.
+    /// </summary>
+    private void DropBeside(CharacterManager character, Collider body)
+    {
+        var feet = character.SceneObject.Position;
+        var here = SceneObject.Position;
+        var picture = mySpriteRenderer?.Bounds ?? new Rect(here.X, here.Y, 0f, 0f);
+        // From the item's pivot to the edges of its picture, so the picture ends a little clear of the body.
+        float toLeft = here.X - picture.XMin, toRight = picture.XMax - here.X;
+        var reach = body.Bounds;
+        float left = reach.XMin - BesideGap - toRight;
+        float right = reach.XMax + BesideGap + toLeft;
+        bool leftFirst = here.X < feet.X;
+        float radius = picture.Width / 4f;
+        foreach (float x in leftFirst ? stackalloc[] { left, right } : stackalloc[] { right, left })
+        {
+            var spot = new Vector3(x, feet.Y, 0f);
+            if (!GroundAt(spot, radius)) continue;
+            Placing.LandAt(this, spot);
+            return;
+        }
+        GoToGround();
+    }
+
+    /// <summary>Space between a character and the item it has just taken off.</summary>
+    private const float BesideGap = 0.08f;
+
+    private bool GroundAt(Vector3 at, float radius)
+    {
+        foreach (var c in Placing.Overlap(World, at, radius))
+            if (c.SceneObject.Tag == "Ground") return true;
+        return false;
     }
 
     private bool HasPicture(int index) =>
@@ -96,31 +138,33 @@ public class ClothAttacherObjects : Interactable
 
     private bool TryPlace(Collider collider, PlacingObjectData area, bool fromRay)
     {
-        foreach (int k in Scene2D.EntriesOf(this, collider))
+        foreach (int k in Placing.EntriesOf(this, collider))
         {
             World.Log.Info(fromRay ? CharacterManager.RaycastAreaMessage : CharacterManager.InsideAreaMessage);
 
             if (area.arrayOfPoints.Count == 0)
             {
-                Scene2D.PutInto(this, area);
-                if (fromRay) Scene2D.FallOnto(this, collider);
+                Placing.PutInto(this, area);
+                if (fromRay) Placing.FallOnto(this, collider);
                 return true;
             }
 
             int index = FindNearestAvailableChildPointInArea(k);
             if (index == -1) continue;
             if (!fromRay) PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-            Scene2D.PutOnPoint(this, area, area.arrayOfPoints[index]);
+            var point = area.arrayOfPoints[index];
+            Placing.PutOnPoint(this, area, point);
+            Placing.GlideOnto(this, point);
             if (fromRay)
             {
-                if (area.clipToPlay is { } ownClip) Scene2D.Play(SceneObject, ownClip);
+                if (area.clipToPlay is { } ownClip) Placing.Play(SceneObject, ownClip);
                 return true;
             }
             if (area.isTouchedObjectReset)
             {
-                SceneObject.ScaleTo(Vector3.Zero, 0.25f).OnComplete(ComeBackHome);
+                SceneObject.ScaleTo(Vector3.Zero, Placing.PointGlideSeconds).OnComplete(ComeBackHome);
             }
-            if (area.clipToPlay is { } clip) Scene2D.Play(SceneObject.Root, clip);
+            if (area.clipToPlay is { } clip) Placing.Play(SceneObject.Root, clip);
             return true;
         }
         return false;
@@ -150,6 +194,6 @@ public class ClothAttacherObjects : Interactable
             ChangeMySortingOrder();
             return;
         }
-        SceneObject.MoveYTo(nearest.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
+        Placing.LandAt(this, nearest.Position.Y);
     }
 }

@@ -33,6 +33,9 @@ public class CameraController : Behaviour
     private bool onTouchMove;
     private int currentFingerID;
 
+    // A carried thing holds the camera even when some other handler lowers stop during the carry.
+    private static bool HeldStill => stop || ItemMover.instance is { IsCarrying: true };
+
     protected override void OnEnabled()
     {
         var sprite = bgTransform?.Get<Sprite>();
@@ -49,10 +52,7 @@ public class CameraController : Behaviour
     public void SetCameraRelatedSettings()
     {
         if (myCamera is null || bgTransform is null) return;
-        var screen = World.ScreenSize;
-        float halfWidth = myCamera.ForcedAspect is { } aspect
-            ? myCamera.OrthographicSize * aspect // a letterboxed view is as wide as its forced aspect
-            : myCamera.OrthographicSize * screen.X / screen.Y;
+        float halfWidth = myCamera.HalfWidth;
         float bgX = bgTransform.Position.X;
         float w = bgTransform.Get<Sprite>()?.Bounds.Width ?? 0;
         minimum_CameraX = (bgX + w * -0.5f) + halfWidth;
@@ -74,7 +74,7 @@ public class CameraController : Behaviour
                     break;
                 case TouchPhase.Moved:
                     // A finger that just took over does not pan on its first move.
-                    if (!stop && touch.FingerId == currentFingerID) PanTo(new Vector3(touch.Position, 0));
+                    if (!HeldStill && touch.FingerId == currentFingerID) PanTo(new Vector3(touch.Position, 0));
                     currentFingerID = touch.FingerId;
                     break;
                 case TouchPhase.Ended:
@@ -97,7 +97,7 @@ public class CameraController : Behaviour
     /// <summary>Press at <paramref name="mousePosition"/> (screen pixels): starts a pan unless the UI or another handler has the finger.</summary>
     public void OnTouchBegin(Vector3 mousePosition)
     {
-        if (World.Ui.HasSelection || stop) return;
+        if (World.Ui.HasSelection || HeldStill) return;
         TouchStartingPosition = mousePosition;
         CameraStartingPostion = SceneObject.Position;
         onTouchMove = true;
@@ -106,7 +106,7 @@ public class CameraController : Behaviour
     /// <summary>One pan step in mouse mode, following the mouse.</summary>
     public void OnTouchMoved()
     {
-        if (stop) return;
+        if (HeldStill) return;
         PanTo(Input.MousePosition);
     }
 

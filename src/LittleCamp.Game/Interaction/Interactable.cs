@@ -107,10 +107,9 @@ public class Interactable : Behaviour
     {
         var self = SceneObject;
         var pos = self.Position;
-        var physics = World.Physics;
 
         _colliders.Clear();
-        physics.OverlapCircle(new Vector2(pos.X, pos.Y), SpotRadius, _colliders, LayerMask.DefaultQuery);
+        Placing.Overlap(World, pos, SpotRadius, _colliders);
         if (_colliders.Count > 0)
         {
             bool ground = false;
@@ -140,7 +139,7 @@ public class Interactable : Behaviour
         }
 
         _hits.Clear();
-        physics.RaycastDown(new Vector2(pos.X, pos.Y), _hits, LayerMask.DefaultQuery);
+        Placing.RayDown(World, pos, _hits);
         if (_hits.Count == 0)
         {
             ResetMe();
@@ -183,10 +182,10 @@ public class Interactable : Behaviour
 
         var self = SceneObject;
         SnapOnto(area, area.arrayOfPoints[result]);
-        self.LocalMoveTo(Vector3.Zero, 0.25f);
+        self.LocalMoveTo(Vector3.Zero, Placing.PointGlideSeconds);
         if (area.isTouchedObjectReset)
         {
-            self.ScaleTo(Vector3.Zero, 0.25f).OnComplete(ResetMe);
+            self.ScaleTo(Vector3.Zero, Placing.PointGlideSeconds).OnComplete(ResetMe);
         }
         if (area.clipToPlay is not null)
         {
@@ -216,7 +215,7 @@ public class Interactable : Behaviour
         {
             TakeInto(area);
             // Falls straight down to the height of the area's pivot.
-            self.MoveTo(new Vector3(self.Position.X, hit.SceneObject.Position.Y, 0), 0.5f);
+            Placing.FallOnto(this, hit);
             return true;
         }
         int result = FindNearestAvailableChildPointInArea(index);
@@ -224,7 +223,7 @@ public class Interactable : Behaviour
 
         var point = area.arrayOfPoints[result];
         SnapOnto(area, point);
-        self.MoveTo(point.Position, 0.25f);
+        Placing.GlideOnto(this, point);
         if (area.clipToPlay is not null) PlayOn(self, area.clipToPlay);
         lastInteractedWithObject = area.SceneObject;
         return true;
@@ -233,10 +232,7 @@ public class Interactable : Behaviour
     /// <summary>Takes the object into an area without points, where it is, drawn by the area's order.</summary>
     private void TakeInto(PlacingObjectData area)
     {
-        var self = SceneObject;
-        self.SetParent(area.SceneObject, keepWorld: true);
-        self.LocalScale = originalScale;
-        ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+        Placing.PutInto(this, area);
         lastInteractedWithObject = area.SceneObject;
     }
 
@@ -244,22 +240,13 @@ public class Interactable : Behaviour
     private void SnapOnto(PlacingObjectData area, SceneObject point)
     {
         PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-        var self = SceneObject;
-        self.SetParent(point, keepWorld: true);
-        self.LocalScale = originalScale;
-        self.LocalRotation = originalRotation;
-        ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
+        Placing.PutOnPoint(this, area, point, resetRotation: true);
     }
 
     /// <summary>Plays the state named after <paramref name="clip"/> on the player of <paramref name="target"/>.</summary>
     private void PlayOn(SceneObject target, AnimationClip clip)
     {
-        var player = target.Get<AnimationPlayer>();
-        if (player is not null)
-        {
-            player.Play(clip.Name);
-            return;
-        }
+        if (Placing.Play(target, clip)) return;
         // A scene mistake, not the child's: the placement goes on without the animation.
         if (_warnedNoPlayer) return;
         _warnedNoPlayer = true;
@@ -366,8 +353,7 @@ public class Interactable : Behaviour
     {
         _sprites.Clear();
         _meshes.Clear();
-        SceneObject.GetInChildren(_sprites, includeInactive: true);
-        SceneObject.GetInChildren(_meshes, includeInactive: true);
+        DrawnParts.Gather(SceneObject, _sprites, _meshes, includeInactive: true);
     }
 
     /// <summary>The lowest sorting order among the object's sprites and sprite meshes, hidden ones included.</summary>
@@ -471,11 +457,10 @@ public class Interactable : Behaviour
     {
         var self = SceneObject;
         var pos = self.Position;
-        var at = new Vector2(pos.X, pos.Y);
         if (onGround)
         {
             _colliders.Clear();
-            World.Physics.OverlapCircle(at, SpotRadius, _colliders, LayerMask.DefaultQuery);
+            Placing.Overlap(World, pos, SpotRadius, _colliders);
             bool standing = false;
             foreach (var c in _colliders)
                 if (c.SceneObject.Tag == "Ground") { standing = true; break; }
@@ -488,7 +473,7 @@ public class Interactable : Behaviour
         }
 
         _hits.Clear();
-        World.Physics.RaycastDown(at, _hits, LayerMask.DefaultQuery);
+        Placing.RayDown(World, pos, _hits);
         float best = GroundSearchDistance;
         SceneObject? ground = null;
         foreach (var hit in _hits)
@@ -509,6 +494,6 @@ public class Interactable : Behaviour
             ChangeMySortingOrder();
             return;
         }
-        self.MoveYTo(ground.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
+        Placing.LandAt(this, ground.Position.Y);
     }
 }

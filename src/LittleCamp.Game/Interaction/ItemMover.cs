@@ -37,6 +37,15 @@ public class ItemMover : Behaviour
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
     private float screenMaxHeight;
+    // Counts pick-ups, so that a release lets go only of what was carried when the finger was lifted.
+    private int carries;
+
+    /// <summary>
+    /// True from a pick-up until its release is resolved: the finger belongs to the carried thing,
+    /// and the camera holds still whatever <see cref="CameraController.stop"/> says meanwhile.
+    /// A drag controller switched off or gone (its release routine with it) carries nothing.
+    /// </summary>
+    public bool IsCarrying => stop && IsActiveAndEnabled;
 
     private readonly List<Collider> _found = new();
     private readonly List<Sprite> _sprites = new();
@@ -111,6 +120,7 @@ public class ItemMover : Behaviour
         if (chosen.tappingSound is not null) SoundManager.instance?.PlayEffect(chosen.tappingSound);
         CameraController.stop = true;
         stop = true;
+        carries++;
 
         var item = chosenCollider.SceneObject;
         selectedItem = item;
@@ -121,39 +131,22 @@ public class ItemMover : Behaviour
         item.LocalRotation = chosen.originalRotation;
         previousPosition = item.Position;
 
-        _sprites.Clear();
-        item.GetInChildren(_sprites, includeInactive: false);
-        foreach (var s in _sprites) s.SortingLayerName = SortingLayers.Drag;
-        _sprites.Clear();
-        _meshes.Clear();
-        item.GetInChildren(_meshes, includeInactive: false);
-        foreach (var m in _meshes) m.SortingLayerName = SortingLayers.Drag;
-        _meshes.Clear();
+        DrawnParts.MoveShownTo(item, SortingLayers.Drag, _sprites, _meshes);
 
         offset = item.Position - myCamera.ScreenToWorld(Input.MousePosition);
 
-        if (chosen.isAllowToChangeAnimation) PlayFirstClip(item);
+        if (chosen.isAllowToChangeAnimation) Placing.PlayFirstClip(item);
         chosen.StopLoopSound();
 
         var w = chosen.lastInteractedWithObject;
         if (w is not null && w.Get<AnimationPlayer>() is { } player)
         {
-            PlayFirstClip(player);
+            Placing.PlayFirstClip(player);
             var wi = w.Get<Interactable>();
             if (wi is not null) wi.isAllowToChangeAnimation = true;
             w.Get<PlacingObjectData>()?.StopLoopSound();
             chosen.lastInteractedWithObject = null;
         }
-    }
-
-    private static void PlayFirstClip(SceneObject o)
-    {
-        if (o.Get<AnimationPlayer>() is { } player) PlayFirstClip(player);
-    }
-
-    private static void PlayFirstClip(AnimationPlayer player)
-    {
-        if (player.Clips.Count > 0) player.Play(player.Clips[0].Name);
     }
 
     /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera.</summary>
@@ -168,10 +161,17 @@ public class ItemMover : Behaviour
         selectedItem.Position = curPosition;
     }
 
-    /// <summary>The release: after 0.1 s the selected object resolves its drop; the flags clear on every release.</summary>
-    public IEnumerator<Wait> OnTouchEnded()
+    /// <summary>
+    /// The release: after 0.1 s the thing carried now resolves its drop and the flags clear, unless a
+    /// new pick-up came in the meantime (the release of a tap on the sky must not drop a thing grabbed
+    /// just after it).
+    /// </summary>
+    public IEnumerator<Wait> OnTouchEnded() => ReleaseAfterWait(carries);
+
+    private IEnumerator<Wait> ReleaseAfterWait(int carry)
     {
         yield return Wait.Seconds(ReleaseDelay);
+        if (carry != carries) yield break;
         if (selectedItem is { } item)
         {
             selectedItem = null;

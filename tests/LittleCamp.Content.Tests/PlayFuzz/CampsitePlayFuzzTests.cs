@@ -6,6 +6,7 @@ using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Services;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Props;
 
 namespace LittleCamp.Content.Tests.PlayFuzz;
 
@@ -505,6 +506,17 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         }
     }
 
+    /// <summary>Out of reach on purpose: still in a dispenser, or locked in a shut cupboard.</summary>
+    private bool PutAway(Interactable thing)
+    {
+        var o = thing.SceneObject;
+        foreach (var g in World.FindAll<ObjectGenerator>())
+            if ((g.arrayOfObjectsHolding.Contains(o) && !o.ActiveSelf) || o.Parent == g.SceneObject) return !thing.isAllowToDrag;
+        var area = o.Parent?.Get<PlacingObjectData>() ?? o.Parent?.Parent?.Get<PlacingObjectData>();
+        return area is not null && !thing.isAllowToDrag && World.FindAll<LockerObject>()
+            .Any(l => l.arrayOfAreaUnderConsidration.Any(c => c.SceneObject == area.SceneObject && !c.Enabled));
+    }
+
     /// <summary>Null when the thing is somewhere sensible; otherwise what is wrong.</summary>
     private string? WhereIs(Interactable thing)
     {
@@ -531,6 +543,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
             return null;
         }
 
+        if (PutAway(thing)) return null;
         if (!o.ActiveInHierarchy) return $"{o.Name} is hidden under {parent?.Path}";
         if (!thing.isAllowToDrag) return $"{o.Name} cannot be picked up any more";
         if (_homeParents[thing] == parent && AtHome(thing)) return null;

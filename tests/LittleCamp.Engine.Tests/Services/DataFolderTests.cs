@@ -75,6 +75,31 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.DefaultPathFor(system, name => environment.GetValueOrDefault(name)));
     }
 
+    public static TheoryData<HostSystem, Dictionary<string, string>, string> CacheCases => new()
+    {
+        { HostSystem.Linux, new() { ["XDG_CACHE_HOME"] = "/xdg/cache", ["HOME"] = "/home/kid" }, "/xdg/cache/littlecamp" },
+        { HostSystem.Linux, new() { ["XDG_CACHE_HOME"] = "relative/cache", ["HOME"] = "/home/kid" }, "/home/kid/.cache/littlecamp" },
+        { HostSystem.Linux, new() { ["XDG_DATA_HOME"] = "/xdg/data", ["HOME"] = "/home/kid" }, "/home/kid/.cache/littlecamp" },
+        { HostSystem.MacOS, new() { ["HOME"] = "/Users/kid" }, "/Users/kid/Library/Caches/LittleCamp" },
+        { HostSystem.Windows, new() { ["LOCALAPPDATA"] = @"C:\Users\kid\AppData\Local" }, @"C:\Users\kid\AppData\Local\LittleCamp\Cache" },
+        { HostSystem.Windows, new() { ["USERPROFILE"] = @"D:\kid" }, @"D:\kid\AppData\Local\LittleCamp\Cache" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CacheCases))]
+    public void The_cache_folder_follows_each_systems_convention(HostSystem system, Dictionary<string, string> environment, string expected)
+    {
+        Assert.Equal(expected, DataFolder.DefaultCachePathFor(system, name => environment.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void A_data_folder_given_by_hand_keeps_the_caches_in_it()
+    {
+        using var temp = new TempFolder();
+        var folder = new DataFolder(temp.Combine("data"));
+        Assert.Equal(folder.Path, folder.CachePath);
+    }
+
     [Theory]
     [InlineData(HostSystem.Linux)]
     [InlineData(HostSystem.MacOS)]

@@ -352,6 +352,60 @@ public sealed class HttpServiceTests
         Assert.Equal(0, http.PendingCount);
     }
 
+    [Fact]
+    public void A_world_step_delivers_a_request_finished_on_another_thread_on_its_own_thread_before_the_frames()
+    {
+        var slow = new DelayedTransport();
+        using var http = new HttpService(slow, log);
+        using var data = new TempFolder();
+        var folder = new DataFolder(data.Path);
+        var world = new World(new WorldServices
+        {
+            Log = log, Data = folder, Preferences = new Preferences(folder, log), Network = new NetworkReachability(() => true),
+            Http = http, Browser = new BrowserOpener(log, new RecordingProgramLauncher()), Random = new SeededRandom(1),
+        });
+        HttpRequest request = null!;
+        Watcher watcher = null!;
+        int callbackThread = -1;
+        long callbackFrame = -1;
+        world.Build(() =>
+        {
+            watcher = world.CreateObject("Watcher").Add<Watcher>();
+            return 0;
+        });
+        request = http.GetText("https://promo.example/7", _ =>
+        {
+            callbackThread = Environment.CurrentManagedThreadId;
+            callbackFrame = world.Clock.FrameCount;
+        });
+        watcher.Request = request;
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.IsDone && waited.Elapsed.TotalSeconds < 10)
+        {
+            Thread.Sleep(2);
+            Assert.False(request.IsDone); // finished or not, nothing is handed over between steps
+            world.Step(1f / 60f);
+        }
+
+        Assert.Equal("7", request.Text);
+        Assert.Equal(Environment.CurrentManagedThreadId, callbackThread);
+        Assert.NotEqual(callbackThread, slow.AnsweredOnThread);
+        Assert.Equal(callbackFrame, watcher.FirstFrameSeenDone); // the behaviours of that very frame see it done
+    }
+
+    /// <summary>Notes the first frame in which its request is done.</summary>
+    private sealed class Watcher : Behaviour
+    {
+        public HttpRequest? Request;
+        public long FirstFrameSeenDone = -1;
+
+        protected override void OnFrame()
+        {
+            if (FirstFrameSeenDone < 0 && Request is { IsDone: true }) FirstFrameSeenDone = Clock.FrameCount;
+        }
+    }
+
     private static byte[] WithBitsPerPixel(byte[] bmp, short bits)
     {
         BitConverter.TryWriteBytes(bmp.AsSpan(28), bits);
@@ -361,9 +415,13 @@ public sealed class HttpServiceTests
     /// <summary>Answers each address with its last path segment, after a short wait on the thread pool.</summary>
     private sealed class DelayedTransport : IHttpTransport
     {
+        /// <summary>The thread the latest answer was made on.</summary>
+        public volatile int AnsweredOnThread = -1;
+
         public async Task<HttpTransportResponse> GetAsync(Uri address, int maxBodyBytes, CancellationToken cancellation)
         {
             await Task.Delay(1, cancellation).ConfigureAwait(false);
+            AnsweredOnThread = Environment.CurrentManagedThreadId;
             return new HttpTransportResponse(200, Encoding.UTF8.GetBytes(address.Segments[^1]));
         }
     }

@@ -59,6 +59,19 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_temporary_left_by_a_killed_write_is_removed_at_start_and_never_read()
+    {
+        folder.WriteAllBytesAtomic(Preferences.FileName, "{\"rated\":1}"u8);
+        File.WriteAllBytes(folder.PathFor(Preferences.FileName) + AtomicFile.TemporarySuffix, "{\"rated\":"u8.ToArray());
+
+        var preferences = new Preferences(folder, log);
+
+        Assert.Equal(1, preferences.GetInt("rated"));
+        Assert.Equal([Preferences.FileName], Directory.EnumerateFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void Setting_the_value_a_key_already_holds_does_not_write()
     {
         var preferences = new Preferences(folder, log);

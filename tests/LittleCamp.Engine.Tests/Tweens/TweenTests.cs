@@ -142,6 +142,29 @@ public class TweenTests
         Assert.True(AngleGap(to, obj.LocalEulerAngles.Z) < 0.05f);
     }
 
+    [Theory]
+    [InlineData(10f, 350f)]
+    [InlineData(350f, 10f)]
+    [InlineData(-170f, 170f)]
+    [InlineData(0f, 270f)]
+    public void A_shortest_way_rotation_stays_on_the_short_arc_at_every_sampled_moment(float from, float to)
+    {
+        var (host, obj) = Scene();
+        using var _ = host;
+        obj.LocalEulerAngles = new Vector3(0, 0, from);
+        obj.LocalRotateTo(new Vector3(0, 0, to), 1f); // the default ease, which overshoots nothing
+        float arc = AngleGap(from, to);
+
+        for (int i = 0; i < 25; i++)
+        {
+            host.Step(0.05f);
+            float z = obj.LocalEulerAngles.Z;
+            // On the short arc the two gaps add up to the arc; any extra turn leaves it.
+            Assert.True(AngleGap(from, z) + AngleGap(z, to) <= arc + 0.05f, $"at step {i} the angle is {z}, off the {arc}° arc from {from} to {to}");
+        }
+        Assert.True(AngleGap(to, obj.LocalEulerAngles.Z) < 0.05f);
+    }
+
     private static float AngleGap(float a, float b)
     {
         float d = MathF.Abs((a - b) % 360f);

@@ -136,6 +136,42 @@ public sealed class AttacherTests : IDisposable
         Assert.Null(balloon.lastInteractedWithObject);
     }
 
+    [Theory]
+    [InlineData(0.8f, 0.15f, true)]  // a quarter of its width reaches the area: taken
+    [InlineData(0.8f, 0.25f, false)]
+    [InlineData(2f, 0.45f, true)]    // a wider thing reaches farther
+    [InlineData(2f, 0.55f, false)]
+    public void An_attacher_is_taken_by_an_area_within_a_quarter_of_its_width_with_the_area_sound(float width, float gap, bool taken)
+    {
+        AttacherObjects balloon = null!;
+        PlacingObjectData basket = null!;
+        _s.Build(w =>
+        {
+            Sounds(w);
+            balloon = Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2));
+            balloon.SceneObject.Get<Sprite>()!.Picture = Square(new Vector2(width, 0.8f));
+            basket = Area(w, "Basket", new Vector2(-3, 0), new Vector2(2, 1), 10); // no points
+            basket.arrayOfObjectPlacedSounds.Add(Clip("plop"));
+            balloon.arrayOfAreasToCollideWith.Add(basket.SceneObject.Get<Collider>()!);
+        });
+
+        _s.DropAt(balloon, new Vector2(-2 + gap, 0)); // the basket's right edge is at x = -2
+
+        var fx = Game.Flow.SoundManager.instance!.effectSource!;
+        if (taken)
+        {
+            Assert.Equal(basket.SceneObject, balloon.SceneObject.Parent);
+            Near(new Vector3(-2 + gap, 0, 0), balloon.SceneObject.Position);
+            Assert.Equal("plop", fx.Clip?.Name);
+        }
+        else
+        {
+            Assert.Null(balloon.SceneObject.Parent);
+            Near(new Vector3(2, 2, 0), balloon.SceneObject.Position);
+            Assert.Null(fx.Clip);
+        }
+    }
+
     [Fact]
     public void A_real_drag_into_empty_space_brings_the_attacher_home_in_its_own_drawing_order_and_size()
     {
@@ -191,25 +227,27 @@ public sealed class AttacherTests : IDisposable
         Assert.Equal(0.05f, line.EndWidth);
     }
 
-    [Fact]
-    public void Every_enabling_makes_a_new_thread_and_leaves_the_old_one()
+    [Theory]
+    [InlineData(0)] // switched off and on within one frame
+    [InlineData(3)]
+    public void Switched_off_and_on_again_an_attacher_keeps_one_thread_hidden_while_it_is_off(int framesOff)
     {
         AttacherObjects balloon = null!;
         _s.Build(w => balloon = Balloon(w, "Balloon", new Vector2(2, 2), new Vector2(0, -2)));
         _s.Host.Step();
-        var first = Threads().Single();
+        var thread = Threads().Single();
 
         balloon.SceneObject.SetActive(false);
+        _s.Host.Step(framesOff);
+        Assert.Empty(Threads()); // nothing left hanging where the balloon was
         balloon.SceneObject.Position = new Vector3(5, 5, 0);
         balloon.SceneObject.SetActive(true);
         _s.Host.Step(3);
 
-        var threads = Threads();
-        Assert.Equal(2, threads.Count);
-        var second = threads.Single(t => t != first);
-        Near(new Vector3(2, 1.7f, 0), first.arrayOfThreadPoints[2].Position);   // left where it was
-        Near(new Vector3(5, 4.7f, 0), second.arrayOfThreadPoints[2].Position);  // follows the attacher
-        Near(new Vector3(0, -2, 0), second.arrayOfThreadPoints[0].Position);
+        Assert.Same(thread, Threads().Single());
+        Assert.Single(_s.World.FindAll<ThreadRenderer>(includeInactive: true));
+        Near(new Vector3(5, 4.7f, 0), thread.arrayOfThreadPoints[2].Position); // follows the attacher
+        Near(new Vector3(0, -2, 0), thread.arrayOfThreadPoints[0].Position);
     }
 
     [Fact]

@@ -107,6 +107,27 @@ public sealed class CharacterBarTests : IDisposable
     }
 
     [Fact]
+    public void A_character_taken_into_the_bar_goes_back_to_its_first_clip()
+    {
+        var bar = BarWith();
+        CharacterManager mia = null!;
+        _s.Build(w => mia = Character(w, "Mia", new Vector2(3, 2)));
+        Open(bar);
+        var player = mia.SceneObject.Get<AnimationPlayer>()!;
+
+        _s.Host.PressAt(new Vector2(3, 2));
+        _s.Host.Step();
+        player.Play("Dance"); // dancing while carried, as a placed character does
+        var strip = bar.SceneObject.Position;
+        _s.Host.DragTo(new Vector2(strip.X, strip.Y + 0.3f));
+        Assert.Equal("Dance", player.CurrentState);
+        _s.Host.Release();
+
+        Assert.Equal(Point(bar, 1), mia.SceneObject.Parent);
+        Assert.Equal(Pose, player.CurrentState);
+    }
+
+    [Fact]
     public void A_character_let_go_over_the_open_strip_is_taken_in_and_drops_what_it_held()
     {
         var bar = BarWith(1);

@@ -275,6 +275,29 @@ public sealed class CharacterManagerTests : IDisposable
         Assert.Equal(1, Resets);
     }
 
+    [Theory]
+    [InlineData(-4.5f)] // ground as low as the bar: still the scene's ground
+    [InlineData(-1f)]
+    public void A_character_picked_up_on_the_ground_that_finds_nothing_goes_back_there_not_into_the_bar(float groundY)
+    {
+        CharacterManager c = null!;
+        CharacterBarController bar = null!;
+        _s.Build(w =>
+        {
+            bar = Bar(w);
+            Ground(w, "Path", new Vector2(0, groundY), new Vector2(20, 1));
+            c = Character(w, "Mia", new Vector2(2, groundY));
+        });
+        _s.Host.Run(0.9f);
+
+        Drop(c, new Vector2(15, 4), from: new Vector2(2, groundY)); // beyond the ground's end
+
+        Assert.Null(c.SceneObject.Parent);
+        Near(new Vector3(2, groundY, 0), c.SceneObject.Position);
+        Assert.All(c.SceneObject.GetInChildren<Sprite>(includeInactive: false), sp => Assert.Equal(SortingLayers.Default, sp.SortingLayerName));
+        Assert.All(bar.arrayOfStandingPoints, p => Assert.Equal(0, p.ChildCount));
+    }
+
     [Fact]
     public void A_character_from_the_scene_that_finds_nothing_is_tried_once_more_where_its_drag_began()
     {
@@ -382,6 +405,31 @@ public sealed class CharacterManagerTests : IDisposable
         c.ResetMyAnimatorEventValues();
         c.ChangeLeftHandSorting(1);
         Assert.Equal(Math.Max(14, right.SortingOrder) + 1, left.SortingOrder);
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // the right arm in front of the body, but the apple in its hand in front of the arm
+    [InlineData(0, 1)] // the left arm in front: the apple in the other hand is left as it was
+    [InlineData(1, 0)] // the right arm behind everything: the apple stays where it is
+    public void An_arm_brought_in_front_stays_behind_what_its_own_hand_holds(int hand, int orderNumber)
+    {
+        CharacterManager c = null!;
+        Interactable apple = null!;
+        _s.Build(w =>
+        {
+            c = Character(w, "Mia", Vector2.Zero);
+            apple = Apple(w, new Vector2(5, 5));
+        });
+        Hold(c, apple, 1);
+        apple.ChangeMySortingOrderAccordingToPlace(15, SortingLayers.Default); // just above the hand, as a hand's area puts it
+        var arm = c.SceneObject.Find(hand == 0 ? "SpriteMeshes/LeftArm_2" : "SpriteMeshes/RightArm_2")!.Get<SpriteMesh>()!;
+
+        if (hand == 0) c.ChangeLeftHandSorting(orderNumber); else c.ChangeRightHandSorting(orderNumber);
+
+        Assert.Equal(orderNumber == 1 ? 15 : 8, arm.SortingOrder); // measured on the character's own parts (hands at 14, arm at 9)
+        int expectedApple = hand == 1 && orderNumber == 1 ? 16 : 15;
+        Assert.Equal(expectedApple, apple.GetLowesetSortingOrder());
+        Assert.Equal(SortingLayers.Default, apple.SceneObject.Get<Sprite>()!.SortingLayerName);
     }
 
     [Fact]

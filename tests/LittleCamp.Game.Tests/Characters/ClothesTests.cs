@@ -80,6 +80,64 @@ public sealed class ClothesTests : IDisposable
         Assert.Equal(new Vector2(1f, 0.5f), raincoat.SceneObject.Get<BoxCollider>()!.Size);
     }
 
+    [Theory]
+    [InlineData(-1.5f, 0.1f, -10f, false)] // standing below the ground's pivot: at its feet, not up at its head
+    [InlineData(0f, 0.1f, -10f, false)]    // standing at the pivot: beside it, not across its legs
+    [InlineData(0f, -0.1f, -10f, true)]    // let go left of its middle: on its left
+    [InlineData(0f, -0.1f, -0.35f, false)] // no ground on its left: on its right
+    public void An_item_taken_off_lies_on_the_ground_beside_the_characters_feet(float characterY, float dropX, float groundFrom, bool onLeft)
+    {
+        CharacterManager c = null!;
+        ClothAttacherObjects raincoat = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            c = Character(w, "Mia", new Vector2(0, characterY), outfits: 3);
+            raincoat = Cloth(w, "Raincoat", new Vector2(4, -1), 2);
+            Ground(w, "Ground", new Vector2((groundFrom + 10f) / 2f, 0), new Vector2(10f - groundFrom, 4));
+        });
+
+        _s.DropAt(raincoat, new Vector2(dropX, characterY + 0.2f));
+
+        Assert.Equal(2, c.currentDressNumber);
+        var item = raincoat.SceneObject;
+        Assert.Equal(characterY, item.Position.Y, 3);
+        var picture = item.Get<Sprite>()!.Bounds;
+        var body = c.SceneObject.Get<Collider>()!.Bounds;
+        Assert.True(onLeft ? picture.XMax < body.XMin : picture.XMin > body.XMax, $"the item at {item.Position}, the character from {body.XMin} to {body.XMax}");
+        Assert.Equal(Math.Abs(320 - (int)(characterY * 100f)), raincoat.GetLowesetSortingOrder());
+
+        // A press on it takes the item, not the character.
+        _s.Host.PressAt(picture.Center);
+        _s.Host.Step();
+        Assert.Equal(item, ItemMover.selectedItem);
+    }
+
+    [Fact]
+    public void A_character_dressed_in_the_open_bar_shows_its_new_outfit_in_the_bar()
+    {
+        CharacterBarController bar = null!;
+        ClothAttacherObjects raincoat = null!;
+        _s.Build(w =>
+        {
+            Mover(w);
+            bar = Bar(w);
+            Character(w, "Mia", Vector2.Zero, outfits: 3, parent: Point(bar, 0));
+            raincoat = Cloth(w, "Raincoat", new Vector2(4, 2), 2);
+            Ground(w, "Ground", new Vector2(0, 0), new Vector2(20, 4));
+        });
+        _s.Host.Run(0.9f);
+        bar.OpenPanel();
+        _s.Host.Run(0.9f);
+        var mia = Point(bar, 0).GetChild(0).Get<CharacterManager>()!;
+
+        _s.DropAt(raincoat, new Vector2(mia.SceneObject.Position.X + 0.1f, mia.SceneObject.Position.Y + 0.2f));
+
+        Assert.Equal(2, mia.currentDressNumber);
+        Assert.True(mia.arrayOfDress[2].ActiveSelf);
+        Assert.Equal(SortingLayers.Character, mia.arrayOfDress[2].Get<Sprite>()!.SortingLayerName);
+    }
+
     [Fact]
     public void An_item_of_the_outfit_already_worn_changes_nothing_on_the_character_and_still_goes_to_the_ground()
     {

@@ -228,6 +228,31 @@ public class DropResolutionTests
         Assert.Equal(expected, fx.Clip!.Name);
     }
 
+    [Theory]
+    [InlineData(true, true, "ding")]
+    [InlineData(false, true, null)]  // no sound player in the scene: snapped all the same, silently
+    [InlineData(true, false, null)]  // neither the area nor the thing has a placing sound
+    [InlineData(false, false, null)]
+    public void A_thing_snaps_onto_a_point_whatever_the_scene_has_to_play(bool soundPlayer, bool sounds, string? heard)
+    {
+        using var t = new Table((w, t) =>
+        {
+            if (soundPlayer) Sounds(w);
+            if (sounds) t.Area.arrayOfObjectPlacedSounds.Add(Clip("ding"));
+        });
+        t.Cup.SceneObject.LocalScale = new Vector3(2, 2, 1); // a pick-up gives back the original scale
+
+        t.S.DropAt(t.Cup, new Vector2(0.9f, 0.2f));
+
+        var cup = t.Cup.SceneObject;
+        Assert.Equal(t.Point(2), cup.Parent);
+        Near(t.Point(2).Position, cup.Position);
+        Near(Vector3.One, cup.LocalScale);
+        Assert.Equal(51, t.Cup.GetLowesetSortingOrder()); // just above the table
+        Assert.Equal(SortingLayers.Default, cup.Get<Sprite>()!.SortingLayerName);
+        Assert.Equal(heard, Game.Flow.SoundManager.instance?.effectSource?.Clip?.Name);
+    }
+
     [Fact]
     public void Dropped_above_nothing_usable_it_jumps_home_at_once()
     {

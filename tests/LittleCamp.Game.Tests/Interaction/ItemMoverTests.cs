@@ -250,6 +250,94 @@ public class ItemMoverTests
         Assert.Equal(2f, s.Camera.Position.X, 4);
     }
 
+    /// <summary>A 40 × 12 meadow the camera pans over.</summary>
+    private static CameraController Meadow(PlayScene s, World w)
+    {
+        var bg = w.CreateObject("Background");
+        bg.Add<Sprite>().Picture = new Picture(new TextureRef("test/bg", 4000, 1200));
+        return Game.Building.SceneKit.Panning(s.Camera.Get<Camera>()!, bg);
+    }
+
+    // Mended fault: the bar's closing at scene start lowered the camera's flag during a carry begun
+    // in the first second, and the view slid away under the finger.
+    [Theory]
+    [InlineData(true, true)]   // touch: a moving finger pans whenever the flag is down
+    [InlineData(false, true)]
+    [InlineData(false, false)] // mouse: the camera took the press first, so it goes on once the flag drops
+    [InlineData(true, false)]
+    public void The_camera_never_pans_while_a_thing_is_carried_whoever_lowers_its_flag(bool touch, bool barClosing)
+    {
+        using var s = new PlayScene();
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            // The camera's controller first, as in the camp: it sees each press before the drag controller.
+            Meadow(s, w).isTouchEnabled = touch;
+            Mover(w, touch);
+            ball = Thing(w, "Ball", Vector2.Zero);
+            if (barClosing) Characters.CharacterRig.Bar(w); // starts by closing: holds the flag for 0.8 s
+        });
+        void Finger(InputEventKind kind, Vector2 at)
+        {
+            var screen = s.Host.ToScreen(at);
+            var k = touch ? kind : kind switch
+            {
+                InputEventKind.TouchDown => InputEventKind.PointerDown,
+                InputEventKind.TouchMove => InputEventKind.PointerMove,
+                _ => InputEventKind.PointerUp,
+            };
+            s.World.Input.Push(new InputEvent(k, screen, 0));
+            s.Host.Step();
+        }
+
+        Finger(InputEventKind.TouchDown, Vector2.Zero);
+        Assert.Equal(ball.SceneObject, ItemMover.selectedItem);
+        for (int i = 1; i <= 60; i++) // a second of carrying: the bar's closing ends meanwhile
+        {
+            if (!barClosing && i == 10) CameraController.stop = false; // some other handler's release
+            Finger(InputEventKind.TouchMove, new Vector2(-0.05f * i, 0.01f * (i % 2)));
+        }
+
+        Assert.Equal(0f, s.Camera.Position.X);
+        Near(new Vector3(-3, 0, 0), ball.SceneObject.Position, 0.02f);
+    }
+
+    // Mended fault: the release of a tap on the sky let go of a thing grabbed within its 0.1 s, about
+    // three frames into the carry, and the camera then panned with the rest of the drag.
+    [Fact]
+    public void A_release_never_lets_go_of_a_thing_picked_up_after_it()
+    {
+        using var s = new PlayScene();
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            Meadow(s, w);
+            Mover(w);
+            ball = Thing(w, "Ball", new Vector2(-2, 0));
+        });
+
+        s.Host.PressAt(new Vector2(3, 3)); // the sky: nothing to pick up
+        s.Host.Step();
+        s.Host.Release();
+        s.Host.Step(2);
+        s.Host.PressAt(new Vector2(-2, 0));
+        s.Host.Step();
+        Assert.Equal(ball.SceneObject, ItemMover.selectedItem);
+        s.Host.DragTo(new Vector2(1, 1), steps: 30); // half a second, long after the tap's release is due
+
+        Assert.Equal(ball.SceneObject, ItemMover.selectedItem);
+        Assert.True(CameraController.stop);
+        Near(new Vector3(1, 1, 0), ball.SceneObject.Position);
+        Assert.Equal("Drag_Layer", ball.SceneObject.Get<Sprite>()!.SortingLayerName);
+        Assert.Equal(0f, s.Camera.Position.X);
+
+        s.Host.Release();
+        s.Host.Run(0.2f);
+        Assert.Null(ItemMover.selectedItem);
+        Near(new Vector3(-2, 0, 0), ball.SceneObject.Position); // its own release resolved it: home
+        Assert.False(CameraController.stop);
+    }
+
     [Fact]
     public void An_object_with_its_own_loop_plays_it_on_a_silent_point_until_it_is_picked_up_again()
     {

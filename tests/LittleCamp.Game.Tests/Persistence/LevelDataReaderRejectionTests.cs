@@ -100,6 +100,11 @@ public class LevelDataReaderRejectionTests
         ["a Boolean of 2"] = (() => Replace(Good, Hex("0F 0A000000 02000000 01 01 01"), Hex("0F 0A000000 02000000 01 02 01")), "Boolean element 0 has the value 2"),
         ["bytes after MessageEnd"] = (() => [.. Good, 0x00], "the stream goes on for 1 byte after the MessageEnd record"),
         ["an undeclared library"] = (() => Replace(Good, [.. Lps("serializationInfo[]"), .. Hex("02000000 0B 02000000")], [.. Lps("serializationInfo[]"), .. Hex("02000000 0B 09000000")]), "library id 9 names no BinaryLibrary record"),
+        ["a struct array member of an undeclared library"] = (() => Replace(Good, [.. Lps("serializationInfo[]"), .. Hex("02000000 0B")], [.. Lps("serializationInfo[]"), .. Hex("09000000 0B")]), "library id 9 names no BinaryLibrary record"),
+        ["a null run from mid-array past its end"] = (() => Replace(Good, [.. Hex("06 0E000000"), .. Lps("Drag_Layer")], Hex("0D 02")), "a null run of 2 elements overruns its string array, which has 1 elements left"),
+        ["a long null run from mid-array past its end"] = (() => Replace(Good, [.. Hex("06 0E000000"), .. Lps("Drag_Layer")], Hex("0E 05000000")), "a null run of 5 elements overruns its string array, which has 1 elements left"),
+        ["two id runs that overlap"] = (() => new ReferenceStream { StringId = k => 8 + k }.Build(Samples.Shape("bench-size")), "object id 8 is used twice"),
+        ["two id runs that meet at one id"] = (() => new ReferenceStream { StringId = k => 7 + k }.Build(Samples.TwoObjects()), "object id 7 is used twice"),
         ["a library id twice"] = (() => BeforeEnd(new NrbfBuilder().Library(2, "again").ToArray()), "library id 2 is used twice"),
         ["no MessageEnd"] = (() => Good[..^1], "the stream is cut short inside the records before MessageEnd"),
     };

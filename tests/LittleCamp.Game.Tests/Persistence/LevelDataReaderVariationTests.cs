@@ -24,7 +24,7 @@ public class LevelDataReaderVariationTests
         ["every null run as ObjectNullMultiple256"] = new() { Nulls = ReferenceStream.NullStyle.AllMultiple256 },
         ["every null run as ObjectNullMultiple"] = new() { Nulls = ReferenceStream.NullStyle.AllMultiple },
         ["null runs split across forms"] = new() { Nulls = ReferenceStream.NullStyle.Mixed },
-        ["a unity library name"] = new() { LibraryName = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null" },
+        ["another program's full library name"] = new() { LibraryName = "Pinecone.Trails, Version=2.1.0.0, Culture=neutral, PublicKeyToken=null" },
         ["an empty library name"] = new() { LibraryName = "" },
         ["a library name that is no assembly name"] = new() { LibraryName = "☃ not, an = assembly" },
         ["the struct in a second library"] = new() { StructLibraryId = 40 },
@@ -38,7 +38,7 @@ public class LevelDataReaderVariationTests
         {
             RootId = 9, LibraryId = 1, ArrayIds = [30, 31, 32, 33, 34, 35, 36, 37, 38, 39], StringId = k => 100 + k,
             StructId = (_, e) => -500 - e, ReferenceRepeatedStrings = true, Nulls = ReferenceStream.NullStyle.Mixed,
-            LibraryName = "Assembly-CSharp", StructLibraryId = 3, MemberOrder = [5, 10, 0, 9, 1, 8, 2, 7, 3, 6, 4],
+            LibraryName = "Pinecone.Trails", StructLibraryId = 3, MemberOrder = [5, 10, 0, 9, 1, 8, 2, 7, 3, 6, 4],
             ArrayOrder = [4, 9, 0, 5, 1, 8, 2, 6, 3, 7], StructParentFirst = true,
         },
     };

@@ -146,4 +146,64 @@ public class LevelDataWriterTests
         Assert.Throws<ArgumentException>(() => LevelDataFormat.Write(stream, data));
         Assert.Equal(0, stream.Length);
     }
+
+    /// <summary>The arrays of a save record in member order; the first sets the length arrays 2 to 8 must share.</summary>
+    private static readonly string[] ArrayMembers =
+    [
+        "arrayOfPositionsX", "arrayOfPositionsY", "arrayOfPositionsZ", "arrayOfBaseSortingOrder", "arrayOfSortingLayerName",
+        "arrayOfCurrentAnimationClipName", "arrayOfIsAllowToDrag", "arrayOfActiveStatus", "arrayOfGeneratorObjectUsed",
+        "arrayOfStructure",
+    ];
+
+    public static IEnumerable<object[]> ShapeFaults()
+    {
+        foreach (string member in ArrayMembers)
+        {
+            yield return [member, -1, $"{member} is null; no array of a save record may be null", member];
+            bool shared = Array.IndexOf(ArrayMembers, member) is >= 1 and <= 7;
+            if (!shared) continue;
+            foreach (int length in new[] { 0, 1, 3 })
+                yield return [member, length, $"{member} has {length} elements but arrayOfPositionsX has 2; arrays 1 to 8 share one length", member];
+        }
+        // A first array of another length: the second is the first to disagree.
+        yield return ["arrayOfPositionsX", 3, "arrayOfPositionsY has 2 elements but arrayOfPositionsX has 3; arrays 1 to 8 share one length", "arrayOfPositionsY"];
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapeFaults))]
+    public void Every_length_check_of_the_writer_gives_its_own_error(string member, int length, string message, string param)
+    {
+        var data = Samples.TwoObjects();
+        var field = typeof(MyLevelData).GetField(member)!;
+        field.SetValue(data, length < 0 ? null : Array.CreateInstance(field.FieldType.GetElementType()!, length));
+        using var stream = new MemoryStream();
+
+        var e = Assert.Throws<ArgumentException>(() => LevelDataFormat.Write(stream, data));
+
+        Assert.Equal($"{message} (Parameter '{param}')", e.Message);
+        Assert.Equal(param, e.ParamName);
+        Assert.Equal(0, stream.Length);
+    }
+
+    [Fact]
+    public void A_record_one_byte_over_the_cap_is_refused_and_one_at_the_cap_is_measured()
+    {
+        // One big name written 63 times and a last name sized to end the file exactly at the cap.
+        string big = new('n', 1 << 20);
+        MyLevelData At(int tail)
+        {
+            var names = new string?[64];
+            Array.Fill(names, big, 0, 63);
+            names[63] = new string('t', tail);
+            return Samples.Filled(64, 2, 1, names);
+        }
+        const int tailGuess = 1 << 19; // its length prefix has three bytes, like every length near it
+        int tail = tailGuess + (LevelDataFormat.MaxFileBytes - LevelDataWriter.Measure(At(tailGuess)));
+
+        Assert.Equal(LevelDataFormat.MaxFileBytes, LevelDataWriter.Measure(At(tail)));
+        using var stream = new MemoryStream();
+        var e = Assert.Throws<ArgumentException>(() => LevelDataFormat.Write(stream, At(tail + 1)));
+        Assert.Equal($"the record needs {LevelDataFormat.MaxFileBytes + 1} bytes; a save file holds at most {LevelDataFormat.MaxFileBytes} bytes (Parameter 'data')", e.Message);
+        Assert.Equal(0, stream.Length);
+    }
 }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using static LittleCamp.Content.ArtLayout;
+
+namespace LittleCamp.Content;
+
+/// <summary>Where the cabin's art goes, in world units (y up), as in <see cref="ArtLayout"/>.</summary>
+public static class CabinLayout
+{
+    /// <summary>The room: wooden walls with a window, a plank floor; 24 by 12 units, centred on the origin, wider than the view.</summary>
+    public static readonly Placed Room = new("cabin/room.svg", new(0f, 0f), new(24f, 12f), Centre);
+
+    /// <summary>Where the drawn floor meets the back wall.</summary>
+    public const float FloorBackY = -1.8f;
+
+    /// <summary>Bottom of the drawn floor (the picture's bottom edge).</summary>
+    public const float FloorFrontY = -6f;
+
+    /// <summary>Height where things dropped on the wall land: the middle of the floor.</summary>
+    public const float FloorLineY = -3.9f;
+
+    /// <summary>Floor colliders across the room, short enough that the nearest pivot is the one under a thing.</summary>
+    public static readonly IReadOnlyList<GroundSegment> Ground =
+    [
+        new(-12f, -8f, FloorLineY), new(-8f, -4f, FloorLineY), new(-4f, 0f, FloorLineY),
+        new(0f, 4f, FloorLineY), new(4f, 8f, FloorLineY), new(8f, 12f, FloorLineY),
+    ];
+
+    /// <summary>Half the height of a floor collider: from the back wall to the picture's bottom.</summary>
+    public const float GroundHalfHeight = (FloorBackY - FloorFrontY) / 2f;
+
+    // ---- wall space kept free for what comes later
+
+    /// <summary>Left end of the back wall, kept free for the door (its bottom centre).</summary>
+    public static readonly Vector2 DoorSpot = new(-10.6f, -1.8f);
+
+    /// <summary>Wall between the window and the cupboard, kept free for the blackboard (its centre).</summary>
+    public static readonly Vector2 BlackboardSpot = new(3.1f, 1.2f);
+
+    /// <summary>Right end of the back wall, kept free for another window (its centre).</summary>
+    public static readonly Vector2 SecondWindowSpot = new(10.4f, 1.4f);
+
+    // ---- the wardrobe
+
+    /// <summary>Wardrobe, open at the front, with two shelves.</summary>
+    public static readonly Placed Wardrobe = new("cabin/wardrobe.svg", new(-6.4f, -2.2f), new(2.6f, 4.2f), BottomCentre);
+
+    /// <summary>The wardrobe's door, hinged on its left edge.</summary>
+    public static readonly Placed WardrobeDoor = new("cabin/wardrobe-door.svg", new(-7.7f, -2.2f), new(2.6f, 4.2f), PropsLayout.BottomLeft);
+
+    /// <summary>The wardrobe's shelves, from the top: centre of each area, local to the wardrobe.</summary>
+    public static readonly IReadOnlyList<Vector2> WardrobeShelvesAt = [new(0f, 2.75f), new(0f, 1.45f)];
+
+    /// <summary>Size of each shelf's area.</summary>
+    public static readonly Vector2 WardrobeShelfSize = new(2.2f, 1.2f);
+
+    /// <summary>Points on each wardrobe shelf, local to the shelf.</summary>
+    public static readonly IReadOnlyList<Vector2> WardrobeShelfPoints = [new(-0.5f, 0f), new(0.5f, 0f)];
+
+    // ---- the kitchen cupboard
+
+    /// <summary>Low kitchen cupboard with a counter, open at the front.</summary>
+    public static readonly Placed KitchenCupboard = new("cabin/kitchen-cupboard.svg", new(6.4f, -2.2f), new(2.6f, 2.1f), BottomCentre);
+
+    /// <summary>The cupboard's door, hinged on its right edge.</summary>
+    public static readonly Placed CupboardDoor = new("cabin/cupboard-door.svg", new(7.7f, -2.2f), new(2.6f, 1.8f), PropsLayout.BottomRight);
+
+    /// <summary>The cupboard's shelf and floor: centre of each area, local to the cupboard.</summary>
+    public static readonly IReadOnlyList<Vector2> CupboardShelvesAt = [new(0f, 0.95f), new(0f, 0.15f)];
+
+    /// <summary>Size of each of the cupboard's areas.</summary>
+    public static readonly Vector2 CupboardShelfSize = new(2.2f, 0.75f);
+
+    /// <summary>Points on each of the cupboard's shelves, local to the shelf.</summary>
+    public static readonly IReadOnlyList<Vector2> CupboardShelfPoints = [new(-0.7f, 0f), new(0f, 0f), new(0.7f, 0f)];
+
+    // ---- the lamp, the table and the bowl
+
+    /// <summary>Lamp hanging from the ceiling over the table (pivot at the top of its cord).</summary>
+    public static readonly Placed CeilingLamp = new("cabin/ceiling-lamp.svg", new(-0.2f, 6f), new(1.2f, 2.6f), PropsLayout.TopCentre);
+
+    /// <summary>The lamp's light, from its shade down to the floor, local to the lamp (pivot at its top).</summary>
+    public static readonly Placed LampLight = new("cabin/lamp-light.svg", new(0f, -2.45f), new(5.2f, 6.4f), PropsLayout.TopCentre);
+
+    /// <summary>Kitchen table in the middle of the room.</summary>
+    public static readonly Placed Table = new("cabin/table.svg", new(0f, -3.4f), new(3.2f, 1.5f), BottomCentre);
+
+    /// <summary>Points on the table top, either side of the bowl, local to the table.</summary>
+    public static readonly IReadOnlyList<Vector2> TablePoints = [new(-1.2f, 1.4f), new(-0.6f, 1.4f), new(0.6f, 1.4f), new(1.2f, 1.4f)];
+
+    /// <summary>The fruit bowl, in the middle of the table top, local to the table.</summary>
+    public static readonly Placed FruitBowl = new("cabin/fruit-bowl.svg", new(0f, 1.36f), new(1f, 0.6f), BottomCentre);
+
+    /// <summary>Where a fruit is handed out, local to the bowl: just right of it, over the table.</summary>
+    public static readonly Vector2 FruitOut = new(0.45f, -0.2f);
+
+    // ---- things to carry
+
+    /// <summary>Folded everyday shirt on the floor.</summary>
+    public static readonly Vector2 ShirtAt = new(-3.4f, -4.3f);
+
+    /// <summary>Teddy bear sitting on the floor right of the table.</summary>
+    public static readonly Vector2 TeddyAt = new(3.4f, -4.1f);
+
+    /// <summary>Ball on the floor in front of the table.</summary>
+    public static readonly Vector2 BallAt = new(-1.4f, -4.8f);
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Engine.Hosting;
+
+namespace LittleCamp.Engine.Tests.Rendering;
+
+public class DrawListCullingTests
+{
+    // Camera size 5 on a 1920 × 1080 screen: the view is 10 tall and 17.78 wide.
+    private const float HalfWidth = 5f * 16f / 9f;
+
+    // 1 × 1 unit pictures (100 × 100 pixels), pivot in the middle.
+    private static readonly Picture Square = new(new TextureRef("square", 100, 100));
+    private static readonly Picture Wide = new(new TextureRef("wide", 1000, 100));
+
+    private static (HeadlessHost Host, SceneObject Camera) Row(int count, float spacing)
+    {
+        var host = HeadlessHost.Create();
+        SceneObject cam = null!;
+        host.BuildScene(w =>
+        {
+            cam = w.CreateObject("Main Camera");
+            cam.LocalPosition = new Vector3(0, 0, -10);
+            cam.Add<Camera>();
+            for (int i = 0; i < count; i++)
+            {
+                var o = w.CreateObject("Thing" + i);
+                o.LocalPosition = new Vector3(i * spacing, 0, 0);
+                var s = o.Add<Sprite>();
+                s.Picture = Square;
+                // Against the hierarchy: the sort must still put higher orders on top.
+                s.SortingOrder = count - i;
+            }
+        });
+        host.Step();
+        return (host, cam);
+    }
+
+    private static List<string> Drawn(HeadlessHost host)
+    {
+        var names = new List<string>();
+        foreach (ref readonly var c in host.World.DrawList.Commands)
+            if (c.Space == DrawSpace.World && c.Source is { } o && (names.Count == 0 || names[^1] != o.Name)) names.Add(o.Name);
+        return names;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(7.3f)]
+    [InlineData(30f)]
+    [InlineData(61.2f)]
+    [InlineData(95f)]
+    [InlineData(-20f)]   // nothing in view
+    public void Only_what_the_camera_sees_is_drawn_wherever_it_goes(float cameraX)
+    {
+        var (host, cam) = Row(count: 100, spacing: 0.75f);
+        using var _ = host;
+        cam.LocalPosition = new Vector3(cameraX, 0, -10);
+        host.Step();
+
+        // A thing at x spans x ± 0.5; it shows when that span meets the view's.
+        var expected = Enumerable.Range(0, 100)
+            .Where(i => Math.Abs(i * 0.75f - cameraX) <= HalfWidth + 0.5f)
+            .OrderBy(i => 100 - i) // the sorting order, lowest first
+            .Select(i => "Thing" + i)
+            .ToList();
+        Assert.Equal(expected, Drawn(host));
+        Assert.Equal(expected.Count, host.World.DrawList.DrawnCount);
+    }
+
+    [Fact]
+    public void Things_that_move_into_view_are_drawn_and_those_that_leave_are_not()
+    {
+        var (host, _) = Row(count: 3, spacing: 20f); // only Thing0 is in view
+        using var __ = host;
+        Assert.Equal(new[] { "Thing0" }, Drawn(host));
+
+        var far = host.Object("Thing2");
+        var near = host.Object("Thing0");
+        var child = host.World.CreateObject("Rider", far);
+        child.LocalPosition = new Vector3(0, 1, 0);
+        child.Add<Sprite>().Picture = Square;
+        host.Step();
+        Assert.Equal(new[] { "Thing0" }, Drawn(host));
+
+        far.LocalPosition = new Vector3(3, 0, 0);   // its child comes along
+        near.LocalPosition = new Vector3(-30, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "Rider", "Thing2" }, Drawn(host)); // the rider's order 0 is below Thing2's 1
+    }
+
+    [Fact]
+    public void A_bigger_picture_or_a_wider_slice_reaching_into_view_is_drawn()
+    {
+        var (host, _) = Row(count: 2, spacing: HalfWidth + 3f); // Thing1's left edge 2.5 past the view
+        using var __ = host;
+        var sprite = host.Object("Thing1").Get<Sprite>()!;
+        Assert.DoesNotContain("Thing1", Drawn(host));
+
+        sprite.Picture = Wide; // 10 wide now: reaches 5 units to its left
+        host.Step();
+        Assert.Contains("Thing1", Drawn(host));
+
+        sprite.Picture = Square;
+        host.Step();
+        Assert.DoesNotContain("Thing1", Drawn(host));
+
+        sprite.DrawMode = SpriteDrawMode.Sliced;
+        sprite.Size = new Vector2(8, 1);
+        host.Step();
+        Assert.Contains("Thing1", Drawn(host));
+    }
+
+    [Fact]
+    public void A_line_whose_points_move_into_view_is_drawn_though_its_object_stays()
+    {
+        var (host, _) = Row(count: 1, spacing: 1f);
+        using var __ = host;
+        var line = host.World.CreateObject("Thread").Add<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(40, 0, 0), new Vector3(45, 0, 0) });
+        host.Step();
+        Assert.DoesNotContain("Thread", Drawn(host));
+
+        line.SetPosition(0, new Vector3(1, 1, 0));
+        host.Step();
+        Assert.Contains("Thread", Drawn(host));
+    }
+
+    [Fact]
+    public void A_still_scene_sorts_once_and_a_changed_order_shows_at_once()
+    {
+        var (host, _) = Row(count: 4, spacing: 1f);
+        using var __ = host;
+        var list = host.World.DrawList;
+        int sorts = list.SortCount;
+        host.Step(30);
+        Assert.Equal(sorts, list.SortCount);
+        Assert.Equal(new[] { "Thing3", "Thing2", "Thing1", "Thing0" }, Drawn(host));
+
+        host.Object("Thing3").Get<Sprite>()!.SortingOrder = 100;
+        host.Object("Thing0").Get<Sprite>()!.SortingLayerName = SortingLayers.Drag;
+        host.Step();
+        Assert.Equal(new[] { "Thing2", "Thing1", "Thing3", "Thing0" }, Drawn(host));
+
+        host.Object("Thing1").SetActive(false);
+        host.Object("Thing2").Get<Sprite>()!.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "Thing3", "Thing0" }, Drawn(host));
+    }
+}
