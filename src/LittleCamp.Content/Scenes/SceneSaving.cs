@@ -11,8 +11,8 @@ namespace LittleCamp.Content.Scenes;
 /// </summary>
 /// <remarks>
 /// Tracked: every draggable thing (every <see cref="Interactable"/>, characters and clothes included). Linked: every
-/// tracked thing, every placing area (hands and shelves are areas) with its points, and every object a tracked thing
-/// stands under when the scene is built (its home). The order is the scene's own hierarchy order, which the same
+/// tracked thing, every placing area (hands and shelves are areas) with its points, every object a tracked thing
+/// stands under when the scene is built (its home), and every ancestor of those. The order is the scene's own hierarchy order, which the same
 /// builder makes the same on every visit, so a save file's indices keep meaning the same objects.
 /// </remarks>
 public static class SceneSaving
@@ -53,6 +53,11 @@ public static class SceneSaving
             if (o.Get<ObjectGenerator>() is { } generator)
                 generators.Add(generator);
         }
+
+        // A link is saved as an index into the list, and a parent outside it comes back as no parent: so every
+        // ancestor of a linked object is linked too, or the bar's standing points would fall off the bar.
+        foreach (SceneObject o in linked.ToArray())
+            for (SceneObject? up = o.Parent; up is not null && linked.Add(up); up = up.Parent) { }
 
         var saver = world.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
         saver.arrayOfObjectStateToSave.AddRange(tracked);

@@ -63,4 +63,20 @@ public sealed class CampsiteSavingTests : IDisposable
             Assert.Equal(-2.25f, o.LocalPosition.Y, 3);
         }
     }
+
+    [Theory]
+    [InlineData("Campsite")]
+    [InlineData("Cabin")]
+    public void A_scene_left_untouched_comes_back_with_every_object_under_the_same_parent(string scene)
+    {
+        Enter(scene);
+        _host.Run(1.5f);
+        var before = _host.World.AllObjects().Select(o => o.Path).Order().ToList();
+        StateSaverAndLoader.instance!.SaveTheState();
+
+        Enter(scene);
+        _host.Run(1.1f);
+
+        Assert.Equal(before, _host.World.AllObjects().Select(o => o.Path).Order().ToList());
+    }
 }
