@@ -20,9 +20,9 @@ public static class BuildList
     /// <summary>The entries, index order.</summary>
     public static IReadOnlyList<SceneEntry> Entries { get; } = new SceneEntry[]
     {
-        new(MainMenu, "MainMenu", PlaceholderScene.Builder("MainMenu", CampsiteScene.Name)),
-        new(Loading, "Loading", PlaceholderScene.Builder("Loading", CampsiteScene.Name)),
-        new(Splash, "Splash", PlaceholderScene.Builder("Splash", CampsiteScene.Name)),
+        new(MainMenu, MainMenuScene.Name, MainMenuScene.Build),
+        new(Loading, LoadingScreenScene.Name, LoadingScreenScene.Build),
+        new(Splash, SplashScene.Name, SplashScene.Build),
         new(Campsite, CampsiteScene.Name, SceneSaving.Remembering(CampsiteScene.Build)),
         new(Cabin, CabinScene.Name, SceneSaving.Remembering(CabinScene.Build)),
         new(5, DemoScene.Name, DemoScene.Build),

@@ -4,6 +4,8 @@ using LittleCamp.Content;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Services;
+using LittleCamp.Content.Settings;
+using LittleCamp.Game.Settings;
 using Raylib_cs;
 
 namespace LittleCamp.Desktop;
@@ -64,6 +66,7 @@ internal sealed class DesktopHost : IDisposable
                 Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
             };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
+            GameSettings.Install(world, BuiltInSettings.Create());
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
@@ -91,6 +94,11 @@ internal sealed class DesktopHost : IDisposable
 
         _world = sceneJob.GetAwaiter().GetResult();
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
+        // The settings menu switches full screen through this; the choice is already in the preferences.
+        _world.Shared<LittleCamp.Game.PlayState>().fullScreenApplier = full =>
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != full) Raylib.ToggleBorderlessWindowed();
+        };
         _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
         log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
@@ -153,6 +161,8 @@ internal sealed class DesktopHost : IDisposable
             _world.ScreenSize = screen;
             bool hold = !_options.NeverPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             _world.Sound.Paused = hold;
+            long frameStart = Stopwatch.GetTimestamp();
+            string sceneBefore = _world.Scenes.ActiveSceneName;
             if (!hold)
             {
                 _input.Poll(_world, dpi, pointer: script is null);
@@ -166,6 +176,7 @@ internal sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
+            if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
             Raylib.EndDrawing();
 
             if (frame == 0)
@@ -195,6 +206,15 @@ internal sealed class DesktopHost : IDisposable
         if (_options.DumpPath is { } dump) SceneDump.WriteFile(dump, _world, frame);
         _world.RaiseQuitting();
         return GameCommandLine.Ok;
+    }
+
+    // From the start of the frame that builds the next scene to its first frame handed to the GPU
+    // (before the swap, whose wait for the display would hide the cost).
+    private void LogSceneSwitch(long frameStart)
+    {
+        Rlgl.DrawRenderBatchActive();
+        double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        _log.Info($"scene '{_world.Scenes.ActiveSceneName}' built and first drawn in {ms:F1} ms");
     }
 
     private void ToggleFullscreen()

@@ -39,6 +39,8 @@ public sealed partial class PlayState
     public bool cameraStop;
     /// <summary>Half the height of the scene's background.</summary>
     public float maxHeight;
+    /// <summary>The furniture of the scene that hides what is left behind it.</summary>
+    public readonly List<HidesWhatIsBehind> furniture = new();
 
     // ---------------------------------------------------------------- characters and sound
 

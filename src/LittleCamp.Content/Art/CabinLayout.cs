@@ -18,11 +18,22 @@ public static class CabinLayout
     /// <summary>Height where things dropped on the wall land: the middle of the floor.</summary>
     public const float FloorLineY = -3.9f;
 
-    /// <summary>Floor colliders across the room, short enough that the nearest pivot is the one under a thing.</summary>
+    /// <summary>
+    /// Floor colliders across the room, short enough that the nearest pivot is the one under a thing.
+    /// They reach from the back wall down to the bottom of the view; below that a thing would lie out
+    /// of sight, so the front strip there brings it up to <see cref="PathFrontY"/>, as on the camp's path.
+    /// </summary>
+    private static readonly IReadOnlyList<GroundSegment> Floor =
+    [
+        new(-12f, -8f, FloorLineY, FloorBackY), new(-8f, -4f, FloorLineY, FloorBackY), new(-4f, 0f, FloorLineY, FloorBackY),
+        new(0f, 4f, FloorLineY, FloorBackY), new(4f, 8f, FloorLineY, FloorBackY), new(8f, 12f, FloorLineY, FloorBackY),
+    ];
+
+    /// <summary>The floor, then its front strip under each segment.</summary>
     public static readonly IReadOnlyList<GroundSegment> Ground =
     [
-        new(-12f, -8f, FloorLineY), new(-8f, -4f, FloorLineY), new(-4f, 0f, FloorLineY),
-        new(0f, 4f, FloorLineY), new(4f, 8f, FloorLineY), new(8f, 12f, FloorLineY),
+        .. Floor,
+        .. Floor.Select(f => f with { Y = PathFrontY, Top = PathEdgeTop, Bottom = PathEdgeTop - 1f }),
     ];
 
     /// <summary>Half the height of a floor collider: from the back wall to the picture's bottom.</summary>

@@ -42,13 +42,7 @@ public static class CabinScene
         SceneKit.Panning(SceneKit.Camera(world), room);
         SceneKit.DragController(world);
         SceneBuilder.PlaySceneSounds(world);
-        for (int i = 0; i < Layout.Ground.Count; i++)
-        {
-            var g = Layout.Ground[i];
-            // Each floor box reaches from the back wall to the picture's bottom; things land on its middle.
-            SceneKit.Ground(world, $"Ground_{i}", new Vector2(g.Centre.X, (Layout.FloorBackY + Layout.FloorFrontY) / 2f),
-                new Vector2(g.XTo - g.XFrom, 2f * Layout.GroundHalfHeight));
-        }
+        for (int i = 0; i < Layout.Ground.Count; i++) Ground(world, $"Ground_{i}", Layout.Ground[i]);
 
         // ---- the wardrobe: two shelves, pyjamas on the top one
         var wardrobe = Prop(world, "Wardrobe", Layout.Wardrobe, HeightOrder(Layout.Wardrobe.Position.Y));
@@ -93,7 +87,11 @@ public static class CabinScene
         }
         ball.arrayOfObjectPlacedSounds[0] = sounds["pop"];
 
+        CabinBlackboard.Build(world);
         CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
+        SceneLife.CarryFeedback(world);
+        Solid(world, "Wardrobe", "KitchenCupboard", "Table");
+        PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.DoorSpot, doorScale: 1.35f);
     }
 
     /// <summary>A shelf inside a cupboard: a placing area with points, drawn just above the cupboard.</summary>

@@ -157,10 +157,17 @@ public static class CampsiteScene
             if (thing.arrayOfObjectPlacedSounds.Count == 0) thing.arrayOfObjectPlacedSounds.Add(sounds["place"]);
         }
 
+        CampsiteCampfire.Build(world);
         CampsiteCharacters.Build(world);
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
+        Solid(world, "Tent", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
+            "MarshmallowBag", "FishBucket");
+        PlaySceneFlow.Add(world, CabinScene.Name, CabinDoorSpot, doorScale: 1.2f);
     }
+
+    /// <summary>Where the door to the cabin stands, its bottom centre: the meadow's far right end.</summary>
+    public static readonly Vector2 CabinDoorSpot = new(30.4f, -2.7f);
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>
     private static Interactable OnGrass(World world, string name, Layout.Placed art) =>

@@ -17,6 +17,19 @@ public static class SceneBuilder
     /// <summary>The order the height rule gives a thing standing at <paramref name="y"/>: lower on the screen draws in front.</summary>
     public static int HeightOrder(float y) => Math.Abs(320 - (int)(y * 100f));
 
+    /// <summary>
+    /// Marks the named pieces of furniture as solid: a thing left on the ground behind one of them
+    /// steps forward to stand in front of it, where it can be seen and picked again.
+    /// </summary>
+    public static void Solid(World world, params string[] furniture)
+    {
+        foreach (var name in furniture)
+        {
+            var o = world.Find(name) ?? throw new InvalidOperationException($"the scene has no furniture named \"{name}\"");
+            o.Add<HidesWhatIsBehind>();
+        }
+    }
+
     /// <summary>A play scene's sound player with the clips every play scene offers: click, pop, cheers and the two voices.</summary>
     public static Game.Flow.SoundManager PlaySceneSounds(World world)
     {

@@ -12,7 +12,7 @@ namespace LittleCamp.Content.Scenes;
 /// <remarks>
 /// Tracked: every draggable thing (every <see cref="Interactable"/>, characters and clothes included). Linked: every
 /// tracked thing, every placing area (hands and shelves are areas) with its points, every object a tracked thing
-/// stands under when the scene is built (its home), and every ancestor of those. The order is the scene's own hierarchy order, which the same
+/// stands under when the scene is built (its home), and every ancestor of those, so a restore never cuts a hand from its arm. The order is the scene's own hierarchy order, which the same
 /// builder makes the same on every visit, so a save file's indices keep meaning the same objects.
 /// </remarks>
 public static class SceneSaving
@@ -54,10 +54,10 @@ public static class SceneSaving
                 generators.Add(generator);
         }
 
-        // A link is saved as an index into the list, and a parent outside it comes back as no parent: so every
-        // ancestor of a linked object is linked too, or the bar's standing points would fall off the bar.
-        foreach (SceneObject o in linked.ToArray())
-            for (SceneObject? up = o.Parent; up is not null && linked.Add(up); up = up.Parent) { }
+        // A linked object whose parent is not linked becomes a root on restore: a hand would leave its
+        // arm, a shelf its cupboard. So every ancestor of a linked object is linked too.
+        foreach (SceneObject o in linked.ToList())
+            for (var up = o.Parent; up is not null && linked.Add(up); up = up.Parent) { }
 
         var saver = world.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
         saver.arrayOfObjectStateToSave.AddRange(tracked);

@@ -20,6 +20,59 @@ public sealed class SoundBank
     /// <summary>Length of the background tune in seconds (eight bars at 120 beats a minute).</summary>
     public const float MusicSeconds = 16f;
 
+    // ---------------------------------------------------------------- background tune
+    // The music that plays across the scenes: calm, slower than the radio's tune, long enough not to
+    // tire a parent's ear, and looping without a seam.
+
+    /// <summary>Name of the tune the music keeper plays across scenes.</summary>
+    public const string BackgroundTune = "background-tune";
+
+    /// <summary>Length of the background tune in seconds (sixteen bars at 80 beats a minute).</summary>
+    public const float BackgroundTuneSeconds = 48f;
+
+    // Sixteen bars in F: I–vi–IV–V twice, then ii–V–I–IV and IV–V–I–I to come home. A soft pad holds
+    // each chord, a harp-like pluck rocks between its notes in eighths, and a pentatonic melody
+    // sings over the top with rests to breathe. Tails wrap round, so the end flows into the start.
+    private static float[] BackgroundTuneSamples()
+    {
+        const float beat = 0.75f;
+        var s = new Synth(SampleRate, BackgroundTuneSeconds) { Wrap = true };
+        int[][] chords =
+        [
+            [53, 57, 60], [50, 53, 57], [46, 50, 53], [48, 52, 55],
+            [53, 57, 60], [50, 53, 57], [46, 50, 53], [48, 52, 55],
+            [55, 58, 62], [48, 52, 55], [53, 57, 60], [46, 50, 53],
+            [46, 50, 53], [48, 52, 55], [53, 57, 60], [53, 57, 60],
+        ];
+        // One note a beat (0 rests), sixteen bars of four.
+        int[] melody =
+        [
+            72, 0, 69, 72, 74, 0, 72, 0, 70, 69, 67, 0, 67, 69, 72, 0,
+            72, 0, 74, 77, 76, 74, 72, 0, 70, 72, 74, 0, 72, 0, 0, 0,
+            74, 0, 72, 70, 72, 74, 76, 0, 77, 76, 74, 72, 70, 0, 69, 0,
+            70, 69, 67, 0, 67, 69, 72, 0, 69, 0, 65, 0, 65, 0, 0, 0,
+        ];
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            var chord = chords[bar];
+            float start = bar * 4 * beat;
+            s.Tone(start, 4 * beat + 0.3f, Synth.Note(chord[0] - 12), 0.35f, attack: 0.3f, decay: 0.35f);
+            foreach (var n in chord)
+                s.Tone(start, 4 * beat + 0.3f, Synth.Note(n), 0.08f, attack: 0.5f, decay: 0.25f, partials: [(1f, 1f), (2f, 0.15f)]);
+            for (int e = 0; e < 8; e++)
+            {
+                int note = chord[e % 2 == 0 ? 0 : 1 + (e / 2) % 2] + 12;
+                s.Tone(start + e * beat / 2, beat * 1.4f, Synth.Note(note), e % 4 == 0 ? 0.11f : 0.07f, attack: 0.006f, decay: 3.5f, partials: Round);
+            }
+        }
+        for (int i = 0; i < melody.Length; i++)
+        {
+            if (melody[i] == 0) continue;
+            s.Tone(i * beat, beat * 1.8f, Synth.Note(melody[i]), 0.22f, attack: 0.04f, decay: 1.6f, partials: [(1f, 1f), (2f, 0.12f), (3f, 0.05f)]);
+        }
+        return s.Normalised(0.45f);
+    }
+
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
@@ -35,6 +88,8 @@ public sealed class SoundBank
         "creak-open", "creak-shut", "chirp",
         // scenery answering a tap
         "giggle", "rustle", "boing", "puff",
+        // the campfire corner
+        "crackle",
     ];
 
     /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
@@ -56,6 +111,7 @@ public sealed class SoundBank
         Put("lets-play", () => Jingle([(67, 0.12f), (72, 0.12f), (76, 0.3f)]));
         Put("lets-get-creative", () => Jingle([(72, 0.1f), (74, 0.1f), (76, 0.1f), (79, 0.14f), (84, 0.4f)]));
         Put(MusicLoop, () => Music());
+        Put(BackgroundTune, () => BackgroundTuneSamples());
         PutPropSounds();
 
         // Scenery answering a tap: the sun giggles, leaves rustle, a frog boings, a cloud puffs.
@@ -63,6 +119,18 @@ public sealed class SoundBank
         Put("rustle", () => Rustle());
         Put("boing", () => Blip(180f, 2.6f));
         Put("puff", () => Puff());
+
+        // The campfire corner: the fire's loop.
+        Put("crackle", () => Crackle());
+    }
+
+    // A fire's loop: a soft low rush with sparse pops; the tail wraps round so the loop joins cleanly.
+    private static float[] Crackle()
+    {
+        var s = new Synth(SampleRate, 2f, 0xC4AC1Eu) { Wrap = true };
+        s.Noise(0, 2f, 0.35f, 500f, 300f, attack: 0.01f, decay: 0f);
+        s.Noise(0, 2f, 0.8f, 4000f, 2500f, attack: 0.01f, decay: 0f, crackle: 0.004f);
+        return s.Normalised(0.4f);
     }
 
     /// <summary>Synthesises every clip not made yet (a front end does this after its first frame).</summary>

@@ -33,6 +33,8 @@ public sealed class HeadlessHost : IDisposable
     public CannedHttpTransport HttpTransport { get; }
     /// <summary>Programs the browser opener would have started.</summary>
     public RecordingProgramLauncher Launcher { get; }
+    /// <summary>The simulated ad networks, for tests to script.</summary>
+    public Ads.AdNetworks Ads => Engine.Ads.AdNetworks.Of(World);
     /// <summary>The log (captured in memory).</summary>
     public Log Log => World.Log;
 

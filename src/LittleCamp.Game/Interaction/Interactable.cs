@@ -409,6 +409,21 @@ public class Interactable : Behaviour
     }
 
     /// <summary>
+    /// A thing left on the ground behind furniture would be out of sight: it steps forward to stand
+    /// in front of it, and takes its height order there. True when it is on its way.
+    /// </summary>
+    private bool StepOutFromBehindFurniture(Vector3 pos)
+    {
+        // What shows is the picture, not the pick-up area padded around it for small fingers.
+        var drawn = SceneObject.Get<Sprite>()?.Bounds ?? SceneObject.Get<Collider>()?.Bounds;
+        if (drawn is not { } box) return false;
+        int order = Math.Abs((int)screenHeightFromCenter - (int)(pos.Y * 100f));
+        if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order) is not { } front) return false;
+        SceneObject.MoveYTo(front.Y, HidesWhatIsBehind.StepSeconds).OnComplete(ChangeMySortingOrder);
+        return true;
+    }
+
+    /// <summary>
     /// The height rule: lower on the screen draws in front. A character also draws over the
     /// characters standing within reach.
     /// </summary>
@@ -416,6 +431,7 @@ public class Interactable : Behaviour
     {
         var self = SceneObject;
         var pos = self.Position;
+        if (StepOutFromBehindFurniture(pos)) return;
         int lift = 0;
         if (IsCharacter)
         {

@@ -36,7 +36,9 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     {
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
-        _host.Step();
+        // The child stays in the camp: the ways out (door, home button, back key) are for the flow's own tests.
+        foreach (var exit in new[] { "Door", "HomeButton", "BackKey" }) World.DestroyImmediate(World.Find(exit)!);
+        _host.Run(0.6f); // dragging waits for the scene's opening check
         foreach (var thing in World.FindAll<Interactable>(includeInactive: true)) _homeParents[thing] = thing.SceneObject.Parent;
     }
 
@@ -416,10 +418,13 @@ public sealed class CampsitePlayFuzzTests : IDisposable
             var now = Snapshot();
             still = now.SequenceEqual(last) ? still + 1 : 0;
             last = now;
-            if (still >= 6) return true;
+            if (still >= 6 && !Chopping()) return true;
         }
         return false;
     }
+
+    /// <summary>True while the axe chops: it holds still between swings, out of reach, on the drag layer.</summary>
+    private bool Chopping() => World.FindAll<Colider>().Any(c => c.IsCallPending(nameof(Colider.WoodCutting)) || c.IsCallPending(nameof(Colider.TreeCutting)));
 
     private List<Vector3> Snapshot()
     {

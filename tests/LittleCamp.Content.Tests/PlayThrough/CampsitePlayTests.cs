@@ -18,7 +18,7 @@ public sealed class CampsitePlayTests : IDisposable
     {
         _host = HeadlessHost.Create();
         _host.LoadScene(BuildList.Entries, "Campsite");
-        _host.Step();
+        _host.Run(0.6f); // dragging waits for the scene's opening check
     }
 
     public void Dispose()

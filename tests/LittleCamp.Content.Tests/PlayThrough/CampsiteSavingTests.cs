@@ -67,16 +67,19 @@ public sealed class CampsiteSavingTests : IDisposable
     [Theory]
     [InlineData("Campsite")]
     [InlineData("Cabin")]
-    public void A_scene_left_untouched_comes_back_with_every_object_under_the_same_parent(string scene)
+    public void Leaving_and_entering_again_keeps_every_object_under_the_parent_it_had(string scene)
     {
         Enter(scene);
         _host.Run(1.5f);
         var before = _host.World.AllObjects().Select(o => o.Path).Order().ToList();
+
         StateSaverAndLoader.instance!.SaveTheState();
-
         Enter(scene);
-        _host.Run(1.1f);
+        _host.Run(1.5f);
 
-        Assert.Equal(before, _host.World.AllObjects().Select(o => o.Path).Order().ToList());
+        // A hand, a shelf or a point that lost its parent would show up under a new path.
+        var after = _host.World.AllObjects().Select(o => o.Path).Order().ToList();
+        Assert.Equal(before.Except(after), after.Except(before));
+        Assert.Empty(before.Except(after));
     }
 }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Building;
+using LittleCamp.Game.Flow;
+
+namespace LittleCamp.Content.Scenes;
+
+/// <summary>
+/// The loading screen: the camp's meadow behind a card with the fill bar and its caption, in a
+/// 3 : 2 view. Which caption shows depends on the network; the bar fills in four seconds.
+/// </summary>
+public static class LoadingScreenScene
+{
+    /// <summary>The scene's name in the build list.</summary>
+    public const string Name = "Loading";
+
+    /// <summary>Builds the loading screen into <paramref name="world"/>.</summary>
+    public static void Build(World world)
+    {
+        SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
+        SceneBuilder.Prop(world, "Background", ArtLayout.Background, -1000);
+
+        var canvas = FlowUi.Canvas(world, "LoadingCanvas");
+        var card = FlowUi.Panel(world, "Card", canvas, FlowArt.Get("panel"), new Vector2(1100, 460), offset: new Vector2(0, 120)).SceneObject;
+        var frame = FlowUi.Panel(world, "BarFrame", card, FlowArt.Get("bar-frame"), new Vector2(920, 100), offset: new Vector2(0, 60)).SceneObject;
+        var fill = FlowUi.Panel(world, "BarFill", frame, FlowArt.Get("bar-fill"), new Vector2(880, 60), new Vector2(0, 0.5f), new Vector2(20, -3));
+        fill.Pivot = new Vector2(0, 0.5f);
+        fill.FillHorizontal = true;
+
+        var screen = world.CreateObject("LoadingScreen").Add<LoadingScene>();
+        screen.fillBar = fill;
+        screen.loading = FlowUi.Caption(world, "LoadingCaption", card, "Loading...", 90, new Vector2(900, 130), offset: new Vector2(0, -90));
+        screen.loadingAd = FlowUi.Caption(world, "LoadingAdCaption", card, "Loading... a short break may show", 64, new Vector2(1000, 130), offset: new Vector2(0, -90));
+        screen.loadingAd.Enabled = false;
+    }
+}

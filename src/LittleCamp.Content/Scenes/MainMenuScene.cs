@@ -1,0 +1,159 @@
+using System.Numerics;
+using LittleCamp.Engine;
+using LittleCamp.Game.Building;
+using LittleCamp.Game.Flow;
+using LittleCamp.Game.Settings;
+
+namespace LittleCamp.Content.Scenes;
+
+/// <summary>
+/// The main menu over the camp's meadow, in a 3 : 2 view: the name, the big bouncing play button,
+/// the privacy button and the grown-ups' settings button in the bottom corners, room for
+/// cross-promotion tiles along the bottom, the privacy page, the settings panel and the exit box
+/// that the back key opens.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The scene's name in the build list.</summary>
+    public const string Name = "MainMenu";
+
+    /// <summary>The play scenes a grown-up may start afresh, with the names shown.</summary>
+    public static readonly IReadOnlyList<string> Places = [CampsiteScene.Name, CabinScene.Name];
+
+    private static readonly string[] PolicyLines =
+    [
+        "Little Camp asks for no names, photos or contacts.",
+        "What your child builds is saved only on this computer.",
+        "Ads are for children and never personalised.",
+        "Every link out of the game asks a grown-up first.",
+        "The full policy is online: press the shield below.",
+    ];
+
+    /// <summary>Builds the main menu into <paramref name="world"/>.</summary>
+    public static void Build(World world)
+    {
+        SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
+        SceneBuilder.Prop(world, "Background", ArtLayout.Background, -1000);
+        FlowArt.DressTheGate();
+
+        var canvas = FlowUi.Canvas(world, "MenuCanvas");
+        var menu = world.CreateObject("MainMenu").Add<MainMenu>();
+
+        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel-wide"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, 170));
+        FlowUi.Caption(world, "Title", titleCard.SceneObject, "Little Camp", 140, new Vector2(950, 200), offset: new Vector2(0, -4));
+
+        // ---- play, bouncing gently until pressed
+        var play = FlowUi.Button(world, "Play", canvas, FlowArt.Get("play-button"), new Vector2(380, 380), offset: new Vector2(0, 40));
+        play.AddClickListener(menu.loadscene);
+        var bounce = play.SceneObject.Add<AnimationPlayer>();
+        bounce.Clips.Add(new AnimationClip("PlayBounce", 1.2f, loop: true)
+            .Scale("", (0f, 1f), (0.6f, 1.08f), (1.2f, 1f)));
+        menu.play = play.SceneObject;
+
+        var privacy = FlowUi.Button(world, "PrivacyButton", canvas, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0f, 1f), new Vector2(110, -110));
+        privacy.AddClickListener(menu.PrivacyPolicy);
+        menu.Privacybtn = privacy.SceneObject;
+
+        // Tiles from the cross-promotion go here, along the bottom between the two corner buttons.
+        var promotion = world.CreateObject("CrossPromotion", canvas).Add<Image>();
+        promotion.Size = new Vector2(1000, 200);
+        promotion.Anchor = new Vector2(0.5f, 1f);
+        promotion.Offset = new Vector2(0, -120);
+        promotion.Color = Color.Clear;
+        promotion.BlocksPointer = false;
+
+        // ---- the privacy page
+        var page = FlowUi.Panel(world, "PolicyPage", canvas, FlowArt.Get("panel-tall"), new Vector2(1300, 900)).SceneObject;
+        FlowUi.Caption(world, "PolicyTitle", page, "Privacy", 84, new Vector2(1100, 110), new Vector2(0.5f, 0f), new Vector2(0, 110));
+        for (int i = 0; i < PolicyLines.Length; i++)
+            FlowUi.Caption(world, $"PolicyLine_{i}", page, PolicyLines[i], 46, new Vector2(1150, 70), new Vector2(0.5f, 0f), new Vector2(0, 230 + i * 86));
+        var online = FlowUi.Button(world, "PolicyOnline", page, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0.5f, 1f), new Vector2(0, -120));
+        online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(GameSettings.Of(world).PrivacyPolicyUrl)));
+        menu.Policy = page;
+        var close = FlowUi.Button(world, "PolicyClose", canvas, FlowArt.Get("button-no"), new Vector2(140, 140), offset: new Vector2(590, -390));
+        close.AddClickListener(menu.CloseBtn);
+        menu.CloseBtns = close.SceneObject;
+        page.SetActive(false);
+        close.SceneObject.SetActive(false);
+
+        // ---- the exit box: an open door, yes and no
+        var box = FlowUi.Panel(world, "ExitBox", canvas, FlowArt.Get("panel"), new Vector2(900, 620)).SceneObject;
+        FlowUi.Panel(world, "ExitDoor", box, ArtLibrary.Picture("flow/door-open.svg"), new Vector2(160, 260), new Vector2(0.5f, 0f), new Vector2(0, 200));
+        FlowUi.Caption(world, "ExitQuestion", box, "Leave the camp?", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 380));
+        var yes = FlowUi.Button(world, "Yes", box, FlowArt.Get("button-yes"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(-170, -120));
+        yes.AddClickListener(menu.Yess);
+        var no = FlowUi.Button(world, "No", box, FlowArt.Get("button-no"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(170, -120));
+        no.AddClickListener(menu.Noo);
+        menu.box = box;
+        menu.Yes = yes.SceneObject;
+        menu.No = no.SceneObject;
+        box.SetActive(false);
+
+        Settings(world, canvas, menu);
+    }
+
+    private static void Settings(World world, SceneObject canvas, MainMenu menu)
+    {
+        var settings = world.CreateObject("Settings").Add<SettingsMenu>();
+        settings.menu = menu;
+        var open = FlowUi.Button(world, "SettingsButton", canvas, FlowArt.Get("button-settings"), new Vector2(150, 150), new Vector2(1f, 1f), new Vector2(-110, -110));
+        open.AddClickListener(settings.Open);
+
+        var layer = FlowUi.Canvas(world, "SettingsCanvas", 50);
+        var root = world.CreateObject("SettingsPanel", layer);
+        var shade = root.Add<Image>();
+        shade.FillParent = true;
+        shade.Color = new Color(0.12f, 0.08f, 0.1f, 0.6f);
+        root.Add<Button>(); // holds presses, so nothing under the panel reacts
+        settings.panel = root;
+
+        var card = FlowUi.Panel(world, "SettingsCard", root, FlowArt.Get("panel-tall"), new Vector2(1300, 960)).SceneObject;
+        FlowUi.Caption(world, "SettingsTitle", card, "Settings", 80, new Vector2(900, 100), new Vector2(0.5f, 0f), new Vector2(0, 100));
+        var closeSettings = FlowUi.Button(world, "SettingsClose", card, FlowArt.Get("button-no"), new Vector2(130, 130), new Vector2(1f, 0f), new Vector2(-90, 90));
+        closeSettings.AddClickListener(settings.Close);
+
+        settings.musicValue = VolumeRow(world, card, "Music", 0, settings.MusicDown, settings.MusicUp);
+        settings.effectsValue = VolumeRow(world, card, "Effects", 1, settings.EffectsDown, settings.EffectsUp);
+        settings.muteValue = ToggleRow(world, card, "All sound", 2, settings.ToggleMute);
+        settings.fullScreenValue = ToggleRow(world, card, "Full screen", 3, settings.ToggleFullScreen);
+
+        float y = RowY(4);
+        FlowUi.Caption(world, "AfreshLabel", card, "Start afresh", 50, new Vector2(420, 80), new Vector2(0f, 0f), new Vector2(300, y)).Align = TextAlign.Left;
+        for (int i = 0; i < Places.Count; i++)
+        {
+            string place = Places[i];
+            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(620 + i * 300, y));
+            again.AddClickListener(() => settings.AskAfresh(place));
+            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 40, new Vector2(200, 60), new Vector2(0f, 0f), new Vector2(620 + i * 300 + 150, y)).Align = TextAlign.Left;
+        }
+
+        var confirm = FlowUi.Panel(world, "AfreshConfirm", root, FlowArt.Get("panel"), new Vector2(900, 520)).SceneObject;
+        settings.confirmText = FlowUi.Caption(world, "AfreshQuestion", confirm, "Start afresh?", 58, new Vector2(820, 90), new Vector2(0.5f, 0f), new Vector2(0, 130));
+        FlowUi.Caption(world, "AfreshNote", confirm, "Everything moved there goes back.", 40, new Vector2(820, 70), new Vector2(0.5f, 0f), new Vector2(0, 220));
+        var yes = FlowUi.Button(world, "AfreshYes", confirm, FlowArt.Get("button-yes"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(-160, -110));
+        yes.AddClickListener(settings.ConfirmAfresh);
+        var no = FlowUi.Button(world, "AfreshNo", confirm, FlowArt.Get("button-no"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(160, -110));
+        no.AddClickListener(settings.CancelAfresh);
+        settings.confirm = confirm;
+    }
+
+    private static float RowY(int row) => 250 + row * 135;
+
+    private static Text VolumeRow(World world, SceneObject card, string label, int row, Action down, Action up)
+    {
+        float y = RowY(row);
+        FlowUi.Caption(world, $"{label}Label", card, label, 50, new Vector2(420, 80), new Vector2(0f, 0f), new Vector2(300, y)).Align = TextAlign.Left;
+        FlowUi.Button(world, $"{label}Down", card, FlowArt.Get("button-minus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(640, y), down);
+        var value = FlowUi.Caption(world, $"{label}Value", card, "", 56, new Vector2(140, 80), new Vector2(0f, 0f), new Vector2(790, y));
+        FlowUi.Button(world, $"{label}Up", card, FlowArt.Get("button-plus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(940, y), up);
+        return value;
+    }
+
+    private static Text ToggleRow(World world, SceneObject card, string label, int row, Action toggle)
+    {
+        float y = RowY(row);
+        FlowUi.Caption(world, $"{label}Label", card, label, 50, new Vector2(420, 80), new Vector2(0f, 0f), new Vector2(300, y)).Align = TextAlign.Left;
+        var button = FlowUi.Button(world, $"{label}Toggle", card, FlowArt.Get("choice-plate"), new Vector2(220, 110), new Vector2(0f, 0f), new Vector2(790, y), toggle);
+        return FlowUi.Caption(world, $"{label}Value", button.SceneObject, "", 52, new Vector2(220, 110));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using LittleCamp.Content.Sounds;
+using LittleCamp.Engine;
+using LittleCamp.Game.Building;
+using LittleCamp.Game.Flow;
+using LittleCamp.Game.Settings;
+
+namespace LittleCamp.Content.Scenes;
+
+/// <summary>
+/// The ways in and out of a play scene, added with one call: a door standing in the scene whose next
+/// button leads to the next place, a home button and the back key that lead to the main menu, the
+/// tent-flap curtain that opens as the scene starts and closes before the door's move, the fader,
+/// and the rate-us prompt with its home button.
+/// </summary>
+public static class PlaySceneFlow
+{
+    /// <summary>The scene the home button and the back key lead to.</summary>
+    public const string Home = "MainMenu";
+    /// <summary>How fast the fader clears: gone before the rate-us prompt may stop the game's time.</summary>
+    public const float FadeSpeed = 2.5f;
+    /// <summary>The curtain opens quickly for the same reason.</summary>
+    public const float OpeningSeconds = 0.45f;
+    /// <summary>The curtain closes well within the door's two seconds.</summary>
+    public const float ClosingSeconds = 1.2f;
+    /// <summary>How far each flap moves off its closed place, reference units.</summary>
+    private const float FlapTravel = 1400f;
+
+    /// <summary>
+    /// Adds the flow to a play scene: the door stands with its bottom centre at <paramref name="doorAt"/>,
+    /// <paramref name="doorScale"/> times its drawn size, and leads to <paramref name="nextScene"/>.
+    /// </summary>
+    public static void Add(World world, string nextScene, Vector2 doorAt, float doorScale = 1f)
+    {
+        var sounds = SoundBank.Shared;
+        FlowArt.DressTheGate();
+
+        var canvas = FlowUi.Canvas(world, "FlowCanvas", 10);
+
+        // ---- the door and its next button
+        var door = world.CreateObject("Door");
+        door.LocalPosition = new Vector3(doorAt, 0);
+        door.LocalScale = new Vector3(doorScale, doorScale, 1);
+        int order = SceneBuilder.HeightOrder(doorAt.Y);
+        var closed = SceneKit.Prop(world, "DoorClosed", DoorPicture("door-closed"), Vector2.Zero, order, door);
+        var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
+        var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(220, 220),
+            new Vector2(1f, 0f), new Vector2(-150, 150));
+        var doorScript = door.Add<DoorScripts>();
+        doorScript.openDoor = open;
+        doorScript.closeDoor = closed;
+        doorScript.nextButton = next;
+        doorScript.nextSceneName = nextScene;
+        doorScript.openingSound = sounds["swoosh"];
+        doorScript.closingSound = sounds["tap"];
+
+        // ---- home button and back key
+        var home = FlowUi.Button(world, "HomeButton", canvas, FlowArt.Get("button-home"), new Vector2(150, 150),
+            new Vector2(0f, 0f), new Vector2(110, 110));
+        var numbered = home.SceneObject.Add<NextScene>();
+        home.AddClickListener(() => numbered.nextSceneCallingBtn(SceneIndices.Home));
+        world.CreateObject("BackKey").Add<BackButtonScript>().goToSceneName = Home;
+
+        // ---- the rate-us prompt
+        var promptCanvas = FlowUi.Canvas(world, "RateUsCanvas", 20);
+        var prompt = FlowUi.Panel(world, "RateUsPrompt", promptCanvas, FlowArt.Get("panel"), new Vector2(1000, 640)).SceneObject;
+        FlowUi.Panel(world, "RateUsStars", prompt, FlowArt.Get("rate-stars"), new Vector2(600, 170), new Vector2(0.5f, 0f), new Vector2(0, 170));
+        FlowUi.Caption(world, "RateUsQuestion", prompt, "Do you like Little Camp?", 64, new Vector2(900, 100), new Vector2(0.5f, 0f), new Vector2(0, 320));
+        var rateNow = FlowUi.Button(world, "RateNow", prompt, FlowArt.Get("button-rate"), new Vector2(200, 200), new Vector2(0.5f, 1f), new Vector2(-150, -150));
+        var later = FlowUi.Button(world, "RateLater", prompt, FlowArt.Get("button-no"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(150, -150));
+        var rate = world.CreateObject("RateUs").Add<RateusScript>();
+        rate.Rateus = prompt;
+        rate.Home = home.SceneObject;
+        rate.storeAddress = GameSettings.Of(world).StoreUrl;
+        rateNow.AddClickListener(rate.CallingRateus);
+        later.AddClickListener(rate.CallingLater);
+        prompt.SetActive(false);
+
+        // ---- curtain and fader
+        Curtain(world);
+        var fader = world.CreateObject("ScreenFader").Add<ScreenFader>();
+        fader.FadingSpeed = FadeSpeed;
+        fader.OverlayColor = new Color(0.18f, 0.1f, 0.16f);
+    }
+
+    private static Picture DoorPicture(string name) => ArtLibrary.Picture($"flow/{name}.svg", ArtLayout.BottomCentre);
+
+    private static void Curtain(World world)
+    {
+        var root = FlowUi.Canvas(world, "Curtain", 500);
+        var left = FlowUi.Panel(world, "CurtainLeft", root, FlowArt.Get("curtain-left"), new Vector2(1300, 1080));
+        left.Pivot = new Vector2(1f, 0.5f);
+        var right = FlowUi.Panel(world, "CurtainRight", root, FlowArt.Get("curtain-right"), new Vector2(1300, 1080));
+        right.Pivot = new Vector2(0f, 0.5f);
+        left.BlocksPointer = right.BlocksPointer = false; // a flap never takes a tap meant for the scene
+
+        var opening = new AnimationClip("CurtainOpening", OpeningSeconds)
+            .PositionX("CurtainLeft", (0, 0), (OpeningSeconds, -FlapTravel))
+            .PositionX("CurtainRight", (0, 0), (OpeningSeconds, FlapTravel));
+        var closing = new AnimationClip("CurtainClosing", ClosingSeconds)
+            .PositionX("CurtainLeft", (0, -FlapTravel), (ClosingSeconds, 0))
+            .PositionX("CurtainRight", (0, FlapTravel), (ClosingSeconds, 0));
+        var player = root.Add<AnimationPlayer>();
+        player.Clips.Add(opening);
+        player.Clips.Add(closing);
+        var curtain = root.Add<SplashController>();
+        curtain.openingAnimation = opening;
+        curtain.closingAnimation = closing;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using LittleCamp.Engine;
+
+namespace LittleCamp.Game.Flow;
+
+/// <summary>
+/// A door out of a play scene: a tap on its picture opens or shuts it, and while it is open its next
+/// button leads to <see cref="nextSceneName"/>, after the scene is saved and the curtain has closed.
+/// The engine calls <see cref="OnStart"/> (wires the button, shuts the door) and <see cref="OnFrame"/>
+/// (looks for a tap on the door's picture).
+/// </summary>
+public class DoorScripts : Behaviour
+{
+    /// <summary>Seconds the curtain takes to close before the next scene loads.</summary>
+    public const float CurtainSeconds = 2f;
+
+    /// <summary>Carried; nothing reads it.</summary>
+    public static int AdsCount { get => PlayState.Current.doorAdsCount; set => PlayState.Current.doorAdsCount = value; }
+
+    /// <summary>The open door's picture.</summary>
+    public SceneObject? openDoor;
+    /// <summary>The shut door's picture.</summary>
+    public SceneObject? closeDoor;
+    /// <summary>Shown while the door is open; its click leaves the scene.</summary>
+    public Button? nextButton;
+    /// <summary>The scene the next button opens.</summary>
+    public string nextSceneName = "";
+    /// <summary>Heard when the door opens.</summary>
+    public SoundClip? openingSound;
+    /// <summary>Heard when the door shuts.</summary>
+    public SoundClip? closingSound;
+
+    private bool stop;
+
+    protected override void OnStart()
+    {
+        nextButton!.AddClickListener(GoToNextScene);
+        lockTheDoor();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Input.GetButtonDown(0) || World.Ui.HasSelection) return;
+        if (World.MainCamera is not { } camera) return;
+        var world = camera.ScreenToWorld(Input.MousePosition);
+        var point = new Vector2(world.X, world.Y);
+        if (closeDoor!.ActiveSelf)
+        {
+            if (Hit(closeDoor, point)) openTheDoor();
+        }
+        else if (Hit(openDoor!, point))
+        {
+            lockTheDoor();
+        }
+    }
+
+    private static bool Hit(SceneObject door, Vector2 point) => door.Get<Sprite>() is { } sprite && sprite.Bounds.Contains(point);
+
+    private void lockTheDoor()
+    {
+        SceneExit.PlayEffect(closingSound);
+        closeDoor!.SetActive(true);
+        openDoor!.SetActive(false);
+        nextButton!.SceneObject.SetActive(false);
+    }
+
+    private void openTheDoor()
+    {
+        SceneExit.PlayEffect(openingSound);
+        closeDoor!.SetActive(false);
+        openDoor!.SetActive(true);
+        nextButton!.SceneObject.SetActive(true);
+    }
+
+    private void GoToNextScene()
+    {
+        if (stop) return;
+        stop = true;
+        SceneExit.PlayClick();
+        SceneExit.SaveScene();
+        SceneExit.CloseCurtain();
+        StartRoutine(LoadAfterCurtain(this, nextSceneName));
+    }
+
+    /// <summary>Waits for the curtain, then loads <paramref name="sceneName"/> in the background.</summary>
+    internal static IEnumerator<Wait> LoadAfterCurtain(Behaviour owner, string sceneName)
+    {
+        yield return Wait.Seconds(CurtainSeconds);
+        owner.World.Scenes.LoadInBackground(sceneName);
+    }
+
+    private void ShowAds() { }
+}

@@ -1,0 +1,68 @@
+using LittleCamp.Engine;
+
+namespace LittleCamp.Game.Flow;
+
+/// <summary>
+/// What a family sets for the game: music and effects volume, mute, full screen. Kept in the
+/// preferences and applied at once; the music keeper applies the volumes to every sound each frame.
+/// </summary>
+public static class PlayerSettings
+{
+    /// <summary>Music volume, 0 to <see cref="Steps"/>.</summary>
+    public const string MusicKey = "musicVolume";
+    /// <summary>Effects volume, 0 to <see cref="Steps"/>.</summary>
+    public const string EffectsKey = "effectsVolume";
+    /// <summary>1 while every sound is off.</summary>
+    public const string MuteKey = "mute";
+    /// <summary>1 for borderless full screen (the key F11 writes too).</summary>
+    public const string FullScreenKey = "fullscreen";
+    /// <summary>The volumes' top step.</summary>
+    public const int Steps = 10;
+    /// <summary>Music starts a little under the effects, so voices and taps stand out.</summary>
+    public const int DefaultMusic = 7;
+    /// <summary>Effects start at full.</summary>
+    public const int DefaultEffects = 10;
+
+    /// <summary>Applies full screen on or off; a host with a window sets it for its world.</summary>
+    public static Action<bool>? FullScreenApplier
+    {
+        get => PlayState.Current.fullScreenApplier;
+        set => PlayState.Current.fullScreenApplier = value;
+    }
+
+    /// <summary>The music volume step.</summary>
+    public static int Music(World world) => Step(world, MusicKey, DefaultMusic);
+    /// <summary>The effects volume step.</summary>
+    public static int Effects(World world) => Step(world, EffectsKey, DefaultEffects);
+    /// <summary>Whether every sound is off.</summary>
+    public static bool Muted(World world) => world.Services.Preferences.GetInt(MuteKey) == 1;
+    /// <summary>Whether the game fills the screen.</summary>
+    public static bool FullScreen(World world) => world.Services.Preferences.GetInt(FullScreenKey) == 1;
+
+    private static int Step(World world, string key, int fallback) =>
+        Math.Clamp(world.Services.Preferences.GetInt(key, fallback), 0, Steps);
+
+    /// <summary>Sets a volume step (clamped), remembers it and applies it.</summary>
+    public static void SetVolume(World world, string key, int step)
+    {
+        world.Services.Preferences.SetInt(key, Math.Clamp(step, 0, Steps));
+        Apply(world);
+    }
+
+    /// <summary>Turns every sound off or on, remembers it and applies it.</summary>
+    public static void SetMuted(World world, bool muted)
+    {
+        world.Services.Preferences.SetInt(MuteKey, muted ? 1 : 0);
+        Apply(world);
+    }
+
+    /// <summary>Switches full screen, remembers it and applies it.</summary>
+    public static void SetFullScreen(World world, bool full)
+    {
+        world.Services.Preferences.SetInt(FullScreenKey, full ? 1 : 0);
+        FullScreenApplier?.Invoke(full);
+    }
+
+    /// <summary>Applies mute now; the volumes reach the sounds on the music keeper's next frame.</summary>
+    public static void Apply(World world) => world.Sound.Muted = Muted(world);
+}
