@@ -20,11 +20,18 @@ public static class BuildList
     /// <summary>The entries, index order.</summary>
     public static IReadOnlyList<SceneEntry> Entries { get; } = new SceneEntry[]
     {
-        new(MainMenu, MainMenuScene.Name, MainMenuScene.Build),
-        new(Loading, LoadingScreenScene.Name, LoadingScreenScene.Build),
-        new(Splash, SplashScene.Name, SplashScene.Build),
-        new(Campsite, CampsiteScene.Name, SceneSaving.Remembering(CampsiteScene.Build)),
-        new(Cabin, CabinScene.Name, SceneSaving.Remembering(CabinScene.Build)),
-        new(5, DemoScene.Name, DemoScene.Build),
+        new(MainMenu, MainMenuScene.Name, WithSettings(MainMenuScene.Build)),
+        new(Loading, LoadingScreenScene.Name, WithSettings(LoadingScreenScene.Build)),
+        new(Splash, SplashScene.Name, WithSettings(SplashScene.Build)),
+        new(Campsite, CampsiteScene.Name, WithSettings(SceneSaving.Remembering(CampsiteScene.Build))),
+        new(Cabin, CabinScene.Name, WithSettings(SceneSaving.Remembering(CabinScene.Build))),
+        new(5, DemoScene.Name, WithSettings(DemoScene.Build)),
+    };
+
+    // Whichever scene a run starts in (a test, --scene), the game's own settings are there first.
+    private static Action<World> WithSettings(Action<World> build) => world =>
+    {
+        Game.Settings.GameSettings.InstallOnce(world, Settings.BuiltInSettings.Create);
+        build(world);
     };
 }

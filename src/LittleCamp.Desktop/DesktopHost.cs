@@ -44,17 +44,16 @@ internal sealed class DesktopHost : IDisposable
         _log = log;
         _stdout = stdout;
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
-        // of its first picture are all made while the window opens.
-        var fontJob = Task.Run(() => GameFont.Rasterize(FontLocator.FindCached(folder.PathFor(FontLocator.CacheFileName))));
-
-        var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
-        _http = HttpService.OverNetwork(log, network);
-        _cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
-        _textures = new TextureStore(new ArtRasterizer(_cache), log);
-        var textures = _textures;
-        var http = _http;
-        var sceneJob = Task.Run(() =>
+        // of its first picture are all made while the window opens, on threads of their own, so the
+        // main thread goes straight to opening the window.
+        var fontJob = Task.Factory.StartNew(() => GameFont.Rasterize(FontLocator.FindCached(folder.PathFor(FontLocator.CacheFileName))),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var sceneJob = Task.Factory.StartNew(() =>
         {
+            var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
+            var http = HttpService.OverNetwork(log, network);
+            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
+            var textures = new TextureStore(new ArtRasterizer(cache), log);
             var services = new WorldServices
             {
                 Log = log,
@@ -70,9 +69,9 @@ internal sealed class DesktopHost : IDisposable
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
-            textures.Prefetch(world.DrawList, DrawListRenderer.WorldScale(world.DrawList.View), DrawListRenderer.UiScale(world.ScreenSize));
-            return world;
-        });
+            textures.Prefetch(world.DrawList, world.ScreenSize);
+            return (world, http, cache, textures);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.BenchRender is null) flags |= ConfigFlags.VSyncHint;
@@ -90,9 +89,9 @@ internal sealed class DesktopHost : IDisposable
         _mixer = new VoiceMixer(output);
 
         _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
+        (_world, _http, _cache, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
 
-        _world = sceneJob.GetAwaiter().GetResult();
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         // The settings menu switches full screen through this; the choice is already in the preferences.
         _world.Shared<LittleCamp.Game.PlayState>().fullScreenApplier = full =>
@@ -173,19 +172,30 @@ internal sealed class DesktopHost : IDisposable
             _mixer.Sync(_world.Sound.Voices, hold);
 
             bool last = (_options.Frames is { } n && frame + 1 >= n) || _world.QuitRequested;
+            if (last && _options.ExportDrawsPath is not null) _renderer.Recording = new();
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
             Raylib.EndDrawing();
+            if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
+            {
+                DrawExport.Write(export, recorded);
+                _renderer.Recording = null;
+            }
 
             if (frame == 0)
             {
                 _textures.DropPrefetched();
                 // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
-                if (!_options.BenchStartup) _ = Task.Run(SoundBank.Shared.MakeAll);
-                // Keep the art cache bounded; the least recently used pictures go first.
-                if (!_options.BenchStartup) _ = Task.Run(() => _cache.Prune());
+                // Then the unseen tiles of wide art, so panning onto them only reads the disk cache, and
+                // the cache is kept bounded (least recently used pictures go first).
+                if (!_options.BenchStartup)
+                {
+                    _ = Task.Run(SoundBank.Shared.MakeAll);
+                    var cacheOtherTiles = _textures.CacheOtherTilesAsync();
+                    _ = cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default);
+                }
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
                 _log.Info(line);
@@ -249,6 +259,6 @@ internal sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
-        _http.Dispose();
+        _http?.Dispose();
     }
 }

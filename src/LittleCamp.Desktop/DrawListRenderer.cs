@@ -34,6 +34,43 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     }
 
     /// <summary>
+    /// When set, every textured draw of the next frames is added here: its texture and the rectangle
+    /// (raylib screen units) its triangles cover, as a bare loop would draw it.
+    /// </summary>
+    public List<(Texture2D Texture, Rectangle Dest)>? Recording { get; set; }
+
+    /// <summary>
+    /// Notes every picture (and every shown tile of wide art) the list draws as wanted by the store,
+    /// without drawing: what the first frame needs can so be made before the window is open.
+    /// </summary>
+    public static void WantAll(TextureStore textures, DrawList list, Vector2 screen)
+    {
+        var view = list.View;
+        float worldScale = WorldScale(view), uiScale = UiScale(screen);
+        bool worldCamera = HasWorldCamera(view);
+        Span<DrawVertex> piece = stackalloc DrawVertex[ClipBuffer], scratch = stackalloc DrawVertex[ClipBuffer];
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Kind != DrawKind.Triangles || cmd.Texture is not { } tex) continue;
+            bool world = cmd.Space == DrawSpace.World;
+            if (world && !worldCamera) continue;
+            float scale = world ? worldScale : uiScale;
+            int tiles = TextureStore.TilesOf(tex, scale);
+            if (tiles == 0)
+            {
+                textures.Want(tex, scale);
+                continue;
+            }
+            var bounds = world ? view.Viewport : new Rect(0, 0, screen.X, screen.Y);
+            for (int tile = 0; tile < tiles; tile++)
+                if (TileShows(list, cmd, world, bounds, TextureStore.TileUv(tex, scale, tile), piece, scratch))
+                    textures.Want(tex, scale, tile);
+        }
+    }
+
+    /// <summary>
     /// Draws the list between BeginDrawing and EndDrawing. <paramref name="dpi"/> is render pixels per
     /// raylib screen unit (1 unless the desktop scales the window).
     /// </summary>
@@ -44,9 +81,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         var commands = list.Commands;
 
         // Make every missing texture of this frame at once, in parallel, before drawing starts.
-        for (int i = 0; i < commands.Length; i++)
-            if (commands[i].Kind == DrawKind.Triangles && commands[i].Texture is { } t)
-                textures.Want(t, commands[i].Space == DrawSpace.World ? worldScale : uiScale);
+        WantAll(textures, list, screen);
         textures.Prepare();
 
         var vp = view.Viewport;
@@ -57,11 +92,11 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         if (view.HasCamera && !fullView)
             Raylib.DrawRectangleRec(new Rectangle(vp.X / dpi, vp.Y / dpi, vp.Width / dpi, vp.Height / dpi), Straight(view.Background));
 
-        var vertices = list.Vertices;
-        var indices = list.Indices;
-        bool worldCamera = view.HasCamera && view.WorldRect.Width > 0 && view.WorldRect.Height > 0;
+        bool worldCamera = HasWorldCamera(view);
         bool scissor = false;
         int triangles = 0;
+        Span<DrawVertex> piece = stackalloc DrawVertex[ClipBuffer], scratch = stackalloc DrawVertex[ClipBuffer];
+        var screenRect = new Rect(0, 0, screen.X, screen.Y);
         // Mirrored sprites and y-down screen quads wind the other way: draw both faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -86,30 +121,38 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             uint textureId;
             if (cmd.Texture is { } tex)
             {
-                if (textures.Get(tex, world ? worldScale : uiScale, frame) is not { } t) continue;
+                float scale = world ? worldScale : uiScale;
+                int tiles = TextureStore.TilesOf(tex, scale);
+                if (tiles > 0)
+                {
+                    var bounds = world ? vp : screenRect;
+                    for (int tile = 0; tile < tiles; tile++)
+                    {
+                        var uv = TextureStore.TileUv(tex, scale, tile);
+                        if (!TileShows(list, cmd, world, bounds, uv, piece, scratch)) continue;
+                        if (textures.Get(tex, scale, frame, tile) is not { } tileTexture) continue;
+                        triangles += DrawTile(list, cmd, world, dpi, tileTexture, uv, piece, scratch);
+                    }
+                    continue;
+                }
+                if (textures.Get(tex, scale, frame) is not { } t) continue;
                 textureId = t.Id;
+                if (Recording is { } rec) rec.Add((t, Cover(list, cmd, world, dpi)));
             }
             else textureId = world && IsPlainParticles(cmd.Source) ? textures.ParticleDot.Id : Rlgl.GetTextureIdDefault();
 
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(textureId);
-            var cmdVertices = vertices.Slice(cmd.FirstVertex, cmd.VertexCount);
-            var cmdIndices = indices.Slice(cmd.FirstIndex, cmd.IndexCount);
+            var cmdVertices = list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount);
+            var cmdIndices = list.Indices.Slice(cmd.FirstIndex, cmd.IndexCount);
             for (int i = 0; i + 2 < cmdIndices.Length; i += 3)
             {
                 Rlgl.CheckRenderBatchLimit(3);
                 for (int k = 0; k < 3; k++)
                 {
                     ref readonly var v = ref cmdVertices[cmdIndices[i + k]];
-                    var p = world ? WorldToScreen(view, v.Position) : v.Position;
-                    uint col = v.Color;
-                    // Vertex colours are straight alpha; the blend wants them premultiplied.
-                    int a = (int)(col >> 24);
-                    Rlgl.Color4ub((byte)(((col & 0xFF) * a + 127) / 255), (byte)((((col >> 8) & 0xFF) * a + 127) / 255),
-                        (byte)((((col >> 16) & 0xFF) * a + 127) / 255), (byte)a);
-                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    Rlgl.Vertex2f(p.X / dpi, p.Y / dpi);
+                    Emit(v.Position, v.Uv, v.Color, world, view, dpi);
                 }
                 triangles++;
             }
@@ -121,6 +164,103 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         Rlgl.EnableBackfaceCulling();
         Triangles = triangles;
         textures.Sweep(frame);
+    }
+
+    // A triangle clipped to a tile keeps at most seven corners.
+    private const int ClipBuffer = 9;
+
+    private static bool HasWorldCamera(in CameraView view) => view.HasCamera && view.WorldRect.Width > 0 && view.WorldRect.Height > 0;
+
+    /// <summary>Whether any part of the command's triangles inside a tile lands within <paramref name="bounds"/> (window pixels).</summary>
+    private static bool TileShows(DrawList list, in DrawCommand cmd, bool world, Rect bounds, (Vector2 Min, Vector2 Max) uv,
+        Span<DrawVertex> piece, Span<DrawVertex> scratch)
+    {
+        var view = list.View;
+        var vertices = list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount);
+        var indices = list.Indices.Slice(cmd.FirstIndex, cmd.IndexCount);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int n = ArtTiles.Clip(vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], uv.Min, uv.Max, piece, scratch);
+            if (n == 0) continue;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int k = 0; k < n; k++)
+            {
+                var p = world ? WorldToScreen(view, piece[k].Position) : piece[k].Position;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            if (max.X > bounds.X && min.X < bounds.XMax && max.Y > bounds.Y && min.Y < bounds.YMax) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Draws the part of the command's triangles inside one tile, with the tile's own texture coordinates.</summary>
+    private int DrawTile(DrawList list, in DrawCommand cmd, bool world, float dpi, Texture2D texture, (Vector2 Min, Vector2 Max) uv,
+        Span<DrawVertex> piece, Span<DrawVertex> scratch)
+    {
+        var view = list.View;
+        var vertices = list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount);
+        var indices = list.Indices.Slice(cmd.FirstIndex, cmd.IndexCount);
+        var size = uv.Max - uv.Min;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        int triangles = 0;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int n = ArtTiles.Clip(vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], uv.Min, uv.Max, piece, scratch);
+            // The clipped piece is convex: a fan from its first corner.
+            for (int k = 1; k + 1 < n; k++)
+            {
+                Rlgl.CheckRenderBatchLimit(3);
+                EmitInTile(piece[0], uv.Min, size, world, view, dpi, ref min, ref max);
+                EmitInTile(piece[k], uv.Min, size, world, view, dpi, ref min, ref max);
+                EmitInTile(piece[k + 1], uv.Min, size, world, view, dpi, ref min, ref max);
+                triangles++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (Recording is { } rec && triangles > 0) rec.Add((texture, new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
+        return triangles;
+    }
+
+    private static void EmitInTile(in DrawVertex v, Vector2 uvMin, Vector2 uvSize, bool world, in CameraView view, float dpi,
+        ref Vector2 min, ref Vector2 max)
+    {
+        var p = Emit(v.Position, (v.Uv - uvMin) / uvSize, v.Color, world, view, dpi);
+        min = Vector2.Min(min, p);
+        max = Vector2.Max(max, p);
+    }
+
+    /// <summary>Sends one vertex to the batch and returns where it went (raylib screen units).</summary>
+    private static Vector2 Emit(Vector2 position, Vector2 uv, uint col, bool world, in CameraView view, float dpi)
+    {
+        var p = (world ? WorldToScreen(view, position) : position) / dpi;
+        // Vertex colours are straight alpha; the blend wants them premultiplied.
+        int a = (int)(col >> 24);
+        Rlgl.Color4ub((byte)(((col & 0xFF) * a + 127) / 255), (byte)((((col >> 8) & 0xFF) * a + 127) / 255),
+            (byte)((((col >> 16) & 0xFF) * a + 127) / 255), (byte)a);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+        return p;
+    }
+
+    /// <summary>The rectangle (raylib screen units) a command's vertices cover.</summary>
+    private static Rectangle Cover(DrawList list, in DrawCommand cmd, bool world, float dpi)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var v in list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount))
+        {
+            var p = (world ? WorldToScreen(list.View, v.Position) : v.Position) / dpi;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>

@@ -34,11 +34,13 @@ internal static partial class GameCommandLine
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame", HelpName = "FILE" };
         public readonly Option<string?> Dump = new("--dump") { Description = "Write a JSON description of the scene at exit", HelpName = "FILE" };
         public readonly Option<bool> BenchStartup = new("--bench-startup") { Description = "Print the time from start to the first drawn frame, then quit" };
+        // For the bare yardstick program: the last frame's textured draws and their pictures.
+        public readonly Option<string?> ExportDraws = new("--export-draws") { Description = "Write the last frame's textured draws and their PNGs for the bare window", HelpName = "FILE", Hidden = true };
         public readonly Option<int?> BenchRender = new("--bench-render") { Description = "Time N frames of the scene against a bare loop drawing the same textures, print the ratio, then quit", HelpName = "N" };
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { Scene, DataDir, Window, Fullscreen, Mute, Offline, Seed, Frames, FixedStep, Input, Screenshot, Dump, BenchStartup, BenchRender })
+            foreach (var o in new Option[] { Scene, DataDir, Window, Fullscreen, Mute, Offline, Seed, Frames, FixedStep, Input, Screenshot, Dump, BenchStartup, BenchRender, ExportDraws })
                 c.Options.Add(o);
         }
     }
@@ -169,6 +171,7 @@ internal static partial class GameCommandLine
             Script = script,
             ScreenshotPath = OutputPath(r.GetValue(o.Screenshot), "--screenshot", ".png"),
             DumpPath = OutputPath(r.GetValue(o.Dump), "--dump", null),
+            ExportDrawsPath = OutputPath(r.GetValue(o.ExportDraws), "--export-draws", null),
             BenchStartup = r.GetValue(o.BenchStartup),
             BenchRender = benchRender,
         };

@@ -29,6 +29,8 @@ internal sealed record GameOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Full path of the JSON dump of the scene at exit.</summary>
     public string? DumpPath { get; init; }
+    /// <summary>Full path of the list of the last frame's textured draws (PNGs beside it), or null.</summary>
+    public string? ExportDrawsPath { get; init; }
     /// <summary>Print the time from start to the first drawn frame and quit.</summary>
     public bool BenchStartup { get; init; }
     /// <summary>Time this many frames of the scene against a bare loop, print the ratio and quit.</summary>

@@ -27,13 +27,25 @@ internal static class Mipmaps
     /// </summary>
     public static byte[] Chain(byte[] pixels, int width, int height, int channels, out int levels)
     {
+        var chain = Allocate(width, height, channels, out levels);
+        pixels.AsSpan(0, width * height * channels).CopyTo(chain);
+        FillLevels(chain, width, height, channels, levels);
+        return chain;
+    }
+
+    /// <summary>A buffer for a whole chain, the picture to be written at its start (see <see cref="FillLevels"/>).</summary>
+    public static byte[] Allocate(int width, int height, int channels, out int levels)
+    {
         levels = LevelCount(width, height);
         long total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += (long)w * h * channels;
-        var chain = new byte[total];
-        pixels.AsSpan(0, width * height * channels).CopyTo(chain);
+        return new byte[total];
+    }
 
+    /// <summary>Makes every smaller level of a chain from the picture at its start.</summary>
+    public static void FillLevels(byte[] chain, int width, int height, int channels, int levels)
+    {
         int srcOffset = 0, sw = width, sh = height;
         int dstOffset = width * height * channels;
         for (int l = 1; l < levels; l++)
@@ -58,6 +70,5 @@ internal static class Mipmaps
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 }

@@ -52,32 +52,48 @@ internal sealed class RasterCache
     /// <summary>The cached pixels of an entry, or null when there is none or it is damaged.</summary>
     public byte[]? TryLoad(string key, int width, int height)
     {
+        var pixels = new byte[(long)width * height * 4];
+        return TryLoad(key, width, height, pixels) ? pixels : null;
+    }
+
+    /// <summary>Reads an entry's pixels into the first width × height × 4 bytes of <paramref name="pixels"/>; false when there is none or it is damaged.</summary>
+    public bool TryLoad(string key, int width, int height, Span<byte> pixels)
+    {
         string path = PathOf(key);
         try
         {
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long pixelBytes = (long)width * height * 4;
-            if (f.Length != HeaderBytes + pixelBytes) return null;
+            if (f.Length != HeaderBytes + pixelBytes || pixels.Length < pixelBytes) return false;
             Span<byte> header = stackalloc byte[HeaderBytes];
             f.ReadExactly(header);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
                 || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
-                return null;
-            // Straight into the array the texture is made from: the big pictures are megabytes.
-            var pixels = new byte[pixelBytes];
-            f.ReadExactly(pixels);
+                return false;
+            // Straight into the buffer the texture is made from: the big pictures are megabytes.
+            f.ReadExactly(pixels[..(int)pixelBytes]);
             Interlocked.Increment(ref _hits);
             MarkUsed(path);
-            return pixels;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null; // missing, cut short or unreadable: made again
+            return false; // missing, cut short or unreadable: made again
         }
     }
 
-    /// <summary>Stores an entry atomically; a full disk or a store racing another only costs the cache.</summary>
+    /// <summary>Whether an entry of this size is on disk (its pixels are not checked).</summary>
+    public bool Contains(string key, int width, int height)
+    {
+        var file = new FileInfo(PathOf(key));
+        return file.Exists && file.Length == HeaderBytes + (long)width * height * 4;
+    }
+
+    /// <summary>
+    /// Stores the first width × height × 4 bytes of <paramref name="rgba"/> as an entry, atomically; a
+    /// full disk or a store racing another only costs the cache.
+    /// </summary>
     public void Store(string key, int width, int height, byte[] rgba)
     {
         Interlocked.Increment(ref _misses);
@@ -91,7 +107,7 @@ internal sealed class RasterCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
                 stream.Write(header);
-                stream.Write(rgba);
+                stream.Write(rgba.AsSpan(0, width * height * 4));
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,25 +24,11 @@ internal static class RenderBench
         for (int i = 0; i < frames; i++) GameFrame(world, renderer, screen(), dpi(), frame++);
         double game = sw.Elapsed.TotalMilliseconds / frames;
 
-        // The same pictures, drawn as plain textured rectangles straight from raylib.
-        var list = world.DrawList;
-        var view = list.View;
-        float worldScale = DrawListRenderer.WorldScale(view), uiScale = DrawListRenderer.UiScale(screen());
+        // The same textures (tiles of wide art included), drawn as plain textured rectangles straight from raylib.
         var draws = new List<(Texture2D Texture, Rectangle Dest)>();
-        var vertices = list.Vertices;
-        foreach (var cmd in list.Commands)
-        {
-            if (cmd.Kind != DrawKind.Triangles || cmd.Texture is null || cmd.VertexCount == 0) continue;
-            bool inWorld = cmd.Space == DrawSpace.World;
-            if (textures.Get(cmd.Texture, inWorld ? worldScale : uiScale, frame) is not { } tex) continue;
-            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-            foreach (var v in vertices.Slice(cmd.FirstVertex, cmd.VertexCount))
-            {
-                var p = inWorld ? DrawListRenderer.WorldToScreen(view, v.Position) : v.Position;
-                min = Vector2.Min(min, p); max = Vector2.Max(max, p);
-            }
-            draws.Add((tex, new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
-        }
+        renderer.Recording = draws;
+        GameFrame(world, renderer, screen(), dpi(), frame++);
+        renderer.Recording = null;
         for (int i = 0; i < WarmUp; i++) BareFrame(draws);
         sw.Restart();
         for (int i = 0; i < frames; i++) BareFrame(draws);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Services;
 using Raylib_cs;
@@ -22,14 +23,20 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         public long LastUsed;
     }
 
-    private readonly Dictionary<(string Key, float Scale), Entry> _art = new();
+    // Tile is -1 for art drawn as one texture, else the tile's index (see ArtTiles).
+    private readonly Dictionary<(string Key, float Scale, int Tile), Entry> _art = new();
     private readonly Dictionary<TextureRef, Entry> _runtime = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<(string Key, int Width, int Height, float Scale)> _missing = new();
+    private readonly HashSet<Job> _missing = new();
     private readonly HashSet<string> _failed = new();
     // Pixels made ahead of need (before the window is open), waiting for their upload.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale), (byte[] Chain, int Levels)> _ready = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), (byte[] Chain, int Levels)> _ready = new();
+    // Tiled art drawn so far, whose other tiles are worth putting in the disk cache.
+    private readonly HashSet<(string Key, int Width, int Height)> _tiled = new();
     private long _lastSweep;
     private Texture2D? _dot;
+
+    // Width and Height are the whole picture's raster size, whichever tile is made.
+    private readonly record struct Job(string Key, int Width, int Height, float Scale, int Tile);
 
     /// <summary>Side in pixels of the dot that untextured particles are drawn with.</summary>
     internal const int DotSize = 64;
@@ -44,42 +51,77 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         return scale;
     }
 
-    /// <summary>Notes that this art at this scale will be drawn this frame (so <see cref="Prepare"/> can make it in parallel).</summary>
-    public void Want(TextureRef tex, float scale)
+    /// <summary>How many tiles content art has at this scale (0 when it is one texture).</summary>
+    public static int TilesOf(TextureRef tex, float scale)
+    {
+        if (tex.Rgba is not null) return 0;
+        var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, EffectiveScale(tex, scale));
+        return ArtTiles.IsTiled(w, h) ? ArtTiles.Count(w, h) : 0;
+    }
+
+    /// <summary>The texture-coordinate rectangle tile <paramref name="tile"/> covers in the whole picture.</summary>
+    public static (Vector2 Min, Vector2 Max) TileUv(TextureRef tex, float scale, int tile)
+    {
+        var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, EffectiveScale(tex, scale));
+        var b = ArtTiles.Bounds(w, h, tile);
+        return (new Vector2((float)b.X / w, (float)b.Y / h), new Vector2((float)(b.X + b.Width) / w, (float)(b.Y + b.Height) / h));
+    }
+
+    /// <summary>
+    /// Notes that this art at this scale (or one tile of it) will be drawn this frame, so
+    /// <see cref="Prepare"/> can make it in parallel with the rest.
+    /// </summary>
+    public void Want(TextureRef tex, float scale, int tile = -1)
     {
         if (tex.Rgba is not null) return;
         scale = EffectiveScale(tex, scale);
-        if (_art.ContainsKey((tex.Key, scale)) || _failed.Contains(tex.Key)) return;
+        if (_art.ContainsKey((tex.Key, scale, tile)) || _failed.Contains(tex.Key)) return;
         var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, scale);
-        _missing.Add((tex.Key, w, h, scale));
+        _missing.Add(new Job(tex.Key, w, h, scale, tile));
     }
 
     /// <summary>
     /// Makes the pixels of the art a draw list shows, in parallel and without a window, so that the
     /// first frame only uploads them. Safe to run while the window opens on another thread.
     /// </summary>
-    public void Prefetch(DrawList list, float worldScale, float uiScale)
+    public void Prefetch(DrawList list, Vector2 screen)
     {
-        var jobs = new HashSet<(string Key, int Width, int Height, float Scale)>();
-        foreach (ref readonly var c in list.Commands)
-        {
-            if (c.Kind != DrawKind.Triangles || c.Texture is not { Rgba: null } tex) continue;
-            float scale = EffectiveScale(tex, c.Space == DrawSpace.World ? worldScale : uiScale);
-            var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, scale);
-            jobs.Add((tex.Key, w, h, scale));
-        }
+        DrawListRenderer.WantAll(this, list, screen);
+        var jobs = _missing.ToArray();
+        _missing.Clear();
         Parallel.ForEach(jobs, job =>
         {
-            try { _ready[(job.Key, job.Scale)] = (Mipmaps.Chain(rasterizer.Pixels(job.Key, job.Width, job.Height), job.Width, job.Height, 4, out int levels), levels); }
+            try { _ready[(job.Key, job.Scale, job.Tile)] = Make(job); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
             {
                 // Left for the frame that draws it, which says what went wrong.
             }
         });
+        rasterizer.ForgetParsed();
     }
 
     /// <summary>Forgets made-ahead pixels no frame asked for (the window came up at another size).</summary>
     public void DropPrefetched() => _ready.Clear();
+
+    /// <summary>
+    /// Puts the tiles of wide art drawn so far that no frame has shown yet into the disk cache, off
+    /// the main thread, so panning onto them reads the cache instead of rasterising mid-drag.
+    /// </summary>
+    public Task CacheOtherTilesAsync()
+    {
+        var pictures = _tiled.ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var (key, w, h) in pictures)
+            {
+                try { rasterizer.CacheAllTiles(key, w, h); }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+                {
+                    // The frame that shows a broken tile says so.
+                }
+            }
+        });
+    }
 
     /// <summary>Rasterises every wanted piece of art that has no texture yet, in parallel, and uploads them.</summary>
     public void Prepare()
@@ -89,39 +131,57 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         {
             foreach (var job in _missing.ToArray())
             {
-                if (!_ready.TryRemove((job.Key, job.Scale), out var made)) continue;
-                _art[(job.Key, job.Scale)] = new Entry { Texture = Upload(made.Chain, made.Levels, job.Width, job.Height) };
+                if (!_ready.TryRemove((job.Key, job.Scale, job.Tile), out var made)) continue;
+                Add(job, made.Chain, made.Levels);
                 _missing.Remove(job);
             }
             if (_missing.Count == 0) return;
         }
         var jobs = _missing.ToArray();
         _missing.Clear();
-        var results = new byte[]?[jobs.Length];
-        var levels = new int[jobs.Length];
+        var results = new (byte[] Chain, int Levels)[jobs.Length];
         var errors = new string?[jobs.Length];
         Parallel.For(0, jobs.Length, i =>
         {
-            var (key, w, h, _) = jobs[i];
-            try { results[i] = Mipmaps.Chain(rasterizer.Pixels(key, w, h), w, h, 4, out levels[i]); }
+            try { results[i] = Make(jobs[i]); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
             {
                 errors[i] = e.Message;
             }
         });
+        rasterizer.ForgetParsed();
         for (int i = 0; i < jobs.Length; i++)
         {
-            var (key, w, h, scale) = jobs[i];
-            if (results[i] is not { } pixels)
+            if (results[i].Chain is null)
             {
                 // Draw nothing for a broken picture rather than stop the game; say so once.
-                _failed.Add(key);
-                log.Error($"art '{key}' cannot be drawn: {errors[i]}");
+                _failed.Add(jobs[i].Key);
+                log.Error($"art '{jobs[i].Key}' cannot be drawn: {errors[i]}");
                 continue;
             }
-            _art[(key, scale)] = new Entry { Texture = Upload(pixels, levels[i], w, h) };
+            Add(jobs[i], results[i].Chain, results[i].Levels);
         }
     }
+
+    private (byte[] Chain, int Levels) Make(Job job)
+    {
+        var (_, _, w, h) = Region(job);
+        // The picture goes straight into the chain's first level: no second copy of big art.
+        var chain = Mipmaps.Allocate(w, h, 4, out int levels);
+        rasterizer.Pixels(job.Key, job.Width, job.Height, job.Tile, chain);
+        Mipmaps.FillLevels(chain, w, h, 4, levels);
+        return (chain, levels);
+    }
+
+    private void Add(Job job, byte[] chain, int levels)
+    {
+        var (_, _, w, h) = Region(job);
+        _art[(job.Key, job.Scale, job.Tile)] = new Entry { Texture = Upload(chain, levels, w, h) };
+        if (job.Tile >= 0) _tiled.Add((job.Key, job.Width, job.Height));
+    }
+
+    private static (int X, int Y, int Width, int Height) Region(Job job) =>
+        job.Tile < 0 ? (0, 0, job.Width, job.Height) : ArtTiles.Bounds(job.Width, job.Height, job.Tile);
 
     /// <summary>
     /// A soft white dot for particles without a picture: tinted by the particle's colour it reads as a
@@ -154,8 +214,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         return px;
     }
 
-    /// <summary>The texture to draw, or null when the art could not be made.</summary>
-    public Texture2D? Get(TextureRef tex, float scale, long frame)
+    /// <summary>The texture to draw (tile <paramref name="tile"/> of tiled art), or null when the art could not be made.</summary>
+    public Texture2D? Get(TextureRef tex, float scale, long frame, int tile = -1)
     {
         Entry? e;
         if (tex.Rgba is { } rgba)
@@ -170,12 +230,12 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         else
         {
             scale = EffectiveScale(tex, scale);
-            if (!_art.TryGetValue((tex.Key, scale), out e))
+            if (!_art.TryGetValue((tex.Key, scale, tile), out e))
             {
                 if (_failed.Contains(tex.Key)) return null;
-                Want(tex, scale);
+                Want(tex, scale, tile);
                 Prepare();
-                if (!_art.TryGetValue((tex.Key, scale), out e)) return null;
+                if (!_art.TryGetValue((tex.Key, scale, tile), out e)) return null;
             }
         }
         e.LastUsed = frame;

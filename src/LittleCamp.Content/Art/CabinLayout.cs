@@ -104,6 +104,86 @@ public static class CabinLayout
     /// <summary>Where a fruit is handed out, local to the bowl: just right of it, over the table.</summary>
     public static readonly Vector2 FruitOut = new(0.45f, -0.2f);
 
+    // ---- the bed, the shelves and the rug
+
+    /// <summary>The bed at the right end of the room, under the second window, with room for a cat beneath it.</summary>
+    public static readonly Placed Bed = new("cabin/bed.svg", new(10.3f, -2.6f), new(3.24f, 1.8f), BottomCentre);
+
+    /// <summary>The blanket and the pillow, where things lie on the bed: centre of the area, local to the bed.</summary>
+    public static readonly Vector2 BedTopAt = new(-0.09f, 0.86f);
+
+    /// <summary>Size of the bed's area.</summary>
+    public static readonly Vector2 BedTopSize = new(2.7f, 0.72f);
+
+    /// <summary>Points on the bed, local to its area: two on the blanket, one on the pillow.</summary>
+    public static readonly IReadOnlyList<Vector2> BedPoints = [new(-1f, 0.22f), new(-0.27f, 0.24f), new(0.86f, 0.4f)];
+
+    /// <summary>Low toy shelf against the wall, under the blackboard, open at the front.</summary>
+    public static readonly Placed ToyShelf = new("cabin/toy-shelf.svg", new(3.1f, -2.15f), new(2.4f, 1.5f), BottomCentre);
+
+    /// <summary>The toy shelf's top and its two compartments, from the top: centre of each area's bottom, local to the shelf.</summary>
+    public static readonly IReadOnlyList<Vector2> ToyShelvesAt = [new(0f, 1.46f), new(0f, 0.78f), new(0f, 0.16f)];
+
+    /// <summary>Size of each of the toy shelf's areas.</summary>
+    public static readonly Vector2 ToyShelfSize = new(2f, 0.56f);
+
+    /// <summary>Points on each of the toy shelf's areas, local to the area.</summary>
+    public static readonly IReadOnlyList<Vector2> ToyShelfPoints = [new(-0.6f, 0f), new(0f, 0f), new(0.6f, 0f)];
+
+    /// <summary>Kitchen shelf on the wall over the cupboard.</summary>
+    public static readonly Placed WallShelf = new("cabin/wall-shelf.svg", new(6.4f, 0.7f), new(2.6f, 0.6f), BottomCentre);
+
+    /// <summary>The wall shelf's board top, centre of its area, local to the shelf.</summary>
+    public static readonly Vector2 WallShelfTopAt = new(0f, 0.56f);
+
+    /// <summary>Size of the wall shelf's area.</summary>
+    public static readonly Vector2 WallShelfSize = new(2.4f, 0.7f);
+
+    /// <summary>Points on the wall shelf, local to its area.</summary>
+    public static readonly IReadOnlyList<Vector2> WallShelfPoints = [new(-0.8f, 0f), new(0f, 0f), new(0.8f, 0f)];
+
+    /// <summary>The round rug the table stands on.</summary>
+    public static readonly Placed Rug = new("cabin/rug.svg", new(0f, -3.9f), new(6.8f, 2.36f), Centre);
+
+    // ---- the window and what lives round it
+
+    /// <summary>The window in the back wall, sill at the bottom.</summary>
+    public static readonly Placed Window = new("cabin/window.svg", new(-2.5f, 0.08f), new(2.6f, 2.32f), BottomCentre);
+
+    /// <summary>Curtains hanging from the rod either side of the window (pivot at the rod).</summary>
+    public static readonly Placed CurtainLeft = new("cabin/curtain-left.svg", new(-3.2f, 2.52f), new(0.8f, 2.28f), PropsLayout.TopCentre);
+
+    /// <summary>The curtain right of the window.</summary>
+    public static readonly Placed CurtainRight = new("cabin/curtain-right.svg", new(-1.8f, 2.52f), new(0.8f, 2.28f), PropsLayout.TopCentre);
+
+    /// <summary>Potted plant on the floor between the toy shelf and the cupboard.</summary>
+    public static readonly Placed Plant = new("cabin/plant.svg", new(4.7f, -2.25f), new(0.8f, 1.2f), BottomCentre);
+
+    // ---- the cuckoo clock
+
+    /// <summary>Cuckoo clock on the wall between the door and the wardrobe.</summary>
+    public static readonly Placed CuckooClock = new("cabin/cuckoo-clock.svg", new(-8.75f, 2.85f), new(1.4f, 1.7f), BottomCentre);
+
+    /// <summary>The little door the cuckoo comes out of, local to the clock.</summary>
+    public static readonly Placed CuckooDoor = new("cabin/cuckoo-door.svg", new(0f, 1.21f), new(0.3f, 0.28f), Centre);
+
+    /// <summary>The cuckoo, at home behind its door, local to the clock.</summary>
+    public static readonly Placed Cuckoo = new("cabin/cuckoo-bird.svg", new(0f, 1.21f), new(0.56f, 0.44f), Centre);
+
+    /// <summary>Where the cuckoo stands when it is out, local to the clock: in front of its door, leaning out to the left.</summary>
+    public static readonly Vector2 CuckooOut = new(-0.15f, 1.2f);
+
+    /// <summary>The pendulum, hanging from the clock's bottom (pivot at its top), local to the clock.</summary>
+    public static readonly Placed Pendulum = new("cabin/clock-pendulum.svg", new(0f, 0.12f), new(0.3f, 0.9f), PropsLayout.TopCentre);
+
+    // ---- the cat under the bed
+
+    /// <summary>The cat asleep under the bed.</summary>
+    public static readonly Placed CatAsleep = new("cabin/cat-asleep.svg", new(10f, -2.58f), new(1f, 0.6f), BottomCentre);
+
+    /// <summary>The cat awake, the same size and place.</summary>
+    public const string CatAwakeFile = "cabin/cat-awake.svg";
+
     // ---- things to carry
 
     /// <summary>Folded everyday shirt on the floor.</summary>
@@ -114,4 +194,27 @@ public static class CabinLayout
 
     /// <summary>Ball on the floor in front of the table.</summary>
     public static readonly Vector2 BallAt = new(-1.4f, -4.8f);
+
+    /// <summary>Teapot with flowers, on the kitchen wall shelf.</summary>
+    public static readonly Placed Teapot = new("cabin/teapot.svg", Vector2.Zero, new(0.84f, 0.66f), BottomCentre);
+
+    /// <summary>The three books, standing in the toy shelf.</summary>
+    public static readonly IReadOnlyList<Placed> Books =
+    [
+        new("cabin/book-red.svg", Vector2.Zero, new(0.32f, 0.48f), BottomCentre),
+        new("cabin/book-blue.svg", Vector2.Zero, new(0.32f, 0.48f), BottomCentre),
+        new("cabin/book-green.svg", Vector2.Zero, new(0.32f, 0.48f), BottomCentre),
+    ];
+
+    /// <summary>A stack of building blocks in the toy shelf's bottom compartment.</summary>
+    public static readonly Placed Blocks = new("cabin/blocks.svg", Vector2.Zero, new(0.64f, 0.6f), BottomCentre);
+
+    /// <summary>A toy sailing boat on top of the toy shelf.</summary>
+    public static readonly Placed ToyBoat = new("cabin/toy-boat.svg", Vector2.Zero, new(0.8f, 0.64f), BottomCentre);
+
+    /// <summary>A rubber duck on the floor in front of the rug.</summary>
+    public static readonly Placed RubberDuck = new("cabin/rubber-duck.svg", new(1.9f, -4.7f), new(0.56f, 0.52f), BottomCentre);
+
+    /// <summary>The little mouse hiding in the kitchen cupboard.</summary>
+    public static readonly Placed Mouse = new("cabin/mouse.svg", Vector2.Zero, new(0.6f, 0.44f), BottomCentre);
 }

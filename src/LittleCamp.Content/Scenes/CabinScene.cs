@@ -4,6 +4,7 @@ using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Life;
 using LittleCamp.Game.Props;
 using static LittleCamp.Content.Scenes.SceneBuilder;
 using Layout = LittleCamp.Content.CabinLayout;
@@ -12,11 +13,12 @@ namespace LittleCamp.Content.Scenes;
 
 /// <summary>
 /// The cabin's room, a play scene wider than the view that pans sideways. From left to right: the
-/// wardrobe with pyjamas on its top shelf, the window, the table under the ceiling lamp with the
-/// fruit bowl that hands out fruit, and the kitchen cupboard with a mug and a plate. A shirt, a
-/// teddy and a ball lie on the floor; the five characters wait in the bar. The left end of the wall,
-/// the wall right of the window and the right end are kept free for the door, the blackboard and
-/// another window.
+/// cuckoo clock, the wardrobe with pyjamas on its top shelf, the window, the table on the rug under
+/// the ceiling lamp with the fruit bowl that hands out fruit, the toy shelf with books, blocks and a
+/// boat, the kitchen cupboard with a mug, a plate and a mouse hiding inside, the wall shelf with the
+/// teapot and a cup, and the bed with a cat asleep under it. A shirt, a teddy, a ball and a duck lie
+/// on the floor; the five characters wait in the bar. The left end of the wall, the wall over the toy
+/// shelf and the right end are kept free for the door, the blackboard and another window.
 /// </summary>
 public static class CabinScene
 {
@@ -29,8 +31,12 @@ public static class CabinScene
     /// <summary>The fruit the bowl hands out, in turn.</summary>
     public static readonly IReadOnlyList<string> BowlFruit = ["BowlApple", "BowlPear", "BowlBanana", "BowlOrange"];
 
+    /// <summary>The books in the toy shelf, by name.</summary>
+    public static readonly IReadOnlyList<string> Books = ["BookRed", "BookBlue", "BookGreen"];
+
     /// <summary>Things in the room a character can hold.</summary>
-    public static readonly IReadOnlyList<string> HoldableThings = [.. BowlFruit, "Mug", "Plate", "TeddyBear", "Ball"];
+    public static readonly IReadOnlyList<string> HoldableThings =
+        [.. BowlFruit, "Mug", "Plate", "TeddyBear", "Ball", "Teapot", "TeaCup", .. Books, "Blocks", "ToyBoat", "RubberDuck", "Mouse"];
 
     /// <summary>Builds the cabin into <paramref name="world"/>.</summary>
     public static void Build(World world)
@@ -59,6 +65,8 @@ public static class CabinScene
         var cupboardFloor = Shelf(world, "CupboardFloor", cupboard, cupboardSprite, Layout.CupboardShelvesAt[1], Layout.CupboardShelfSize, Layout.CupboardShelfPoints);
         var mug = Thing(world, "Mug", ArtLayout.Items.CupRed, cupboardSprite.SortingOrder + 1, cupboardShelf.arrayOfPoints[0]);
         var plate = Thing(world, "Plate", ArtLayout.Items.Plate, cupboardSprite.SortingOrder + 1, cupboardFloor.arrayOfPoints[0]);
+        // Only a child who opens the door finds the mouse at the back of the bottom shelf.
+        var mouse = Thing(world, "Mouse", Layout.Mouse, cupboardSprite.SortingOrder + 1, cupboardFloor.arrayOfPoints[2]);
         CampsiteProps.Locker(world, "CupboardDoor", Layout.CupboardDoor, cupboard, cupboardSprite.SortingOrder + 8, cupboardShelf, cupboardFloor);
 
         // ---- the table, the bowl on it and the lamp over it
@@ -66,7 +74,8 @@ public static class CabinScene
         BoxOverPicture(table, Layout.Table);
         var tableArea = Area(world, table, [.. Layout.TablePoints]);
         tableArea.objectForReference_SP = table.Get<Sprite>();
-        tableArea.arrayOfObjectPlacedSounds.Add(sounds["place"]);
+        // No sound of its own: each thing set down on the table makes its own (the teapot pours).
+        Answers(table, "knock", TapMotion.Squash, 0.04f);
         var fruit = BuildFruitBowl(world, sounds, table, tableArea);
         BuildLamp(world, sounds);
 
@@ -74,24 +83,72 @@ public static class CabinScene
         var shirt = Cloth(world, "Shirt", CharacterFigures.Everyday, Layout.ShirtAt, HeightOrder(Layout.ShirtAt.Y));
         var teddy = Thing(world, "TeddyBear", ArtLayout.Items.TeddyBear with { Position = Layout.TeddyAt }, HeightOrder(Layout.TeddyAt.Y));
         var ball = Thing(world, "Ball", ArtLayout.Items.Ball with { Position = Layout.BallAt }, HeightOrder(Layout.BallAt.Y));
+        var duck = Thing(world, "RubberDuck", Layout.RubberDuck, HeightOrder(Layout.RubberDuck.Position.Y));
+
+        // ---- the toy shelf: a boat on top, books in the upper compartment, blocks below
+        var toyShelf = Prop(world, "ToyShelf", Layout.ToyShelf, HeightOrder(Layout.ToyShelf.Position.Y));
+        var toyShelfSprite = toyShelf.Get<Sprite>()!;
+        BoxOverPicture(toyShelf, Layout.ToyShelf);
+        Answers(toyShelf, "knock", TapMotion.Squash, 0.04f);
+        var toyTop = Shelf(world, "ToyShelfTop", toyShelf, toyShelfSprite, Layout.ToyShelvesAt[0], Layout.ToyShelfSize, Layout.ToyShelfPoints);
+        var toyUpper = Shelf(world, "ToyShelfUpper", toyShelf, toyShelfSprite, Layout.ToyShelvesAt[1], Layout.ToyShelfSize, Layout.ToyShelfPoints);
+        var toyLower = Shelf(world, "ToyShelfLower", toyShelf, toyShelfSprite, Layout.ToyShelvesAt[2], Layout.ToyShelfSize, Layout.ToyShelfPoints);
+        var boat = Thing(world, "ToyBoat", Layout.ToyBoat, toyShelfSprite.SortingOrder + 1, toyTop.arrayOfPoints[2]);
+        var books = new List<Interactable>();
+        for (int i = 0; i < Books.Count; i++)
+            books.Add(Thing(world, Books[i], Layout.Books[i], toyShelfSprite.SortingOrder + 1, toyUpper.arrayOfPoints[i]));
+        var blocks = Thing(world, "Blocks", Layout.Blocks, toyShelfSprite.SortingOrder + 1, toyLower.arrayOfPoints[1]);
+
+        // ---- the kitchen shelf over the cupboard: the teapot and a cup
+        var wallShelf = Prop(world, "WallShelf", Layout.WallShelf, HeightOrder(Layout.WallShelf.Position.Y));
+        var kitchenShelf = Shelf(world, "KitchenShelf", wallShelf, wallShelf.Get<Sprite>()!, Layout.WallShelfTopAt, Layout.WallShelfSize, Layout.WallShelfPoints);
+        int kitchenOrder = wallShelf.Get<Sprite>()!.SortingOrder + 1;
+        var teapot = Thing(world, "Teapot", Layout.Teapot, kitchenOrder, kitchenShelf.arrayOfPoints[1]);
+        var cup = Thing(world, "TeaCup", ArtLayout.Items.CupBlue, kitchenOrder, kitchenShelf.arrayOfPoints[2]);
+
+        // ---- the bed: a soft place for toys, and it bounces when tapped
+        var bed = Prop(world, "Bed", Layout.Bed, HeightOrder(Layout.Bed.Position.Y));
+        BoxOverPicture(bed, Layout.Bed);
+        Answers(bed, "boing", TapMotion.Squash, 0.06f);
+        var bedTop = Shelf(world, "BedTop", bed, bed.Get<Sprite>()!, Layout.BedTopAt, Layout.BedTopSize, Layout.BedPoints);
 
         Collider C(PlacingObjectData a) => a.SceneObject.Get<Collider>()!;
-        foreach (var cloth in new Interactable[] { shirt, pyjamas }) cloth.arrayOfAreasToCollideWith.AddRange([C(topShelf), C(shelf)]);
-        foreach (var dish in new[] { mug, plate }) dish.arrayOfAreasToCollideWith.AddRange([C(cupboardShelf), C(cupboardFloor), C(tableArea)]);
-        foreach (var f in fruit) f.arrayOfAreasToCollideWith.AddRange([C(tableArea), C(cupboardShelf), C(cupboardFloor)]);
-        foreach (var toy in new[] { teddy, ball }) toy.arrayOfAreasToCollideWith.AddRange([C(topShelf), C(shelf), C(tableArea)]);
-        foreach (var thing in new[] { mug, plate, teddy, ball })
+        Collider[] wardrobeShelves = [C(topShelf), C(shelf)];
+        Collider[] toyShelves = [C(toyTop), C(toyUpper), C(toyLower)];
+        Collider[] kitchen = [C(cupboardShelf), C(cupboardFloor), C(kitchenShelf), C(tableArea)];
+        foreach (var cloth in new Interactable[] { shirt, pyjamas }) cloth.arrayOfAreasToCollideWith.AddRange([.. wardrobeShelves, C(bedTop)]);
+        foreach (var dish in new[] { mug, plate, teapot, cup }) dish.arrayOfAreasToCollideWith.AddRange(kitchen);
+        foreach (var f in fruit) f.arrayOfAreasToCollideWith.AddRange(kitchen);
+        foreach (var toy in (Interactable[])[teddy, ball, duck, boat, blocks, mouse, .. books])
+            toy.arrayOfAreasToCollideWith.AddRange([.. toyShelves, .. wardrobeShelves, C(bedTop), C(kitchenShelf), C(tableArea)]);
+        foreach (var thing in (Interactable[])[mug, plate, teddy, ball, duck, boat, blocks, teapot, cup, .. books])
         {
             thing.tappingSound = sounds["pick"];
             thing.arrayOfObjectPlacedSounds.Add(sounds["place"]);
         }
         ball.arrayOfObjectPlacedSounds[0] = sounds["pop"];
+        duck.arrayOfObjectPlacedSounds[0] = sounds["squeak"];
+        teapot.arrayOfObjectPlacedSounds[0] = sounds["pour"];
+        mouse.tappingSound = sounds["squeak"];
+        mouse.arrayOfObjectPlacedSounds.Add(sounds["squeak"]);
+
+        CabinLife.Build(world, bed);
 
         CabinBlackboard.Build(world);
         CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
         SceneLife.CarryFeedback(world);
         Solid(world, "Wardrobe", "KitchenCupboard", "Table");
         PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.DoorSpot, doorScale: 1.35f);
+    }
+
+    /// <summary>Makes a piece of furniture answer a tap with <paramref name="sound"/> and a small <paramref name="motion"/>.</summary>
+    private static void Answers(SceneObject o, string sound, TapMotion motion, float strength)
+    {
+        var tap = o.Add<TapReaction>();
+        tap.sound = SoundBank.Shared[sound];
+        tap.motion = motion;
+        tap.strength = strength;
+        tap.seconds = 0.4f;
     }
 
     /// <summary>A shelf inside a cupboard: a placing area with points, drawn just above the cupboard.</summary>

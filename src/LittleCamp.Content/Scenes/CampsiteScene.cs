@@ -162,7 +162,8 @@ public static class CampsiteScene
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
         Solid(world, "Tent", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
-            "MarshmallowBag", "FishBucket");
+            "MarshmallowBag", "FishBucket",
+            "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap");
         PlaySceneFlow.Add(world, CabinScene.Name, CabinDoorSpot, doorScale: 1.2f);
     }
 

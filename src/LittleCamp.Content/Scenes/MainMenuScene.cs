@@ -61,6 +61,7 @@ public static class MainMenuScene
         promotion.Offset = new Vector2(0, -120);
         promotion.Color = Color.Clear;
         promotion.BlocksPointer = false;
+        AdPanels.AddTiles(world, promotion.SceneObject);
 
         // ---- the privacy page
         var page = FlowUi.Panel(world, "PolicyPage", canvas, FlowArt.Get("panel-tall"), new Vector2(1300, 900)).SceneObject;

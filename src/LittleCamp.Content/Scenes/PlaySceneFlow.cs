@@ -46,6 +46,7 @@ public static class PlaySceneFlow
         var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
         var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(220, 220),
             new Vector2(1f, 0f), new Vector2(-150, 150));
+        door.Add<Game.Interaction.HidesWhatIsBehind>(); // nothing left behind the door is lost from sight
         var doorScript = door.Add<DoorScripts>();
         doorScript.openDoor = open;
         doorScript.closeDoor = closed;

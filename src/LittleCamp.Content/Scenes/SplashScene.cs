@@ -2,9 +2,7 @@ using System.Numerics;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
-using LittleCamp.Game.Ads;
 using LittleCamp.Game.Flow;
-using LittleCamp.Game.Settings;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -54,9 +52,8 @@ public static class SplashScene
         music.Add<BgSoundController>();
         music.Add<SoundLevels>();
 
-        // The run's ad controller (the first one stays across loads) and the cross-promotion manager.
-        world.CreateObject("AdCalls").Add<AdCalls>().UseSettings(GameSettings.Of(world));
-        world.CreateObject("cpManager").Add<cpManager>();
+        // The run's ad controller (the first one stays across loads), its house ads and the cross-promotion manager.
+        AdPanels.AddAdServices(world);
 
         world.CreateObject("SplashPanel").Add<SplashPanel>();
     }

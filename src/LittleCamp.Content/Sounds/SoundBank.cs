@@ -86,6 +86,8 @@ public sealed class SoundBank
         "tap", "pick", "place", "pop", "swoosh", "click", "bell", "chop", "splash", "sizzle",
         "cheer-1", "cheer-2", "cheer-3", "lets-play", "lets-get-creative",
         "creak-open", "creak-shut", "chirp",
+        // the cabin
+        "cuckoo", "meow", "squeak", "pour", "knock",
         // scenery answering a tap
         "giggle", "rustle", "boing", "puff",
         // the campfire corner
@@ -113,6 +115,7 @@ public sealed class SoundBank
         Put(MusicLoop, () => Music());
         Put(BackgroundTune, () => BackgroundTuneSamples());
         PutPropSounds();
+        PutCabinSounds();
 
         // Scenery answering a tap: the sun giggles, leaves rustle, a frog boings, a cloud puffs.
         Put("giggle", () => Arpeggio([79, 83, 86, 83, 88], 0.055f));
@@ -262,6 +265,57 @@ public sealed class SoundBank
             t += len;
         }
         return s.Normalised(0.7f);
+    }
+
+    // ---- the cabin: the clock's bird, the cat, the mouse, the teapot and a knock on wood
+
+    private void PutCabinSounds()
+    {
+        Put("cuckoo", () => Cuckoo());
+        Put("meow", () => Meow());
+        Put("squeak", () => Blip(Synth.Note(100), 1.6f));
+        Put("pour", () => Pour());
+        Put("knock", () => Knock());
+    }
+
+    // Two soft falling notes, a third apart, as the little wooden bird sings.
+    private static float[] Cuckoo()
+    {
+        var s = new Synth(SampleRate, 0.7f);
+        s.Tone(0, 0.3f, Synth.Note(79), 1f, attack: 0.01f, decay: 7f, partials: [(1f, 1f), (2f, 0.15f)]);
+        s.Tone(0.3f, 0.4f, Synth.Note(75), 1f, attack: 0.01f, decay: 6f, partials: [(1f, 1f), (2f, 0.15f)]);
+        return s.Normalised(0.6f);
+    }
+
+    // A rising then falling voice: up to the "e" and down on the "ow".
+    private static float[] Meow()
+    {
+        var s = new Synth(SampleRate, 0.55f);
+        s.Tone(0, 0.2f, Synth.Note(74), 0.8f, attack: 0.03f, decay: 2f, glide: 1.25f, partials: [(1f, 1f), (2f, 0.5f), (3f, 0.3f), (4f, 0.15f)]);
+        s.Tone(0.18f, 0.37f, Synth.Note(78), 0.9f, attack: 0.02f, decay: 5f, glide: 0.7f, partials: [(1f, 1f), (2f, 0.45f), (3f, 0.25f)]);
+        return s.Normalised(0.55f);
+    }
+
+    // A trickle: bright noise that bends down, with little drops on top.
+    private static float[] Pour()
+    {
+        var s = new Synth(SampleRate, 0.8f, 0x7EA907u);
+        s.Noise(0, 0.8f, 0.8f, 2200f, 1200f, attack: 0.05f, decay: 3f, crackle: 0.01f);
+        for (int i = 0; i < 5; i++)
+            s.Tone(0.08f + i * 0.13f, 0.1f, Synth.Note(84 - i), 0.35f, attack: 0.002f, decay: 40f, glide: 1.4f);
+        return s.Normalised(0.5f);
+    }
+
+    // Two knuckle taps on a wooden board.
+    private static float[] Knock()
+    {
+        var s = new Synth(SampleRate, 0.3f, 0x0A0C0Bu);
+        for (int i = 0; i < 2; i++)
+        {
+            s.Tone(i * 0.13f, 0.12f, 210f, 1f, attack: 0.001f, decay: 45f, glide: 0.8f, partials: [(1f, 1f), (2.3f, 0.4f)]);
+            s.Noise(i * 0.13f, 0.03f, 0.4f, 2500f, 1500f, attack: 0.001f, decay: 120f);
+        }
+        return s.Normalised(0.65f);
     }
 
     // ---- cupboards, birds and fireflies

@@ -130,6 +130,8 @@ public sealed class AdPresenter
         var backdrop = panel.Add<Image>();
         backdrop.Color = BackdropColor;
         backdrop.FillParent = true;
+        // A button without listeners holds the selection, so nothing under the ad reacts to a press.
+        panel.Add<Button>().FillParent = true;
         var picture = Creatives.FullScreen;
         var body = world.CreateObject("House Ad", panel).Add<Image>();
         body.Picture = picture;

@@ -370,6 +370,23 @@ public class CharacterBarController : Behaviour
             }
         }
         var area = dragged.Get<PlacingObjectData>();
-        if (area is not null) area.Enabled = false;
+        if (area is not null)
+        {
+            // What the character hugs goes home too, as what its hands hold does: switched off with
+            // the character's own area in the bar it would be out of reach.
+            SendHomeWhatIsIn(dragged);
+            foreach (var point in area.arrayOfPoints) SendHomeWhatIsIn(point);
+            area.Enabled = false;
+        }
+    }
+
+    private static void SendHomeWhatIsIn(SceneObject place)
+    {
+        for (int c = place.ChildCount - 1; c >= 0; c--)
+            if (place.GetChild(c).Get<Interactable>() is { } hugged and not CharacterManager)
+            {
+                hugged.StopLoopSound();
+                hugged.ResetMe();
+            }
     }
 }

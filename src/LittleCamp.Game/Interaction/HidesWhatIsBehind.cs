@@ -15,8 +15,6 @@ public class HidesWhatIsBehind : Behaviour
 {
     /// <summary>How far in front of the foot a thing sent forward stands.</summary>
     public const float InFront = 0.08f;
-    /// <summary>How long the step forward takes.</summary>
-    public const float StepSeconds = 0.2f;
     /// <summary>A thing showing less than this share of its height above the furniture counts as hidden.</summary>
     public const float MustShow = 0.5f;
 
@@ -51,18 +49,17 @@ public class HidesWhatIsBehind : Behaviour
         {
             var f = list[i];
             if (!f.IsActiveAndEnabled) continue;
-            float foot = f.SceneObject.Position.Y;
-            if (feet.Y <= foot) continue; // in front of it already
             for (int k = 0; k < f._pictures.Count; k++)
             {
                 var sprite = f._pictures[k];
                 if (!sprite.IsActiveAndEnabled || sprite.SortingLayerName != SortingLayers.Default || sprite.SortingOrder <= order) continue;
                 var b = sprite.Bounds;
-                if (feet.X < b.XMin + f.sideInset || feet.X > b.XMax - f.sideInset || feet.Y > b.YMax) continue;
+                // Behind a picture is above its lower edge: a body's foot, or an open door hanging lower.
+                if (feet.Y <= b.YMin || feet.Y > b.YMax) continue;
+                if (feet.X < b.XMin + f.sideInset || feet.X > b.XMax - f.sideInset) continue;
                 if (drawn.YMax - b.YMax > drawn.Height * MustShow) continue; // enough of it shows above
-                var front = new Vector2(feet.X, foot - InFront);
+                var front = new Vector2(feet.X, b.YMin - InFront);
                 if (best is null || front.Y < best.Value.Y) best = front;
-                break;
             }
         }
         return best;

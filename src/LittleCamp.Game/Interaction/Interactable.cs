@@ -410,17 +410,18 @@ public class Interactable : Behaviour
 
     /// <summary>
     /// A thing left on the ground behind furniture would be out of sight: it steps forward to stand
-    /// in front of it, and takes its height order there. True when it is on its way.
+    /// in front of it, where it then takes its height order.
     /// </summary>
-    private bool StepOutFromBehindFurniture(Vector3 pos)
+    private void StepOutFromBehindFurniture(Vector3 pos)
     {
         // What shows is the picture, not the pick-up area padded around it for small fingers.
         var drawn = SceneObject.Get<Sprite>()?.Bounds ?? SceneObject.Get<Collider>()?.Bounds;
-        if (drawn is not { } box) return false;
+        if (drawn is not { } box) return;
         int order = Math.Abs((int)screenHeightFromCenter - (int)(pos.Y * 100f));
-        if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order) is not { } front) return false;
-        SceneObject.MoveYTo(front.Y, HidesWhatIsBehind.StepSeconds).OnComplete(ChangeMySortingOrder);
-        return true;
+        if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order) is not { } front) return;
+        // At once rather than in a glide: a glide could still be running when the thing is taken
+        // into a hand or an area, and would pull it out again.
+        SceneObject.Position = new Vector3(front, pos.Z);
     }
 
     /// <summary>
@@ -431,7 +432,9 @@ public class Interactable : Behaviour
     {
         var self = SceneObject;
         var pos = self.Position;
-        if (StepOutFromBehindFurniture(pos)) return;
+        // Characters stand tall over furniture and follow their own rule about neighbours.
+        if (!IsCharacter) StepOutFromBehindFurniture(pos);
+        pos = self.Position;
         int lift = 0;
         if (IsCharacter)
         {

@@ -53,6 +53,14 @@ public class ItemMover : Behaviour
 
     protected override void OnCreated() => instance = this;
 
+    // The drag ends with its scene: a thing of a scene that is gone is held by nobody.
+    protected override void OnDestroyed()
+    {
+        if (instance != this) return; // the next scene's controller has taken over already
+        selectedItem = null;
+        CameraController.stop = false;
+    }
+
     protected override void OnStart()
     {
         myCamera = World.MainCamera;

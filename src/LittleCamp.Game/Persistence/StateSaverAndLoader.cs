@@ -221,6 +221,9 @@ public class StateSaverAndLoader : Behaviour
     /// </summary>
     public void SaveTheState()
     {
+        // A saver whose scene is gone would write every object as a root with nothing in its place,
+        // and the next visit would restore that over the arrangement the child left.
+        if (IsDestroyed || SceneObject.IsDestroyed) return;
         World.Log.Info("State is Saving,...");
         var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, arrayOfGeneratorsObjects.Count);
 
@@ -243,11 +246,19 @@ public class StateSaverAndLoader : Behaviour
             Interactable tracked = arrayOfObjectStateToSave[i];
             SceneObject o = tracked.SceneObject;
             Vector3 local = o.LocalPosition;
+            string layer = LayerOf(o);
+            if (layer == SortingLayers.Drag)
+            {
+                // Still in the child's hand as the scene is left: it is kept where it was picked up,
+                // drawn as it was there, not floating on the drag layer over everything next time.
+                if (ReferenceEquals(ItemMover.selectedItem, o) && o.Parent is null) local = ItemMover.previousPosition;
+                layer = SortingLayers.Default;
+            }
             data.arrayOfPositionsX[i] = local.X;
             data.arrayOfPositionsY[i] = local.Y;
             data.arrayOfPositionsZ[i] = local.Z;
             data.arrayOfBaseSortingOrder[i] = tracked.GetLowesetSortingOrder();
-            data.arrayOfSortingLayerName[i] = LayerOf(o);
+            data.arrayOfSortingLayerName[i] = layer;
             data.arrayOfIsAllowToDrag[i] = tracked.isAllowToDrag;
             data.arrayOfActiveStatus[i] = o.ActiveSelf;
         }

@@ -106,6 +106,13 @@ public sealed class GameSettings
         return slot.Settings ??= Load(world.Services.Data, world.Log, new GameSettings());
     }
 
+    /// <summary>Installs the content's built-in values unless the world already has settings installed or read.</summary>
+    public static GameSettings InstallOnce(World world, Func<GameSettings> builtIn)
+    {
+        var slot = world.Shared<Slot>();
+        return slot.Settings ??= Load(world.Services.Data, world.Log, builtIn());
+    }
+
     /// <summary>Gives <paramref name="world"/> the content's built-in values, overridden by its settings file.</summary>
     public static GameSettings Install(World world, GameSettings builtIn)
     {

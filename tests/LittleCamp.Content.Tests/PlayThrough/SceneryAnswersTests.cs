@@ -9,7 +9,7 @@ namespace LittleCamp.Content.Tests.PlayThrough;
 /// <summary>Nothing a child can reach is silent and still: every piece of scenery answers a tap.</summary>
 public sealed class SceneryAnswersTests
 {
-    public static TheoryData<string> PlayScenes() => new() { "Campsite" };
+    public static TheoryData<string> PlayScenes() => new() { "Campsite", "Cabin" };
 
     [Theory]
     [MemberData(nameof(PlayScenes))]

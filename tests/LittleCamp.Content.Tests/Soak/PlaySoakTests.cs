@@ -56,7 +56,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             soak.Enter();
             soak.Look("back after leaving");
             int saves = soak.EverySaveReadsBack();
-            output.WriteLine($"{scene}: {moves} moves ({soak.Carries} carries, {soak.Taps} taps, {soak.Toggles} bar toggles, {soak.Visits} visits) " +
+            output.WriteLine($"{scene}: {moves} moves ({soak.Carries} carries, {soak.Taps} taps, {soak.Toggles} bar toggles, {soak.BackKeys} back keys, " +
+                             $"{soak.Exits} ways out taken, {soak.Visits} visits) " +
                              $"in {clock.Elapsed.TotalSeconds:F1} s, {looks} looks, {host.World.Clock.FrameCount} frames, {saves} save files read back");
             Assert.True(moves >= Moves / 4, $"only {moves} moves in {Bound}");
             Assert.True(saves >= 1);
@@ -73,7 +74,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         private List<Interactable> _tracked = new();
         private Rect _picture;
 
-        public int Carries, Taps, Toggles, Visits;
+        public int Carries, Taps, Toggles, Visits, Exits, BackKeys;
 
         private World World => host.World;
         private Rect View => World.MainCamera!.ViewRect;
@@ -108,8 +109,25 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 roll < 0.83 ? TapInOneFrame() :
                 roll < 0.90 ? ToggleBar() :
                 roll < 0.91 ? LeaveAndComeBack() :
+                roll < 0.915 ? BackKey() :
                 Wait();
             Note($"{n}: {what}");
+            if (World.Scenes.ActiveSceneName != scene) Note($"{n}: went to {WentAway()}");
+        }
+
+        /// <summary>
+        /// A tap found a way out (the home button, a door): let the move finish, check the saves it
+        /// wrote, and come back the way a child does, by the scene's own name.
+        /// </summary>
+        private string WentAway()
+        {
+            Exits++;
+            host.Release();
+            host.Run(6f);
+            string where = World.Scenes.ActiveSceneName;
+            EverySaveReadsBack();
+            Enter();
+            return where;
         }
 
         private string Carry()
@@ -177,9 +195,21 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         private string LeaveAndComeBack()
         {
             Settle();
+            var before = World.AllObjects().Select(o => o.Path).Order().ToList();
             Leave();
             Enter();
+            var after = World.AllObjects().Select(o => o.Path).Order().ToList();
+            var lost = before.Except(after).ToList();
+            if (lost.Count > 0) Fail($"{scene}, coming back", $"{lost.Count} objects are no longer where they were, such as {string.Join(", ", lost.Take(5))}; now {string.Join(", ", after.Except(before).Take(5))}");
             return "leave and come back";
+        }
+
+        private string BackKey()
+        {
+            BackKeys++;
+            host.PressBack();
+            host.Step(random.Next(1, 30));
+            return "back key";
         }
 
         private string Wait()
