@@ -20,11 +20,12 @@ public sealed class RememberedSceneTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
+    // Each drag begins after the scene's opening curtain and fade, which take its first half second.
     [Theory]
     // The orange from the grass by the tent to open grass on the right: it stays on the grass, a root object.
-    [InlineData("Campsite", "Orange", "5 down @Orange+0,0.3|7 move world:-3,-3.8|9 move world:0,-3.6|11 move world:2,-3.6|13 up")]
+    [InlineData("Campsite", "Orange", "45 down @Orange+0,0.3|47 move world:-3,-3.8|49 move world:0,-3.6|51 move world:2,-3.6|53 up")]
     // The ball from the floor onto the table: it goes under one of the table's points.
-    [InlineData("Cabin", "Ball", "5 down @Ball+0,0.2|7 move world:-1,-3.5|9 move world:0,-2.4|11 move world:0.3,-2.2|13 up")]
+    [InlineData("Cabin", "Ball", "45 down @Ball+0,0.2|47 move world:-1,-3.5|49 move world:0,-2.4|51 move world:0.3,-2.2|53 up")]
     public void A_thing_dragged_in_one_run_is_back_in_its_new_place_a_second_into_the_next(string scene, string thing, string script)
     {
         File.WriteAllText(Path.Combine(_dir, "drag.txt"), script.Replace('|', '\n'));
@@ -32,7 +33,7 @@ public sealed class RememberedSceneTests : IDisposable
         var built = BuiltPosition(scene, thing);
 
         var first = GameProcess.Run(_dir, Path.Combine(_dir, "first.json"),
-            ["--scene", scene, "--data-dir", data, "--fixed-step", "--frames", "60", "--input", "drag.txt"]);
+            ["--scene", scene, "--data-dir", data, "--fixed-step", "--frames", "100", "--input", "drag.txt"]);
         Assert.True(first.ExitCode == 0, first.Output);
         JsonElement left = Named(first.Dump, thing);
         float[] leftAt = Floats(left.GetProperty("position"));
