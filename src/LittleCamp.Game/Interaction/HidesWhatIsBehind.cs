@@ -19,7 +19,7 @@ public class HidesWhatIsBehind : Behaviour
     public const float MustShow = 0.5f;
 
     /// <summary>Shrinks the hiding width on each side, for furniture whose picture has open sides.</summary>
-    public float sideInset = 0.1f;
+    public float sideInset;
 
     private readonly List<Sprite> _pictures = new();
 

@@ -73,8 +73,15 @@ public static class Placing
         thing.ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
     }
 
-    /// <summary>Glides the thing in world space to where <paramref name="point"/> is now.</summary>
-    public static Tween GlideOnto(Interactable thing, SceneObject point) => thing.SceneObject.MoveTo(point.Position, PointGlideSeconds);
+    /// <summary>
+    /// Glides the thing in world space to where <paramref name="point"/> is now. A character's hand
+    /// is the exception: a character can be carried away at once, and a world glide would leave what
+    /// it was given floating where the hand was, so onto a hand the thing glides in the hand's space.
+    /// </summary>
+    public static Tween GlideOnto(Interactable thing, SceneObject point) =>
+        ReferenceEquals(thing.SceneObject.Parent, point) && point.GetInParents<Characters.CharacterManager>() is not null
+            ? thing.SceneObject.LocalMoveTo(Vector3.Zero, PointGlideSeconds)
+            : thing.SceneObject.MoveTo(point.Position, PointGlideSeconds);
 
     /// <summary>Lets a thing put into an area found below it fall to the height of that area's pivot.</summary>
     public static void FallOnto(Interactable thing, Collider below)

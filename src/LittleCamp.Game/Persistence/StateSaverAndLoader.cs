@@ -247,11 +247,11 @@ public class StateSaverAndLoader : Behaviour
             SceneObject o = tracked.SceneObject;
             Vector3 local = o.LocalPosition;
             string layer = LayerOf(o);
-            if (layer == SortingLayers.Drag)
+            if (ReferenceEquals(ItemMover.selectedItem, o) && layer == SortingLayers.Drag)
             {
                 // Still in the child's hand as the scene is left: it is kept where it was picked up,
                 // drawn as it was there, not floating on the drag layer over everything next time.
-                if (ReferenceEquals(ItemMover.selectedItem, o) && o.Parent is null) local = ItemMover.previousPosition;
+                if (o.Parent is null) local = ItemMover.previousPosition;
                 layer = SortingLayers.Default;
             }
             data.arrayOfPositionsX[i] = local.X;

@@ -236,9 +236,10 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                     if (r.SortingLayerName == SortingLayers.Drag) Fail(context, $"{r.SceneObject.Path} is left on the drag layer");
                 if (!o.ActiveInHierarchy || InBar(o) || PutAway(thing)) continue;
                 var p = new Vector2(o.Position.X, o.Position.Y);
-                if (!_picture.Contains(p)) Fail(context, $"{o.Path} is at {p}, outside the scene's picture {_picture}");
-                // A thing in a hand goes with its character, who shows.
-                if (thing.isAllowToDrag && !InAHand(o) && Hidden(thing) is { } cover) Fail(context, $"{o.Path} at {p} (order {o.Get<Renderer>()!.SortingOrder}) is hidden behind {cover}");
+                if (!_picture.Contains(p)) Fail(context, $"{o.Path} is at {p}, outside the scene's picture {_picture} ({Chain(o)})");
+                // A thing in a hand goes with its character, who shows; a thing in a place (a basket,
+                // a shelf) is drawn by that place's own rule. What is left on the ground must show.
+                if (thing.isAllowToDrag && o.Parent is null && Hidden(thing) is { } cover) Fail(context, $"{o.Path} at {p} (order {o.Get<Renderer>()!.SortingOrder}) is hidden behind {cover}");
                 if (!thing.isAllowToDrag && !InAHand(o)) Fail(context, $"{o.Path} at {p} can no longer be picked up");
             }
         }
@@ -276,6 +277,13 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 return sprite.SceneObject.Path;
             }
             return null;
+        }
+
+        private static string Chain(SceneObject o)
+        {
+            var parts = new List<string>();
+            for (var up = o; up is not null; up = up.Parent) parts.Add($"{up.Name} {up.Position.X:0.##},{up.Position.Y:0.##}");
+            return string.Join(" < ", parts);
         }
 
         // A thing held by a character is taken with the character.
