@@ -62,4 +62,17 @@ public class CommandLineTests
         Assert.False(o.NeverPause);
         Assert.Null(o.Frames);
     }
+
+    [Fact]
+    public void The_save_soak_worker_runs_but_is_left_out_of_the_help()
+    {
+        var help = new StringWriter();
+        Assert.Equal(0, GameCommandLine.Run(["save", "--help"], help, new StringWriter()));
+        Assert.Contains("show", help.ToString());
+        Assert.DoesNotContain("soak", help.ToString());
+
+        var stderr = new StringWriter();
+        Assert.Equal(2, GameCommandLine.Run(["save", "soak", "--data-dir", "d", "--saves", "0"], new StringWriter(), stderr));
+        Assert.Contains("--saves must be at least 1", stderr.ToString());
+    }
 }

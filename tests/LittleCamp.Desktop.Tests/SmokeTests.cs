@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
 
@@ -8,9 +7,9 @@ namespace LittleCamp.Desktop.Tests;
 /// Runs the real <c>littlecamp</c> in a real window (a virtual screen when there is no display) with
 /// a scripted input, and checks the exit code, the screenshot and the dump.
 /// </summary>
+[Collection(GameProcess.Collection)]
 public sealed class SmokeTests : IDisposable
 {
-    private static readonly TimeSpan TimeCap = TimeSpan.FromMinutes(2);
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "littlecamp-smoke-" + Guid.NewGuid().ToString("N"));
 
     public SmokeTests() => Directory.CreateDirectory(_dir);
@@ -24,40 +23,10 @@ public sealed class SmokeTests : IDisposable
 
     private RunResult Run(params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "littlecamp.dll");
-        Assert.True(File.Exists(exe), $"littlecamp.dll is not next to the tests ({exe})");
         string shot = Path.Combine(_dir, "shot.png"), dump = Path.Combine(_dir, "dump.json");
-        var all = new List<string> { exe, "--data-dir", Path.Combine(_dir, "data"), "--screenshot", shot, "--dump", dump, "--mute" };
-        all.AddRange(args);
-
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _dir };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            start.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        else start.FileName = "dotnet";
-        foreach (var a in all) start.ArgumentList.Add(a);
-
-        Process? started;
-        try { started = Process.Start(start); }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            // Without a display the window needs a virtual screen; say so rather than a bare start error.
-            throw new InvalidOperationException($"cannot start '{start.FileName}' ({e.Message}); without a display install xvfb (apt-get install -y xvfb)", e);
-        }
-        using var p = started ?? throw new InvalidOperationException("cannot start littlecamp");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeCap))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"littlecamp did not finish within {TimeCap}");
-        }
-        string output = stdout.Result + stderr.Result;
+        var r = GameProcess.Run(_dir, dump, ["--data-dir", Path.Combine(_dir, "data"), "--screenshot", shot, .. args]);
         var bitmap = File.Exists(shot) ? SKBitmap.Decode(shot) : null;
-        var json = File.Exists(dump) ? JsonDocument.Parse(File.ReadAllText(dump)).RootElement : default;
-        return new RunResult(p.ExitCode, output, bitmap, json);
+        return new RunResult(r.ExitCode, r.Output, bitmap, r.Dump);
     }
 
     private static JsonElement Object(JsonElement dump, string path) =>
