@@ -137,7 +137,7 @@ public static class CabinScene
         CabinBlackboard.Build(world);
         CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
         SceneLife.CarryFeedback(world);
-        Solid(world, "Wardrobe", "KitchenCupboard", "Table", "ToyShelf", "Bed");
+        Solid(world, "Wardrobe", "KitchenCupboard", "Table", "ToyShelf", "Bed", "Plant");
         PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.DoorSpot, doorScale: 1.35f);
     }
 

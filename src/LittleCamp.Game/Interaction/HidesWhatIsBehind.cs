@@ -59,7 +59,8 @@ public class HidesWhatIsBehind : Behaviour
         {
             if (_near[i].SceneObject.Get<Interactable>() is not { } thing) continue;
             var o = thing.SceneObject;
-            if (o.Parent is not null || ReferenceEquals(ItemMover.selectedItem, o) || !thing.isAllowToDrag) continue;
+            // Only what lies still: a thing on its way (hopping out of the lake, going home) is left alone.
+            if (o.Parent is not null || ReferenceEquals(ItemMover.selectedItem, o) || !thing.isAllowToDrag || World.Tweens.CountOf(o) > 0) continue;
             thing.StepOutFromBehindFurniture();
         }
         _near.Clear();

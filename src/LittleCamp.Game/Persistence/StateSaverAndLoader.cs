@@ -247,11 +247,12 @@ public class StateSaverAndLoader : Behaviour
             SceneObject o = tracked.SceneObject;
             Vector3 local = o.LocalPosition;
             string layer = LayerOf(o);
-            if (ReferenceEquals(ItemMover.selectedItem, o) && layer == SortingLayers.Drag)
+            if (layer == SortingLayers.Drag && o.ActiveInHierarchy)
             {
-                // Still in the child's hand as the scene is left: it is kept where it was picked up,
-                // drawn as it was there, not floating on the drag layer over everything next time.
-                if (o.Parent is null) local = ItemMover.previousPosition;
+                // Still in the child's hand, or let go a moment ago, as the scene is left: drawn as a
+                // thing on the ground next time, not floating on the drag layer over everything. One
+                // still held is kept where it was picked up.
+                if (ReferenceEquals(ItemMover.selectedItem, o) && o.Parent is null) local = ItemMover.previousPosition;
                 layer = SortingLayers.Default;
             }
             data.arrayOfPositionsX[i] = local.X;

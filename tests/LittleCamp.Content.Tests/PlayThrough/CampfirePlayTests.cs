@@ -141,7 +141,8 @@ public sealed class CampfirePlayTests : IDisposable
         Pan(60, 1800);
         var apple = O("Apple");
         var appleHome = apple.Parent;
-        Carry("Apple", new Vector2(Camera.Position.X + 7.5f, -3.5f));
+        // Put down on open grass in front of the bucket and the crane, where nothing hides it.
+        Carry("Apple", new Vector2(Camera.Position.X + 7.5f, -4.2f));
         Pan(1800, 60);
         Pan(1800, 60);
         _host.PressAt(Xy(apple.Position));
@@ -157,7 +158,7 @@ public sealed class CampfirePlayTests : IDisposable
         Assert.True(letGo, "the lake let the apple go");
         float x0 = apple.Position.X;
         _host.Run(0.4f);
-        Assert.True(apple.Position.X > x0 + 1.5f, $"the apple hopped to {apple.Position}");
+        Assert.True(apple.Position.X > x0 + 1.5f, $"the apple hopped to {apple.Position} from {x0}");
         _host.Release();
         _host.Run(0.5f);
         Assert.Same(appleHome, apple.Parent);

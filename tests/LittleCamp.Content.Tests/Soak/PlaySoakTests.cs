@@ -241,7 +241,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 if (!_picture.Contains(p)) Fail(context, $"{o.Path} is at {p}, outside the scene's picture {_picture} ({Chain(o)})");
                 // A thing in a hand goes with its character, who shows; a thing in a place (a basket,
                 // a shelf) is drawn by that place's own rule. What is left on the ground must show.
-                if (thing.isAllowToDrag && o.Parent is null && Hidden(thing) is { } cover) Fail(context, $"{o.Path} at {p} (order {o.Get<Renderer>()!.SortingOrder}) is hidden behind {cover} DEBUG rule {HidesWhatIsBehind.InFrontOf(p, o.Get<Renderer>()!.Bounds, o.Get<Renderer>()!.SortingOrder, k => (320 - k - 1) / 100f)} cover {World.FindAll<Sprite>().First(x => x.SceneObject.Path == cover).Bounds} {World.FindAll<Sprite>().First(x => x.SceneObject.Path == cover).SortingOrder} thing {o.Get<Renderer>()!.Bounds} collider {o.Get<Collider>()?.Enabled}");
+                if (thing.isAllowToDrag && o.Parent is null && Hidden(thing) is { } cover) Fail(context, $"{o.Path} at {p} (order {o.Get<Renderer>()!.SortingOrder}) is hidden behind {cover}");
                 if (!thing.isAllowToDrag && !InAHand(o)) Fail(context, $"{o.Path} at {p} can no longer be picked up");
             }
         }
@@ -304,9 +304,11 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             var o = thing.SceneObject;
             foreach (var g in World.FindAll<ObjectGenerator>())
                 if (!thing.isAllowToDrag && (g.arrayOfObjectsHolding.Contains(o) || o.IsChildOf(g.SceneObject))) return true;
+            // Inside a cupboard: shut, or open with what was locked in it before (a tap that shuts and
+            // opens it again frees it), it is the cupboard's to show.
             foreach (var locker in World.FindAll<LockerObject>())
             {
-                if (locker.CurrentState == lockerState.open) continue;
+                if (locker.CurrentState == lockerState.open && thing.isAllowToDrag) continue;
                 foreach (var area in locker.arrayOfAreaUnderConsidration)
                     if (o.IsChildOf(area.SceneObject)) return true;
             }

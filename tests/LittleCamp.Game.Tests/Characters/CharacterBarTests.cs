@@ -169,6 +169,35 @@ public sealed class CharacterBarTests : IDisposable
     }
 
     [Fact]
+    public void A_character_taken_into_the_bar_sends_home_what_it_hugs_too()
+    {
+        var bar = BarWith(1);
+        CharacterManager mia = null!;
+        Interactable teddy = null!;
+        _s.Build(w =>
+        {
+            mia = Character(w, "Mia", new Vector2(3, 2), ownArea: true);
+            teddy = Thing(w, "Teddy", new Vector2(-6, 3));
+        });
+        // Hugged: given to the character's own area, which has no points.
+        Placing.PutInto(teddy, mia.SceneObject.Get<PlacingObjectData>()!);
+        Open(bar);
+
+        _s.Host.PressAt(new Vector2(3.1f, 1.8f));
+        _s.Host.Step();
+        Assert.Equal(mia.SceneObject, ItemMover.selectedItem);
+        var strip = bar.SceneObject.Position;
+        _s.Host.DragTo(new Vector2(strip.X - 1.4f, strip.Y + 0.3f));
+        _s.Host.Release();
+        _s.Host.Run(1f);
+
+        Assert.Equal(Point(bar, 0), mia.SceneObject.Parent);
+        Assert.Null(teddy.SceneObject.Parent);
+        Near(new Vector3(-6, 3, 0), teddy.SceneObject.Position);
+        Assert.True(teddy.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_thing_that_is_not_a_character_let_go_over_the_open_strip_is_left_to_its_own_drop()
     {
         var bar = BarWith(1);

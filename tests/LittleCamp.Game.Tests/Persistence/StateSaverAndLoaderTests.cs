@@ -96,6 +96,41 @@ public sealed class StateSaverAndLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_saver_whose_scene_is_gone_writes_nothing_over_what_the_child_left()
+    {
+        Arrange();
+        var old = StateSaverAndLoader.instance!;
+        old.SaveTheState();
+        var written = File.ReadAllBytes(SavePath);
+
+        // Another scene comes; a late call on the old saver must not save its torn-down objects.
+        _host.LoadScene([new SceneEntry(0, "Elsewhere", w => SceneKit.Camera(w))], "Elsewhere");
+        _host.Step();
+        old.SaveTheState();
+
+        Assert.Equal(written, File.ReadAllBytes(SavePath));
+    }
+
+    [Fact]
+    public void A_thing_still_carried_as_the_scene_is_left_comes_back_where_it_was_picked_up_off_the_drag_layer()
+    {
+        _host.Run(1.2f);
+        var spoon = _camp.Spoon.SceneObject;
+        _host.PressAt(new Vector2(spoon.Position.X, spoon.Position.Y));
+        _host.Step();
+        Assert.Same(spoon, ItemMover.selectedItem);
+        _host.DragTo(new Vector2(1, 2));
+        StateSaverAndLoader.instance!.SaveTheState();
+
+        Enter();
+        _host.Run(1.5f);
+
+        Near(new Vector3(-4, -2.5f, 0), _camp.Spoon.SceneObject.Position);
+        Assert.Equal(SortingLayers.Default, _camp.Spoon.SceneObject.Get<Sprite>()!.SortingLayerName);
+        Assert.Null(ItemMover.selectedItem);
+    }
+
+    [Fact]
     public void A_first_visit_logs_only_the_path_and_leaves_the_scene_as_authored()
     {
         _host.Run(2f);

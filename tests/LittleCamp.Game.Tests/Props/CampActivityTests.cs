@@ -28,6 +28,28 @@ public class CampActivityTests
     }
 
     [Fact]
+    public void Food_coming_into_the_lake_on_its_own_does_not_end_the_drag_of_something_else()
+    {
+        using var s = new PlayScene();
+        Interactable cup = null!;
+        var apple = Lake(s);
+        s.Build(w => cup = Food(w, "Cup", new Vector2(-6, 0)));
+
+        // The child carries the cup while the apple, let go earlier, slides into the lake by itself.
+        s.Host.PressAt(new Vector2(-6, 0));
+        s.Host.Step();
+        Assert.Same(cup.SceneObject, ItemMover.selectedItem);
+        apple.SceneObject.MoveTo(new Vector3(3, 0, 0), 0.2f);
+        s.Host.DragTo(new Vector2(-5, 1), steps: 20);
+
+        Assert.Same(cup.SceneObject, ItemMover.selectedItem);
+        Assert.Equal(SortingLayers.Drag, cup.SceneObject.Get<Sprite>()!.SortingLayerName);
+        s.Host.Release();
+        s.Host.Run(1f);
+        Assert.Equal(SortingLayers.Default, cup.SceneObject.Get<Sprite>()!.SortingLayerName);
+    }
+
+    [Fact]
     public void Food_dragged_into_the_lake_is_let_go_hops_three_times_two_units_right_in_half_a_second_and_goes_home()
     {
         using var s = new PlayScene();
