@@ -184,6 +184,8 @@ internal sealed class DesktopHost : IDisposable
                 _renderer.Recording = null;
             }
 
+            // After the first picture is up, so the start does not wait for it.
+            if (frame == 1) SetWindowIcon();
             if (frame == 0)
             {
                 _textures.DropPrefetched();
@@ -260,5 +262,25 @@ internal sealed class DesktopHost : IDisposable
             _windowOpen = false;
         }
         _http?.Dispose();
+    }
+
+    /// <summary>The window's icon: the game's own app icon, rasterised at 64 pixels.</summary>
+    private unsafe void SetWindowIcon()
+    {
+        const int size = 64;
+        try
+        {
+            var svg = File.ReadAllBytes(Path.Combine(ArtLibrary.Folder, "ui", "app-icon.svg"));
+            var pixels = SvgRasterizer.Rasterize(svg, size, size, "ui/app-icon.svg");
+            fixed (byte* data = pixels)
+            {
+                var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetWindowIcon(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Warning($"no window icon: {e.Message}");
+        }
     }
 }

@@ -87,10 +87,10 @@ public class HidesWhatIsBehind : Behaviour
     /// <summary>
     /// Where a thing standing with its feet at <paramref name="feet"/>, drawn over <paramref name="drawn"/>
     /// at <paramref name="order"/>, should stand instead, or null when no furniture hides it there.
-    /// <paramref name="lowestYDrawnOver"/> gives, for a furniture picture's order, the highest feet
-    /// height at which a thing standing on the ground draws over it.
+    /// <paramref name="heightReference"/> is the height rule's reference (a thing standing lower
+    /// draws at a higher order), which says how low a thing must stand to draw over a picture.
     /// </summary>
-    public static Vector2? InFrontOf(Vector2 feet, Rect drawn, int order, Func<int, float> lowestYDrawnOver)
+    public static Vector2? InFrontOf(Vector2 feet, Rect drawn, int order, float heightReference)
     {
         var list = PlayState.Current.furniture;
         var middle = drawn.Center;
@@ -108,7 +108,8 @@ public class HidesWhatIsBehind : Behaviour
                 if (!b.Contains(new Vector2(feet.X, middle.Y)) || middle.X < b.XMin + f.sideInset || middle.X > b.XMax - f.sideInset) continue;
                 if (drawn.YMax - b.YMax > drawn.Height * MustShow) continue;
                 // In front of the picture's lower edge and low enough to draw over it.
-                float y = MathF.Min(b.YMin - InFront, lowestYDrawnOver(sprite.SortingOrder));
+                float drawsOver = (heightReference - sprite.SortingOrder - 1) / 100f;
+                float y = MathF.Min(b.YMin - InFront, drawsOver);
                 if (best is null || y < best.Value.Y) best = new Vector2(feet.X, y);
             }
         }

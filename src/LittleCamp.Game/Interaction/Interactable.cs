@@ -419,7 +419,7 @@ public class Interactable : Behaviour
         var drawn = SceneObject.Get<Sprite>()?.Bounds ?? SceneObject.Get<Collider>()?.Bounds;
         if (drawn is not { } box) return;
         int order = Math.Abs((int)screenHeightFromCenter - (int)(pos.Y * 100f));
-        if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order, LowestYDrawnOver) is not { } front) return;
+        if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order, screenHeightFromCenter) is not { } front) return;
         // At once rather than in a glide: a glide could still be running when the thing is taken
         // into a hand or an area, and would pull it out again.
         SceneObject.Position = new Vector3(front, pos.Z);
@@ -435,10 +435,6 @@ public class Interactable : Behaviour
         StepOutFromBehindFurniture(before);
         if (SceneObject.Position != before) ChangeMySortingOrder();
     }
-
-    // The height rule's order grows as a thing stands lower (below the screen's reference height):
-    // standing at this height or lower it draws over a picture of that order.
-    private float LowestYDrawnOver(int pictureOrder) => (screenHeightFromCenter - pictureOrder - 1) / 100f;
 
     /// <summary>
     /// The height rule: lower on the screen draws in front. A character also draws over the
