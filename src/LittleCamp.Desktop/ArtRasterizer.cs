@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using LittleCamp.Content;
 using SvgDocument = Svg.Skia.SKSvg;
 
@@ -6,21 +7,39 @@ namespace LittleCamp.Desktop;
 
 /// <summary>
 /// Turns content art into pixels at a scale: from the disk cache when it has them, else through the
-/// SVG rasteriser (and into the cache). Safe to call from several threads at once.
+/// SVG rasteriser (and into the cache). Safe to call from several threads at once. The rasteriser
+/// (its managed libraries and the native drawing library) is only loaded on the first cache miss,
+/// so a start whose art is all cached never pays for it.
 /// </summary>
 internal sealed class ArtRasterizer(RasterCache cache)
 {
     // The art does not change while the game runs: read and hash each file once.
     private readonly ConcurrentDictionary<string, byte[]> _svg = new();
 
-    // Parsed SVGs of tiled art, kept only while a batch of its tiles is made (they are large).
-    private readonly ConcurrentDictionary<string, Lazy<SvgDocument>> _parsed = new();
+    private readonly Lock _backendLock = new();
+    private volatile IBackend? _backend;
+
+    /// <summary>Whether the SVG rasteriser has been loaded (some art was not in the cache).</summary>
+    public bool RasterizerLoaded => _backend is not null;
 
     /// <summary>Lets go of the SVGs parsed for tiles; call when no tile is being made.</summary>
-    public void ForgetParsed()
+    public void ForgetParsed() => _backend?.ForgetParsed();
+
+    private IBackend Backend()
     {
-        foreach (var key in _parsed.Keys)
-            if (_parsed.TryRemove(key, out var doc) && doc.IsValueCreated) doc.Value.Dispose();
+        if (_backend is { } made) return made;
+        lock (_backendLock) return _backend ??= MakeBackend();
+    }
+
+    // Only this method names the class that names the SVG types, so compiling the rest loads none of them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IBackend MakeBackend() => new SvgBackend();
+
+    private interface IBackend
+    {
+        void ForgetParsed();
+        void Rasterize(string key, byte[] svg, int width, int height, int tile, (int X, int Y, int Width, int Height) region, byte[] pixels);
+        void CacheTiles(ArtRasterizer owner, string key, byte[] svg, int width, int height, List<int> tiles);
     }
 
     /// <summary>The disk cache.</summary>
@@ -63,13 +82,7 @@ internal sealed class ArtRasterizer(RasterCache cache)
         var region = Region(width, height, tile);
         string entry = EntryFor(svg, width, height, tile);
         if (Cache.TryLoad(entry, region.Width, region.Height, pixels)) return;
-        if (tile < 0) SvgRasterizer.Rasterize(svg, width, height, region, pixels, key);
-        else
-        {
-            // The tiles of one picture, made side by side, share one parse of its SVG.
-            var doc = _parsed.GetOrAdd(key, k => new Lazy<SvgDocument>(() => SvgRasterizer.Load(svg, k))).Value;
-            SvgRasterizer.Draw(doc.Picture!, width, height, region, pixels, key);
-        }
+        Backend().Rasterize(key, svg, width, height, tile, region, pixels);
         Cache.Store(entry, region.Width, region.Height, pixels);
     }
 
@@ -80,25 +93,54 @@ internal sealed class ArtRasterizer(RasterCache cache)
     public int CacheAllTiles(string key, int width, int height)
     {
         var svg = Svg(key);
-        SvgDocument? doc = null;
-        int made = 0;
-        try
+        var missing = new List<int>();
+        for (int tile = 0, n = ArtTiles.Count(width, height); tile < n; tile++)
         {
-            for (int tile = 0, n = ArtTiles.Count(width, height); tile < n; tile++)
+            var region = Region(width, height, tile);
+            if (!Cache.Contains(EntryFor(svg, width, height, tile), region.Width, region.Height)) missing.Add(tile);
+        }
+        if (missing.Count == 0) return 0;
+        Backend().CacheTiles(this, key, svg, width, height, missing);
+        return missing.Count;
+    }
+
+    /// <summary>
+    /// Everything that touches the SVG libraries, in a class of its own: the runtime loads them (and
+    /// the native drawing library) only when this is first made.
+    /// </summary>
+    private sealed class SvgBackend : IBackend
+    {
+        // Parsed SVGs of tiled art, kept only while a batch of its tiles is made (they are large).
+        private readonly ConcurrentDictionary<string, Lazy<SvgDocument>> _parsed = new();
+
+        public void ForgetParsed()
+        {
+            foreach (var key in _parsed.Keys)
+                if (_parsed.TryRemove(key, out var doc) && doc.IsValueCreated) doc.Value.Dispose();
+        }
+
+        public void Rasterize(string key, byte[] svg, int width, int height, int tile, (int X, int Y, int Width, int Height) region, byte[] pixels)
+        {
+            if (tile < 0)
+            {
+                SvgRasterizer.Rasterize(svg, width, height, region, pixels, key);
+                return;
+            }
+            // The tiles of one picture, made side by side, share one parse of its SVG.
+            var doc = _parsed.GetOrAdd(key, k => new Lazy<SvgDocument>(() => SvgRasterizer.Load(svg, k))).Value;
+            SvgRasterizer.Draw(doc.Picture!, width, height, region, pixels, key);
+        }
+
+        public void CacheTiles(ArtRasterizer owner, string key, byte[] svg, int width, int height, List<int> tiles)
+        {
+            using var doc = SvgRasterizer.Load(svg, key);
+            foreach (int tile in tiles)
             {
                 var region = Region(width, height, tile);
-                string entry = EntryFor(svg, width, height, tile);
-                if (Cache.Contains(entry, region.Width, region.Height)) continue;
-                doc ??= SvgRasterizer.Load(svg, key);
-                Cache.Store(entry, region.Width, region.Height, SvgRasterizer.Draw(doc.Picture!, width, height, region, key));
-                made++;
+                owner.Cache.Store(EntryFor(svg, width, height, tile), region.Width, region.Height,
+                    SvgRasterizer.Draw(doc.Picture!, width, height, region, key));
             }
         }
-        finally
-        {
-            doc?.Dispose();
-        }
-        return made;
     }
 
     private byte[] Svg(string key) => _svg.GetOrAdd(key, static k => File.ReadAllBytes(ArtLibrary.PathOf(k)));

@@ -31,6 +31,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly World _world;
     private readonly HttpService _http;
     private readonly RasterCache _cache;
+    private readonly ArtRasterizer _art;
     private readonly TextureStore _textures;
     private readonly GameFont _font;
     private readonly DrawListRenderer _renderer;
@@ -53,7 +54,8 @@ internal sealed class DesktopHost : IDisposable
             var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
             var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
-            var textures = new TextureStore(new ArtRasterizer(cache), log);
+            var art = new ArtRasterizer(cache);
+            var textures = new TextureStore(art, log);
             var services = new WorldServices
             {
                 Log = log,
@@ -70,7 +72,7 @@ internal sealed class DesktopHost : IDisposable
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
             textures.Prefetch(world.DrawList, world.ScreenSize);
-            return (world, http, cache, textures);
+            return (world, http, cache, art, textures);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -89,7 +91,7 @@ internal sealed class DesktopHost : IDisposable
         _mixer = new VoiceMixer(output);
 
         _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
-        (_world, _http, _cache, _textures) = sceneJob.GetAwaiter().GetResult();
+        (_world, _http, _cache, _art, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
 
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
@@ -264,21 +266,20 @@ internal sealed class DesktopHost : IDisposable
         _http?.Dispose();
     }
 
-    /// <summary>The window's icon: the game's own app icon, rasterised at 64 pixels.</summary>
+    /// <summary>The window's icon: the game's own app icon at 64 pixels, through the raster cache like all art.</summary>
     private unsafe void SetWindowIcon()
     {
         const int size = 64;
         try
         {
-            var svg = File.ReadAllBytes(Path.Combine(ArtLibrary.Folder, "ui", "app-icon.svg"));
-            var pixels = SvgRasterizer.Rasterize(svg, size, size, "ui/app-icon.svg");
+            var pixels = _art.Pixels("ui/app-icon.svg", size, size);
             fixed (byte* data = pixels)
             {
                 var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib.SetWindowIcon(image);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             _log.Warning($"no window icon: {e.Message}");
         }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
@@ -44,9 +43,7 @@ internal sealed class RasterCache
     /// <summary>The entry name for these SVG bytes at this pixel size.</summary>
     public static string KeyFor(ReadOnlySpan<byte> svg, int width, int height)
     {
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(svg, hash);
-        return $"{Convert.ToHexStringLower(hash[..16])}-{width}x{height}";
+        return $"{ContentHash.Hex(svg)}-{width}x{height}";
     }
 
     /// <summary>The cached pixels of an entry, or null when there is none or it is damaged.</summary>

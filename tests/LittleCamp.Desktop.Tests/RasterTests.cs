@@ -131,6 +131,53 @@ public sealed class RasterTests : IDisposable
     }
 
     [Fact]
+    public void The_svg_rasteriser_is_loaded_only_when_some_art_is_not_cached()
+    {
+        var key = "campsite/apple.svg";
+        var cold = new ArtRasterizer(new RasterCache(_folder));
+        Assert.False(cold.RasterizerLoaded);
+        cold.Pixels(key, 50, 55);
+        Assert.True(cold.RasterizerLoaded);
+
+        var warm = new ArtRasterizer(new RasterCache(_folder));
+        warm.Pixels(key, 50, 55);
+        warm.ForgetParsed();
+        Assert.False(warm.RasterizerLoaded);
+        warm.Pixels(key, 51, 55); // another size is not in the cache
+        Assert.True(warm.RasterizerLoaded);
+    }
+
+    [Fact]
+    public void Caching_every_tile_loads_the_rasteriser_only_for_missing_tiles()
+    {
+        var key = "campsite/apple.svg";
+        var first = new ArtRasterizer(new RasterCache(_folder));
+        Assert.Equal(ArtTiles.Count(3000, 600), first.CacheAllTiles(key, 3000, 600));
+        Assert.True(first.RasterizerLoaded);
+        var second = new ArtRasterizer(new RasterCache(_folder));
+        Assert.Equal(0, second.CacheAllTiles(key, 3000, 600));
+        Assert.False(second.RasterizerLoaded);
+    }
+
+    [Fact]
+    public void Content_hashes_change_with_any_byte_and_the_length()
+    {
+        var data = Encoding.UTF8.GetBytes("<svg width='10' height='4'><rect fill='#ff0000'/></svg>");
+        string h = ContentHash.Hex(data);
+        Assert.Equal(32, h.Length);
+        Assert.Equal(h, ContentHash.Hex(data.ToArray()));
+        var seen = new HashSet<string> { h, ContentHash.Hex([]), ContentHash.Hex([0]), ContentHash.Hex([0, 0]) };
+        for (int i = 0; i < data.Length; i++)
+        {
+            var changed = data.ToArray();
+            changed[i] ^= 1;
+            Assert.True(seen.Add(ContentHash.Hex(changed)), $"byte {i}");
+        }
+        Assert.True(seen.Add(ContentHash.Hex(data.AsSpan(0, data.Length - 1))));
+        Assert.Equal(4 + data.Length + 1, seen.Count);
+    }
+
+    [Fact]
     public void Decoded_pictures_are_premultiplied_for_the_blend()
     {
         var straight = new byte[] { 255, 128, 0, 128, 10, 20, 30, 255, 200, 200, 200, 0 };
