@@ -37,6 +37,12 @@ internal sealed unsafe class GameFont : IDisposable
     private const int Padding = 4;
     private readonly bool _owned;
 
+    /// <summary>
+    /// The printable characters of Latin-1, which cover the game's words and the accented letters of
+    /// its names; the control characters between them are never drawn, so they take no atlas room.
+    /// </summary>
+    internal static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+
     private GameFont(Font font, bool owned, string name, float spacing)
     {
         Font = font;
@@ -62,13 +68,18 @@ internal sealed unsafe class GameFont : IDisposable
         fixed (byte* data = file)
         {
             int size = file.Length;
-            // Latin-1 covers the game's words and the accented letters of its names.
-            var codepoints = Enumerable.Range(32, 224).ToArray();
+            var codepoints = Codepoints;
             GlyphInfo* glyphs;
             fixed (int* cp = codepoints) glyphs = Raylib.LoadFontData(data, size, LoadSize, cp, codepoints.Length, FontType.Default);
             if (glyphs is null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+            // Each glyph's own picture is in the atlas now; drawing only reads its metrics.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             int bytesPerPixel = atlas.Format switch
             {
                 PixelFormat.UncompressedGrayscale => 1,
@@ -83,7 +94,7 @@ internal sealed unsafe class GameFont : IDisposable
                 Raylib.MemFree(recs);
                 return null;
             }
-            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel).ToArray();
+            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel);
             var result = new FontAtlas
             {
                 Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length,

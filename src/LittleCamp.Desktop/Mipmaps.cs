@@ -25,10 +25,10 @@ internal static class Mipmaps
     /// sizes round down, as the driver expects). Right for premultiplied colour, where averaging
     /// keeps soft edges free of dark fringes; <paramref name="channels"/> is bytes a pixel.
     /// </summary>
-    public static byte[] Chain(byte[] pixels, int width, int height, int channels, out int levels)
+    public static byte[] Chain(ReadOnlySpan<byte> pixels, int width, int height, int channels, out int levels)
     {
         var chain = Allocate(width, height, channels, out levels);
-        pixels.AsSpan(0, width * height * channels).CopyTo(chain);
+        pixels[..(width * height * channels)].CopyTo(chain);
         FillLevels(chain, width, height, channels, levels);
         return chain;
     }

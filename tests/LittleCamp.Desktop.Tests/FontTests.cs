@@ -9,7 +9,9 @@ public class FontTests
         Assert.True(path is not null, "fontconfig finds no TrueType font on this system");
         var atlas = GameFont.Rasterize(path);
         Assert.NotNull(atlas);
-        Assert.Equal(224, atlas.Count);
+        Assert.Equal(191, atlas.Count);
+        Assert.DoesNotContain(GameFont.Codepoints, c => c is >= 127 and < 160);
+        Assert.Contains(GameFont.Codepoints, c => c == (int)'é');
         Assert.Equal(Mipmaps.LevelCount(atlas.Width, atlas.Height), atlas.Levels);
         Assert.True(atlas.Chain.Length > atlas.Width * atlas.Height, "the chain holds more than the first level");
         Assert.Contains(atlas.Chain, b => b != 0 && b != 255);
