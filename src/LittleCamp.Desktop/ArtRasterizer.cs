@@ -38,7 +38,7 @@ internal sealed class ArtRasterizer(RasterCache cache)
     private interface IBackend
     {
         void ForgetParsed();
-        void Rasterize(string key, byte[] svg, int width, int height, int tile, (int X, int Y, int Width, int Height) region, byte[] pixels);
+        void Rasterize(string key, byte[] svg, int width, int height, int tile, (int X, int Y, int Width, int Height) region, Span<byte> pixels);
         void CacheTiles(ArtRasterizer owner, string key, byte[] svg, int width, int height, List<int> tiles);
     }
 
@@ -76,7 +76,7 @@ internal sealed class ArtRasterizer(RasterCache cache)
     }
 
     /// <summary>As <see cref="Pixels(string, int, int, int)"/>, into the start of <paramref name="pixels"/> (a mipmap chain's first level).</summary>
-    public void Pixels(string key, int width, int height, int tile, byte[] pixels)
+    public void Pixels(string key, int width, int height, int tile, Span<byte> pixels)
     {
         var svg = Svg(key);
         var region = Region(width, height, tile);
@@ -119,7 +119,7 @@ internal sealed class ArtRasterizer(RasterCache cache)
                 if (_parsed.TryRemove(key, out var doc) && doc.IsValueCreated) doc.Value.Dispose();
         }
 
-        public void Rasterize(string key, byte[] svg, int width, int height, int tile, (int X, int Y, int Width, int Height) region, byte[] pixels)
+        public void Rasterize(string key, byte[] svg, int width, int height, int tile, (int X, int Y, int Width, int Height) region, Span<byte> pixels)
         {
             if (tile < 0)
             {

@@ -34,25 +34,29 @@ internal static class Mipmaps
     }
 
     /// <summary>A buffer for a whole chain, the picture to be written at its start (see <see cref="FillLevels"/>).</summary>
-    public static byte[] Allocate(int width, int height, int channels, out int levels)
+    public static byte[] Allocate(int width, int height, int channels, out int levels) =>
+        new byte[ChainBytes(width, height, channels, out levels)];
+
+    /// <summary>Bytes of a whole chain and its level count.</summary>
+    public static long ChainBytes(int width, int height, int channels, out int levels)
     {
         levels = LevelCount(width, height);
         long total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += (long)w * h * channels;
-        return new byte[total];
+        return total;
     }
 
     /// <summary>Makes every smaller level of a chain from the picture at its start.</summary>
-    public static void FillLevels(byte[] chain, int width, int height, int channels, int levels)
+    public static void FillLevels(Span<byte> chain, int width, int height, int channels, int levels)
     {
         int srcOffset = 0, sw = width, sh = height;
         int dstOffset = width * height * channels;
         for (int l = 1; l < levels; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            var src = chain.AsSpan(srcOffset, sw * sh * channels);
-            var dst = chain.AsSpan(dstOffset, dw * dh * channels);
+            var src = chain.Slice(srcOffset, sw * sh * channels);
+            var dst = chain.Slice(dstOffset, dw * dh * channels);
             for (int y = 0; y < dh; y++)
             {
                 int y0 = Math.Min(2 * y, sh - 1) * sw, y1 = Math.Min(2 * y + 1, sh - 1) * sw;

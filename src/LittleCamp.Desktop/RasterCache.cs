@@ -91,21 +91,29 @@ internal sealed class RasterCache
     /// Stores the first width × height × 4 bytes of <paramref name="rgba"/> as an entry, atomically; a
     /// full disk or a store racing another only costs the cache.
     /// </summary>
-    public void Store(string key, int width, int height, byte[] rgba)
+    public void Store(string key, int width, int height, byte[] rgba) => Store(key, width, height, (ReadOnlySpan<byte>)rgba);
+
+    /// <summary>As <see cref="Store(string, int, int, byte[])"/>, from any memory.</summary>
+    public unsafe void Store(string key, int width, int height, ReadOnlySpan<byte> rgba)
     {
         Interlocked.Increment(ref _misses);
+        rgba = rgba[..(width * height * 4)];
         try
         {
             Directory.CreateDirectory(Folder);
-            AtomicFile.Write(PathOf(key), stream =>
+            fixed (byte* p = rgba)
             {
-                Span<byte> header = stackalloc byte[HeaderBytes];
-                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
-                stream.Write(header);
-                stream.Write(rgba.AsSpan(0, width * height * 4));
-            });
+                using var pixels = new UnmanagedMemoryStream(p, rgba.Length);
+                AtomicFile.Write(PathOf(key), stream =>
+                {
+                    Span<byte> header = stackalloc byte[HeaderBytes];
+                    BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+                    BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
+                    BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
+                    stream.Write(header);
+                    pixels.CopyTo(stream);
+                });
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -29,7 +29,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private readonly HashSet<Job> _missing = new();
     private readonly HashSet<string> _failed = new();
     // Pixels made ahead of need (before the window is open), waiting for their upload.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), (byte[] Chain, int Levels)> _ready = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), PixelChain> _ready = new();
     // Tiled art drawn so far, whose other tiles are worth putting in the disk cache.
     private readonly HashSet<(string Key, int Width, int Height)> _tiled = new();
     private long _lastSweep;
@@ -101,7 +101,11 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     }
 
     /// <summary>Forgets made-ahead pixels no frame asked for (the window came up at another size).</summary>
-    public void DropPrefetched() => _ready.Clear();
+    public void DropPrefetched()
+    {
+        foreach (var key in _ready.Keys)
+            if (_ready.TryRemove(key, out var chain)) chain.Dispose();
+    }
 
     /// <summary>
     /// Puts the tiles of wide art drawn so far that no frame has shown yet into the disk cache, off
@@ -132,14 +136,14 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             foreach (var job in _missing.ToArray())
             {
                 if (!_ready.TryRemove((job.Key, job.Scale, job.Tile), out var made)) continue;
-                Add(job, made.Chain, made.Levels);
+                Add(job, made);
                 _missing.Remove(job);
             }
             if (_missing.Count == 0) return;
         }
         var jobs = _missing.ToArray();
         _missing.Clear();
-        var results = new (byte[] Chain, int Levels)[jobs.Length];
+        var results = new PixelChain?[jobs.Length];
         var errors = new string?[jobs.Length];
         Parallel.For(0, jobs.Length, i =>
         {
@@ -152,31 +156,46 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         rasterizer.ForgetParsed();
         for (int i = 0; i < jobs.Length; i++)
         {
-            if (results[i].Chain is null)
+            if (results[i] is not { } chain)
             {
                 // Draw nothing for a broken picture rather than stop the game; say so once.
                 _failed.Add(jobs[i].Key);
                 log.Error($"art '{jobs[i].Key}' cannot be drawn: {errors[i]}");
                 continue;
             }
-            Add(jobs[i], results[i].Chain, results[i].Levels);
+            Add(jobs[i], chain);
         }
     }
 
-    private (byte[] Chain, int Levels) Make(Job job)
+    private PixelChain Make(Job job)
     {
         var (_, _, w, h) = Region(job);
         // The picture goes straight into the chain's first level: no second copy of big art.
-        var chain = Mipmaps.Allocate(w, h, 4, out int levels);
-        rasterizer.Pixels(job.Key, job.Width, job.Height, job.Tile, chain);
-        Mipmaps.FillLevels(chain, w, h, 4, levels);
-        return (chain, levels);
+        var chain = new PixelChain(w, h, 4);
+        try
+        {
+            rasterizer.Pixels(job.Key, job.Width, job.Height, job.Tile, chain.Span);
+            Mipmaps.FillLevels(chain.Span, w, h, 4, chain.Levels);
+            return chain;
+        }
+        catch
+        {
+            chain.Dispose();
+            throw;
+        }
     }
 
-    private void Add(Job job, byte[] chain, int levels)
+    // Uploads the chain and frees it.
+    private void Add(Job job, PixelChain chain)
     {
-        var (_, _, w, h) = Region(job);
-        _art[(job.Key, job.Scale, job.Tile)] = new Entry { Texture = Upload(chain, levels, w, h) };
+        try
+        {
+            _art[(job.Key, job.Scale, job.Tile)] = new Entry { Texture = Upload(chain.Data, chain.Levels, chain.Width, chain.Height) };
+        }
+        finally
+        {
+            chain.Dispose();
+        }
         if (job.Tile >= 0) _tiled.Add((job.Key, job.Width, job.Height));
     }
 
@@ -261,12 +280,13 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     private Texture2D Upload(byte[] chain, int levels, int width, int height)
     {
-        Texture2D tex;
-        fixed (byte* p = chain)
-        {
-            var image = new RlImage { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+        fixed (byte* p = chain) return Upload(p, levels, width, height);
+    }
+
+    private Texture2D Upload(byte* chain, int levels, int width, int height)
+    {
+        var image = new RlImage { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
         // Mipmaps keep art sharp-edged but not shimmering when it is drawn smaller than rasterised.
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
@@ -291,6 +311,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     public void Dispose()
     {
+        DropPrefetched();
         if (_dot is { } dot) Raylib.UnloadTexture(dot);
         _dot = null;
         foreach (var e in _art.Values) Raylib.UnloadTexture(e.Texture);

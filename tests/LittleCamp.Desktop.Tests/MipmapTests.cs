@@ -30,4 +30,27 @@ public class MipmapTests
         Assert.Equal(4, levels);
         Assert.Equal(new byte[] { 0, 10, 20, 30, 40, 50, 60, 70, 5, 25, 45, 65, 15, 55, 35 }, chain);
     }
+
+    [Fact]
+    public void A_native_chain_holds_the_same_levels_as_a_managed_one_and_is_gone_once_freed()
+    {
+        var pixels = Enumerable.Range(0, 6 * 3 * 4).Select(i => (byte)(i * 7)).ToArray();
+        var expected = Mipmaps.Chain(pixels, 6, 3, 4, out int levels);
+        var chain = new PixelChain(6, 3, 4);
+        Assert.Equal((levels, expected.Length), (chain.Levels, chain.Length));
+        pixels.CopyTo(chain.Span);
+        Mipmaps.FillLevels(chain.Span, 6, 3, 4, chain.Levels);
+        Assert.Equal(expected, chain.Span.ToArray());
+        chain.Dispose();
+        Assert.True(chain.IsDisposed);
+        Assert.Throws<ObjectDisposedException>(() => chain.Span.Length);
+        chain.Dispose(); // twice is harmless
+    }
+}
+
+public class NativeHeapTests
+{
+    [Fact]
+    public void The_big_block_threshold_is_fixed_on_linux_and_left_alone_elsewhere() =>
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.ReturnBigBlocksPromptly());
 }
