@@ -48,6 +48,15 @@ internal static partial class GameCommandLine
     /// <summary>Runs the command line and returns the process exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        // A plain start (the desktop entry, an automated run) is read without building the whole
+        // command tree, which costs a start several milliseconds; anything else goes the full way.
+        if (QuickPlayValues(args) is { } quick)
+        {
+            GameOptions game;
+            try { game = Read(quick); }
+            catch (UsageException e) { return Fail(stderr, e.Message); }
+            return DesktopHost.Run(game, stdout, stderr);
+        }
         var options = new Options();
         var root = new RootCommand("Little Camp: a sandbox play game. Without options it opens the window and plays from the splash.");
         options.AddTo(root);
@@ -110,22 +119,91 @@ internal static partial class GameCommandLine
         return Read(parsed, options);
     }
 
+    /// <summary>The play options read by the short path, or null when the full parser must read them.</summary>
+    /// <exception cref="UsageException">The options are bad.</exception>
+    internal static GameOptions? ParseQuickly(string[] args) => QuickPlayValues(args) is { } v ? Read(v) : null;
+
+    /// <summary>
+    /// The play options when every argument is one of them in its plain form ("--name value", a flag
+    /// alone, each at most once, numbers as digits); null for anything else (help, subcommands,
+    /// "--name=value", response files, a flag given a value), which the full parser then reads.
+    /// </summary>
+    private static PlayValues? QuickPlayValues(string[] args)
+    {
+        var v = new PlayValues();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (!seen.Add(name)) return null;
+            bool hasValue = i + 1 < args.Length && !args[i + 1].StartsWith('-') && !args[i + 1].StartsWith('@');
+            switch (name)
+            {
+                case "--fullscreen": v.Fullscreen = true; break;
+                case "--mute": v.Mute = true; break;
+                case "--offline": v.Offline = true; break;
+                case "--fixed-step": v.FixedStep = true; break;
+                case "--bench-startup": v.BenchStartup = true; break;
+                default:
+                    if (!hasValue) return null;
+                    string value = args[++i];
+                    switch (name)
+                    {
+                        case "--scene": v.Scene = value; break;
+                        case "--data-dir": v.DataDir = value; break;
+                        case "--window": v.Window = value; break;
+                        case "--input": v.Input = value; break;
+                        case "--screenshot": v.Screenshot = value; break;
+                        case "--dump": v.Dump = value; break;
+                        case "--export-draws": v.ExportDraws = value; break;
+                        case "--seed" when Digits(value) && long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long seed): v.Seed = seed; break;
+                        case "--frames" when Digits(value) && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames): v.Frames = frames; break;
+                        case "--bench-render" when Digits(value) && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n): v.BenchRender = n; break;
+                        default: return null;
+                    }
+                    continue;
+            }
+            if (hasValue) return null; // a flag with a word after it: the full parser decides what that means
+        }
+        return v;
+    }
+
+    private static bool Digits(string s) => s.Length is > 0 and <= 18 && s.All(char.IsAsciiDigit);
+
     private static int Fail(TextWriter stderr, string message)
     {
         stderr.WriteLine("littlecamp: " + message);
         return Usage;
     }
 
-    private static GameOptions Read(ParseResult r, Options o)
+    private static GameOptions Read(ParseResult r, Options o) => Read(new PlayValues
     {
-        string sceneArg = r.GetValue(o.Scene) ?? BuildList.Entries[BuildList.Splash].Name;
+        Scene = r.GetValue(o.Scene), DataDir = r.GetValue(o.DataDir), Window = r.GetValue(o.Window),
+        Fullscreen = r.GetValue(o.Fullscreen), Mute = r.GetValue(o.Mute), Offline = r.GetValue(o.Offline),
+        Seed = r.GetValue(o.Seed), Frames = r.GetValue(o.Frames), FixedStep = r.GetValue(o.FixedStep),
+        Input = r.GetValue(o.Input), Screenshot = r.GetValue(o.Screenshot), Dump = r.GetValue(o.Dump),
+        BenchStartup = r.GetValue(o.BenchStartup), ExportDraws = r.GetValue(o.ExportDraws), BenchRender = r.GetValue(o.BenchRender),
+    });
+
+    /// <summary>The play options as given, before they are checked.</summary>
+    private sealed class PlayValues
+    {
+        public string? Scene, DataDir, Window, Input, Screenshot, Dump, ExportDraws;
+        public bool Fullscreen, Mute, Offline, FixedStep, BenchStartup;
+        public long? Seed;
+        public int? Frames, BenchRender;
+    }
+
+    private static GameOptions Read(PlayValues r)
+    {
+        string sceneArg = r.Scene ?? BuildList.Entries[BuildList.Splash].Name;
         var entry = BuildList.Entries.FirstOrDefault(e => e.Name == sceneArg)
             ?? (int.TryParse(sceneArg, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
                 ? BuildList.Entries.FirstOrDefault(e => e.Index == index) : null)
             ?? throw new UsageException($"unknown scene '{sceneArg}' (scenes: {string.Join(", ", BuildList.Entries.Select(e => $"{e.Index} {e.Name}"))})");
 
         int width = 1280, height = 720;
-        if (r.GetValue(o.Window) is { } window)
+        if (r.Window is { } window)
         {
             var m = WindowSize().Match(window);
             if (!m.Success) throw new UsageException($"--window '{window}' is not WIDTHxHEIGHT, e.g. 1280x720");
@@ -135,16 +213,16 @@ internal static partial class GameCommandLine
                 throw new UsageException($"--window '{window}' is out of range (160x120 to 16384x16384)");
         }
 
-        int? frames = r.GetValue(o.Frames);
+        int? frames = r.Frames;
         if (frames is <= 0) throw new UsageException($"--frames must be at least 1, not {frames}");
-        int? benchRender = r.GetValue(o.BenchRender);
+        int? benchRender = r.BenchRender;
         if (benchRender is <= 0) throw new UsageException($"--bench-render must be at least 1, not {benchRender}");
 
-        string? dataDir = r.GetValue(o.DataDir);
+        string? dataDir = r.DataDir;
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) throw new UsageException("--data-dir is empty");
 
         InputScript? script = null;
-        if (r.GetValue(o.Input) is { } inputPath)
+        if (r.Input is { } inputPath)
         {
             string text;
             try { text = File.ReadAllText(inputPath); }
@@ -162,17 +240,17 @@ internal static partial class GameCommandLine
             DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
             Width = width,
             Height = height,
-            Fullscreen = r.GetValue(o.Fullscreen),
-            Mute = r.GetValue(o.Mute),
-            Offline = r.GetValue(o.Offline),
-            Seed = r.GetValue(o.Seed),
+            Fullscreen = r.Fullscreen,
+            Mute = r.Mute,
+            Offline = r.Offline,
+            Seed = r.Seed,
             Frames = frames,
-            FixedStep = r.GetValue(o.FixedStep),
+            FixedStep = r.FixedStep,
             Script = script,
-            ScreenshotPath = OutputPath(r.GetValue(o.Screenshot), "--screenshot", ".png"),
-            DumpPath = OutputPath(r.GetValue(o.Dump), "--dump", null),
-            ExportDrawsPath = OutputPath(r.GetValue(o.ExportDraws), "--export-draws", null),
-            BenchStartup = r.GetValue(o.BenchStartup),
+            ScreenshotPath = OutputPath(r.Screenshot, "--screenshot", ".png"),
+            DumpPath = OutputPath(r.Dump, "--dump", null),
+            ExportDrawsPath = OutputPath(r.ExportDraws, "--export-draws", null),
+            BenchStartup = r.BenchStartup,
             BenchRender = benchRender,
         };
     }

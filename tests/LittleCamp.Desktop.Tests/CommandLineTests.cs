@@ -24,6 +24,43 @@ public class CommandLineTests
         Assert.Contains(problem, lines[0]);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("--scene Campsite --mute --offline --frames 600")]
+    [InlineData("--bench-startup --scene 1 --window 800x600 --seed 42 --fixed-step")]
+    [InlineData("--fullscreen --bench-render 300 --data-dir some/folder --dump out.json")]
+    [InlineData("--screenshot shot.png --export-draws draws.txt --window 1280X720")]
+    public void The_short_path_reads_plain_play_options_as_the_full_parser_does(string line)
+    {
+        var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var quick = GameCommandLine.ParseQuickly(args);
+        Assert.NotNull(quick);
+        Assert.Equal(GameCommandLine.Parse(args), quick);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("save show file.dat")]
+    [InlineData("--window=800x600")]
+    [InlineData("--mute true")]
+    [InlineData("--mute --mute")]
+    [InlineData("--seed -3")]
+    [InlineData("--frames many")]
+    [InlineData("--frames")]
+    [InlineData("--scene @names.rsp")]
+    [InlineData("--no-such-option")]
+    public void Anything_unusual_is_left_to_the_full_parser(string line) =>
+        Assert.Null(GameCommandLine.ParseQuickly(line.Split(' ')));
+
+    [Fact]
+    public void A_bad_value_on_the_short_path_is_the_same_usage_error()
+    {
+        string[] args = ["--scene", "Nowhere", "--frames", "5"];
+        var quick = Assert.Throws<UsageException>(() => GameCommandLine.ParseQuickly(args));
+        var full = Assert.Throws<UsageException>(() => GameCommandLine.Parse(args));
+        Assert.Equal(full.Message, quick.Message);
+    }
+
     [Fact]
     public void An_unreadable_script_line_is_named_with_its_line()
     {
