@@ -194,11 +194,13 @@ internal sealed class DesktopHost : IDisposable
                 // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
                 // Then the unseen tiles of wide art, so panning onto them only reads the disk cache, and
                 // the cache is kept bounded (least recently used pictures go first).
+                // A muted run never plays a clip ahead of need, so it makes none ahead either.
+                var afterStart = Task.CompletedTask;
                 if (!_options.BenchStartup)
                 {
-                    _ = Task.Run(SoundBank.Shared.MakeAll);
+                    var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
                     var cacheOtherTiles = _textures.CacheOtherTilesAsync();
-                    _ = cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default);
+                    afterStart = Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
                 }
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
@@ -210,6 +212,8 @@ internal sealed class DesktopHost : IDisposable
                 }
                 if (_options.BenchRender is { } benchFrames)
                 {
+                    // The frame is timed once the start's own background work is done, not against it.
+                    afterStart.Wait();
                     RenderBench.Run(_world, _renderer, _textures, benchFrames, _stdout, RenderSize, Dpi);
                     break;
                 }

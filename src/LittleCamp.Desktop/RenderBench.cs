@@ -20,9 +20,15 @@ internal static class RenderBench
         long frame = 1;
         for (int i = 0; i < WarmUp; i++) GameFrame(world, renderer, screen(), dpi(), frame++);
 
+        long stepTicks = 0;
+        // Art coming into view mid-run (a pan onto new tiles) is uploaded inside the timed frames; the
+        // bare loop only replays the last frame, so the count says how far apart the two are.
+        int uploadsBefore = textures.Uploads;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) GameFrame(world, renderer, screen(), dpi(), frame++);
+        for (int i = 0; i < frames; i++) stepTicks += GameFrame(world, renderer, screen(), dpi(), frame++);
         double game = sw.Elapsed.TotalMilliseconds / frames;
+        int uploads = textures.Uploads - uploadsBefore;
+        double step = Stopwatch.GetElapsedTime(0, stepTicks).TotalMilliseconds / frames;
 
         // The same textures (tiles of wide art included), drawn as plain textured rectangles straight from raylib.
         var draws = new List<(Texture2D Texture, Rectangle Dest)>();
@@ -36,16 +42,21 @@ internal static class RenderBench
 
         var s = screen();
         stdout.WriteLine($"render bench, {frames} frames at {s.X}x{s.Y}, {draws.Count} textured draws: " +
-                         $"scene {game:F3} ms/frame, bare raylib loop {bare:F3} ms/frame, ratio {game / bare:F2}");
+                         $"scene {game:F3} ms/frame (of which the world's step {step:F3}), bare raylib loop {bare:F3} ms/frame, " +
+                         $"ratio {game / bare:F2}, drawing alone {(game - step) / bare:F2} ({uploads} textures uploaded while timed)");
     }
 
-    private static void GameFrame(World world, DrawListRenderer renderer, Vector2 screen, float dpi, long frame)
+    // Returns the ticks the world's step took, so the drawing can be told apart from the game.
+    private static long GameFrame(World world, DrawListRenderer renderer, Vector2 screen, float dpi, long frame)
     {
         world.ScreenSize = screen;
+        long start = Stopwatch.GetTimestamp();
         world.Step(1f / 60f);
+        long step = Stopwatch.GetTimestamp() - start;
         Raylib.BeginDrawing();
         renderer.Draw(world.DrawList, screen, dpi, frame);
         Raylib.EndDrawing();
+        return step;
     }
 
     private static void BareFrame(List<(Texture2D Texture, Rectangle Dest)> draws)
