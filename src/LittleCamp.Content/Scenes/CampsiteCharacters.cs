@@ -144,7 +144,9 @@ public static class CampsiteCharacters
 
     private static void BuildButton(World world, CharacterBarController bar)
     {
-        var canvas = world.FindFirst<Canvas>()?.SceneObject ?? NewCanvas(world);
+        // A canvas of the scene's own: the first canvas found may be one kept across scenes (the ads'),
+        // which would keep the button after the scene is gone and draw it over a full-screen ad.
+        var canvas = NewCanvas(world);
         var o = world.CreateObject(BarButtonName, canvas);
         var button = o.Add<Button>();
         var picture = ArtLayout.Ui.BarToggleOpen;

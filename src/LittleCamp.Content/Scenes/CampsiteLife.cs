@@ -8,7 +8,7 @@ namespace LittleCamp.Content.Scenes;
 /// <summary>
 /// What lives in the camp by itself and answers a child's tap: the sun that smiles, clouds that
 /// drift and puff, trees and bushes at the meadow's back edge that sway and rustle, grass in the
-/// wind, a squirrel on the big tree's branch, a bird and a butterfly passing now and then, and the
+/// wind, a squirrel by the big tree, a frog in the lake, a bird and a butterfly passing now and then, and the
 /// lifted look of a carried thing.
 /// </summary>
 public static class CampsiteLife
@@ -70,6 +70,12 @@ public static class CampsiteLife
         var squirrel = Tappable(world, "Squirrel", Art("life/squirrel.svg"), squirrelAt, SceneBuilder.HeightOrder(squirrelAt.Y),
             "chirp", TapMotion.Hop, 0.45f, 0.5f);
         Swaying(squirrel.SceneObject, 0f, 1.6f, 0f, breath: 0.04f);
+
+        // A frog sits on the lily pad in the lake, breathing, and jumps up with a boing when tapped.
+        var lake = CampfireLayout.Lake.Position;
+        var frog = Tappable(world, "Frog", Art("life/frog.svg"), lake + new Vector2(0.75f, 0.02f),
+            SceneBuilder.HeightOrder(lake.Y + 0.6f) + 2, "boing", TapMotion.Hop, 0.6f, 0.5f);
+        Swaying(frog.SceneObject, 0f, 1.3f, 0f, breath: 0.06f);
 
         PasserBy(world, "Butterfly", Art("life/butterfly.svg", ArtLayout.Centre), new Vector2(-19f, -1.2f), new Vector2(31f, -0.2f),
             40f, 4f, 12f, 0.35f, 2000);

@@ -10,7 +10,7 @@ public static class BuiltInSettings
     /// <summary>A fresh copy of the shipped settings.</summary>
     public static GameSettings Create() => new()
     {
-        gameIdAndroid = "5071042",
+        gameIdAndroid = "camp-game-2612",
         myRewPlacementId = "Rewarded_Android",
         myIntPlacementId = "Interstitial_Android",
         interstitialUnitId1 = "camp-pub-3318~interstitial-a",

@@ -59,3 +59,29 @@ public sealed class SceneryAnswersTests
         return null;
     }
 }
+
+/// <summary>What belongs to a play scene stays in it.</summary>
+public sealed class PlaySceneUiTests
+{
+    [Theory]
+    [InlineData("Campsite")]
+    [InlineData("Cabin")]
+    public void The_bar_button_sits_on_the_scenes_own_canvas_not_on_one_kept_from_the_splash(string scene)
+    {
+        using var host = HeadlessHost.Create();
+        // A canvas kept for the whole run, as the ads' one is.
+        host.BuildScene(w =>
+        {
+            var kept = w.CreateObject("AdsCanvas");
+            kept.Add<Canvas>().SortOrder = 10_000;
+            kept.KeepAcrossLoads();
+        });
+        host.LoadScene(BuildList.Entries, scene);
+        host.Step();
+
+        var button = host.Object(Scenes.CampsiteCharacters.BarButtonName);
+        var root = button;
+        while (root.Parent is not null) root = root.Parent;
+        Assert.False(root.KeptAcrossLoads, $"the bar button lives under {root.Name}, which outlives the scene");
+    }
+}
