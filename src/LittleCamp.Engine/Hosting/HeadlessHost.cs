@@ -142,6 +142,24 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// A finger slid across the screen at height <paramref name="y"/> (pixels) from <paramref name="fromX"/>
+    /// to <paramref name="toX"/> in ten frames, lifted, and a moment to let go: how a child pans a scene.
+    /// </summary>
+    public void Swipe(float fromX, float toX, float y = 120)
+    {
+        PressAtScreen(new Vector2(fromX, y));
+        Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            MoveToScreen(new Vector2(fromX + (toX - fromX) * i / 10, y));
+            Step();
+        }
+        ReleaseAtScreen(new Vector2(toX, y));
+        Step();
+        Run(0.2f);
+    }
+
     /// <summary>Moves the held pointer over a named object and steps frames.</summary>
     public void DragOnto(string name, Vector2 offset = default, int steps = 6)
     {

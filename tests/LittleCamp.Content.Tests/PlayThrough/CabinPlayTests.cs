@@ -50,16 +50,7 @@ public sealed class CabinPlayTests : IDisposable
         {
             float from = camera.Position.X > x ? 200 : 1700;
             float to = camera.Position.X > x ? 1700 : 200;
-            _host.PressAtScreen(new Vector2(from, 120));
-            _host.Step();
-            for (int i = 1; i <= 10; i++)
-            {
-                _host.MoveToScreen(new Vector2(from + (to - from) * i / 10, 120));
-                _host.Step();
-            }
-            _host.ReleaseAtScreen(new Vector2(to, 120));
-            _host.Step();
-            _host.Run(0.2f);
+            _host.Swipe(from, to);
         }
     }
 

@@ -30,19 +30,7 @@ public sealed class CampfirePlayTests : IDisposable
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Slides the meadow with a finger on the sky from one screen x to another.</summary>
-    private void Pan(float fromX, float toX)
-    {
-        _host.PressAtScreen(new Vector2(fromX, 120));
-        _host.Step();
-        for (int i = 1; i <= 10; i++)
-        {
-            _host.MoveToScreen(new Vector2(fromX + (toX - fromX) * i / 10, 120));
-            _host.Step();
-        }
-        _host.ReleaseAtScreen(new Vector2(toX, 120));
-        _host.Step();
-        _host.Run(0.2f);
-    }
+    private void Pan(float fromX, float toX) => _host.Swipe(fromX, toX);
 
     private void PanToTheFire()
     {

@@ -42,19 +42,7 @@ public sealed class CampsitePlayTests : IDisposable
     }
 
     /// <summary>Slides the meadow with a finger on the sky from one screen x to another.</summary>
-    private void Pan(float fromX, float toX)
-    {
-        _host.PressAtScreen(new Vector2(fromX, 120));
-        _host.Step();
-        for (int i = 1; i <= 10; i++)
-        {
-            _host.MoveToScreen(new Vector2(fromX + (toX - fromX) * i / 10, 120));
-            _host.Step();
-        }
-        _host.ReleaseAtScreen(new Vector2(toX, 120));
-        _host.Step();
-        _host.Run(0.2f);
-    }
+    private void Pan(float fromX, float toX) => _host.Swipe(fromX, toX);
 
     private static int Lowest(SceneObject o) => o.Get<Interactable>()!.GetLowesetSortingOrder();
 

@@ -49,19 +49,7 @@ public sealed class PropsPlayTests : IDisposable
     }
 
     /// <summary>Slides the scene with a finger on the sky (or the wall) from one screen x to another.</summary>
-    private void Pan(float fromX, float toX)
-    {
-        _host.PressAtScreen(new Vector2(fromX, 120));
-        _host.Step();
-        for (int i = 1; i <= 10; i++)
-        {
-            _host.MoveToScreen(new Vector2(fromX + (toX - fromX) * i / 10, 120));
-            _host.Step();
-        }
-        _host.ReleaseAtScreen(new Vector2(toX, 120));
-        _host.Step();
-        _host.Run(0.2f);
-    }
+    private void Pan(float fromX, float toX) => _host.Swipe(fromX, toX);
 
     [Fact]
     public void A_cup_goes_into_the_supply_chest_is_locked_in_while_it_is_shut_and_comes_out_again()

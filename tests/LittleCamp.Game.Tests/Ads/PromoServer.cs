@@ -1,44 +1,20 @@
 using System.Net;
-using System.Net.Sockets;
+using LittleCamp.Engine.Tests.Services;
 
 namespace LittleCamp.Game.Tests.Ads;
 
 /// <summary>An HTTP server on 127.0.0.1 at a free port, answering by path; the only place these tests send to.</summary>
 internal sealed class PromoServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly CancellationTokenSource stop = new();
-    private readonly Task loop;
+    private readonly LoopbackServer server;
     private readonly Dictionary<string, int> hits = new();
     private readonly SemaphoreSlim held = new(0);
 
-    public PromoServer()
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            listener = new HttpListener();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                listener.Start();
-                Port = port;
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                listener.Close();
-            }
-        }
-        loop = Task.Run(ServeAsync);
-    }
+    public PromoServer() => server = new LoopbackServer(Handle);
 
-    public int Port { get; }
+    public int Port => server.Port;
 
-    public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
+    public string Url(string path) => server.Url(path);
 
     /// <summary>How many requests reached a path.</summary>
     public int Hits(string path)
@@ -86,19 +62,19 @@ internal sealed class PromoServer : IDisposable
         var response = context.Response;
         if (path.StartsWith("/held/", StringComparison.Ordinal))
         {
-            await held.WaitAsync(stop.Token);
+            await held.WaitAsync(server.Stopping);
             path = path["/held".Length..];
         }
         string name = path[(path.LastIndexOf('/') + 1)..];
         if (path.StartsWith("/status500/", StringComparison.Ordinal)) { response.StatusCode = 500; await Write(response, "oops"u8.ToArray()); return; }
-        if (path.StartsWith("/hang/", StringComparison.Ordinal)) { await Task.Delay(Timeout.Infinite, stop.Token); return; }
+        if (path.StartsWith("/hang/", StringComparison.Ordinal)) { await Task.Delay(Timeout.Infinite, server.Stopping); return; }
         if (path.StartsWith("/huge/", StringComparison.Ordinal))
         {
             // 100 MB, streamed without a declared length, so only reading it shows how big it is.
             response.SendChunked = true;
             var chunk = new byte[64 * 1024];
             for (long sent = 0; sent < 100L * 1024 * 1024; sent += chunk.Length)
-                await response.OutputStream.WriteAsync(chunk, stop.Token);
+                await response.OutputStream.WriteAsync(chunk, server.Stopping);
             return;
         }
         byte[] body = name switch
@@ -120,36 +96,8 @@ internal sealed class PromoServer : IDisposable
     private async Task Write(HttpListenerResponse response, byte[] body)
     {
         response.ContentLength64 = body.Length;
-        await response.OutputStream.WriteAsync(body, stop.Token);
+        await response.OutputStream.WriteAsync(body, server.Stopping);
     }
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Close();
-        loop.Wait(TimeSpan.FromSeconds(5));
-    }
-
-    private async Task ServeAsync()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    await Handle(context);
-                    context.Response.Close();
-                }
-                catch (Exception)
-                {
-                    // The client gave up (a timeout, a body past its cap): what some tests want.
-                    try { context.Response.Abort(); } catch (Exception) { }
-                }
-            });
-        }
-    }
+    public void Dispose() => server.Dispose();
 }
