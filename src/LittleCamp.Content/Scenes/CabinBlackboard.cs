@@ -35,7 +35,7 @@ public static class CabinBlackboard
         open.SetActive(false);
         foreach (var pane in new[] { closed, open })
         {
-            BoxOverPicture(pane, L.WindowClosed);
+            BoxOverPicture(pane);
             var window = pane.Add<colider2>();
             window.open = open;
             window.close = closed;

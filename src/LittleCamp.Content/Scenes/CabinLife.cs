@@ -69,7 +69,7 @@ public static class CabinLife
     {
         var sounds = SoundBank.Shared;
         var clock = Prop(world, "CuckooClock", Layout.CuckooClock, SkyOrder + 10);
-        BoxOverPicture(clock, Layout.CuckooClock);
+        BoxOverPicture(clock);
         // The pendulum hangs behind the clock and swings all day.
         var pendulum = Prop(world, "Pendulum", Layout.Pendulum, SkyOrder + 9, clock);
         pendulum.LocalPosition = new Vector3(Layout.Pendulum.Position, 0f);

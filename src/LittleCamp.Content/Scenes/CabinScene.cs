@@ -71,7 +71,7 @@ public static class CabinScene
 
         // ---- the table, the bowl on it and the lamp over it
         var table = Prop(world, "Table", Layout.Table, HeightOrder(Layout.Table.Position.Y));
-        BoxOverPicture(table, Layout.Table);
+        BoxOverPicture(table);
         var tableArea = Area(world, table, [.. Layout.TablePoints]);
         tableArea.objectForReference_SP = table.Get<Sprite>();
         // No sound of its own: each thing set down on the table makes its own (the teapot pours).
@@ -88,7 +88,7 @@ public static class CabinScene
         // ---- the toy shelf: a boat on top, books in the upper compartment, blocks below
         var toyShelf = Prop(world, "ToyShelf", Layout.ToyShelf, HeightOrder(Layout.ToyShelf.Position.Y));
         var toyShelfSprite = toyShelf.Get<Sprite>()!;
-        BoxOverPicture(toyShelf, Layout.ToyShelf);
+        BoxOverPicture(toyShelf);
         Answers(toyShelf, "knock", TapMotion.Squash, 0.04f);
         var toyTop = Shelf(world, "ToyShelfTop", toyShelf, toyShelfSprite, Layout.ToyShelvesAt[0], Layout.ToyShelfSize, Layout.ToyShelfPoints);
         var toyUpper = Shelf(world, "ToyShelfUpper", toyShelf, toyShelfSprite, Layout.ToyShelvesAt[1], Layout.ToyShelfSize, Layout.ToyShelfPoints);
@@ -108,7 +108,7 @@ public static class CabinScene
 
         // ---- the bed: a soft place for toys, and it bounces when tapped
         var bed = Prop(world, "Bed", Layout.Bed, HeightOrder(Layout.Bed.Position.Y));
-        BoxOverPicture(bed, Layout.Bed);
+        BoxOverPicture(bed);
         Answers(bed, "boing", TapMotion.Squash, 0.06f);
         var bedTop = Shelf(world, "BedTop", bed, bed.Get<Sprite>()!, Layout.BedTopAt, Layout.BedTopSize, Layout.BedPoints);
 
@@ -199,7 +199,7 @@ public static class CabinScene
         }
         var bowl = Prop(world, "FruitBowl", Layout.FruitBowl, order + 3, table);
         bowl.LocalPosition = new Vector3(Layout.FruitBowl.Position, 0f);
-        BoxOverPicture(bowl, Layout.FruitBowl);
+        BoxOverPicture(bowl);
         var point = Point(world, "FruitOut", bowl, Layout.FruitOut);
         var generator = bowl.Add<ObjectGenerator>();
         generator.arrayOfObjectsHolding.AddRange(fruit.Select(f => f.SceneObject));

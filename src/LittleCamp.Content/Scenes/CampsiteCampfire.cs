@@ -105,7 +105,7 @@ public static class CampsiteCampfire
     private static void Woodland(World world)
     {
         var log = Prop(world, "Log", L.Log, HeightOrder(L.Log.Position.Y));
-        BoxOverPicture(log, L.Log);
+        BoxOverPicture(log);
 
         var axeThing = Thing(world, "Axe", L.Axe, HeightOrder(L.Axe.Position.Y));
         axeThing.SceneObject.Get<BoxCollider>()!.IsTrigger = true; // it feels the log and the trees it is carried onto
@@ -147,7 +147,7 @@ public static class CampsiteCampfire
     {
         int order = HeightOrder(L.Boulder.Position.Y);
         var boulder = Prop(world, "Rock", L.Boulder, order);
-        BoxOverPicture(boulder, L.Boulder);
+        BoxOverPicture(boulder);
         var slide = boulder.Add<Colider>();
         slide.rock1 = Prop(world, "Rock_1", L.Rocks[0], order + 2);
         slide.rock2 = Prop(world, "Rock_2", L.Rocks[1], order + 2);
@@ -159,7 +159,7 @@ public static class CampsiteCampfire
         var log = Prop(world, "TrapLog", L.TrapLog, order);
         var den = Point(world, "TrapAnimals", log, Vector2.Zero);
         var trap = Prop(world, "RopeTrap", L.RopeNet, order + 20);
-        BoxOverPicture(trap, L.RopeNet);
+        BoxOverPicture(trap);
         var rope = trap.Add<Colider>();
         rope.Log1 = log;
 

@@ -82,7 +82,7 @@ public static class CampsiteProps
     {
         var lid = Prop(world, name, art, order, body);
         lid.LocalPosition = new Vector3(art.Position - new Vector2(body.LocalPosition.X, body.LocalPosition.Y), 0f);
-        BoxOverPicture(lid, art);
+        BoxOverPicture(lid);
         var locker = lid.Add<LockerObject>();
         locker.rotationAngleY = Layout.OpenAngleY;
         locker.openingSound = SoundBank.Shared["creak-open"];
@@ -99,7 +99,7 @@ public static class CampsiteProps
         int order = post.Get<Sprite>()!.SortingOrder;
         var lantern = Prop(world, "PostLantern", Layout.PostLantern, order + 2, post);
         lantern.LocalPosition = new Vector3(Layout.PostLantern.Position, 0f);
-        BoxOverPicture(lantern, Layout.PostLantern);
+        BoxOverPicture(lantern);
         var glow = Prop(world, "LanternGlow", Layout.LanternGlow, order + 1, lantern);
         glow.LocalPosition = new Vector3(Layout.LanternGlow.Position, 0f);
         var switcher = lantern.Add<SwitcherObject>();
@@ -120,7 +120,7 @@ public static class CampsiteProps
     private static void BuildFireflyJar(World world, SoundBank sounds)
     {
         var jar = Prop(world, "FireflyJar", Layout.FireflyJar, HeightOrder(Layout.FireflyJar.Position.Y));
-        BoxOverPicture(jar, Layout.FireflyJar);
+        BoxOverPicture(jar);
         var o = Point(world, "Fireflies", jar, Layout.FirefliesAt);
         var flies = o.Add<ParticleEffect>();
         flies.Picture = ArtLibrary.Picture(Layout.Firefly.File, Layout.Firefly.Pivot);
@@ -150,7 +150,7 @@ public static class CampsiteProps
         var pole = Prop(world, "FlagPole", Layout.FlagPole, HeightOrder(Layout.FlagPole.Position.Y));
         var flag = Prop(world, "Flag", Layout.Flag, pole.Get<Sprite>()!.SortingOrder + 1, pole);
         flag.LocalPosition = new Vector3(Layout.Flag.Position, 0f);
-        BoxOverPicture(flag, Layout.Flag);
+        BoxOverPicture(flag);
         var flagCycler = flag.Add<StateChangerObject>();
         flagCycler.isSpriteBased = true;
         foreach (var file in Layout.FlagFiles) flagCycler.arrayOfSpritesToChangeWith.Add(ArtLibrary.Picture(file, Layout.Flag.Pivot));
@@ -190,7 +190,7 @@ public static class CampsiteProps
             pool.Add(m.SceneObject);
         }
         var bag = Prop(world, "MarshmallowBag", Layout.MarshmallowBag, HeightOrder(bagAt.Y));
-        BoxOverPicture(bag, Layout.MarshmallowBag);
+        BoxOverPicture(bag);
         var point = Point(world, "MarshmallowOut", bag, Layout.MarshmallowOut);
         var generator = bag.Add<ObjectGenerator>();
         generator.arrayOfObjectsHolding.AddRange(pool);
@@ -210,7 +210,7 @@ public static class CampsiteProps
             pool.Add(Fish(world, "Fish_" + i, art, HeightOrder(art.Position.Y), sounds, hands).SceneObject);
         }
         var bucket = Prop(world, "FishBucket", Layout.FishBucket, HeightOrder(bucketAt.Y));
-        BoxOverPicture(bucket, Layout.FishBucket);
+        BoxOverPicture(bucket);
         int order = bucket.Get<Sprite>()!.SortingOrder;
         // Child 0, the hand-out point, stays; the spare fish after it peek over the rim until their turn.
         var point = Point(world, "FishOut", bucket, Layout.FishOut);

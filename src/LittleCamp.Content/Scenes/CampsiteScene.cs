@@ -42,7 +42,7 @@ public static class CampsiteScene
 
         // ---- the places things go
         var table = Prop(world, "PicnicTable", Layout.Props.PicnicTable, HeightOrder(Layout.Props.PicnicTable.Position.Y));
-        BoxOverPicture(table, Layout.Props.PicnicTable);
+        BoxOverPicture(table);
         var tableArea = Area(world, table, [.. Layout.Props.PicnicTablePoints]);
         tableArea.objectForReference_SP = table.Get<Sprite>(); // things on the table draw just above it
         tableArea.arrayOfObjectPlacedSounds.Add(sounds["place"]);
@@ -70,7 +70,7 @@ public static class CampsiteScene
         hookPlayer.Clips.Add(CampsiteClips.HookSwing());
 
         var radio = Prop(world, "Radio", Layout.Props.Radio, HeightOrder(Layout.Props.Radio.Position.Y));
-        BoxOverPicture(radio, Layout.Props.Radio);
+        BoxOverPicture(radio);
         var radioArea = Area(world, radio, new Vector2(0, Layout.Props.Radio.Size.Y - 0.04f));
         radioArea.objectForReference_SP = radio.Get<Sprite>();
         radioArea.isLoopType = true; // the tune plays while something dances on the radio
@@ -82,14 +82,14 @@ public static class CampsiteScene
         radioPlayer.Clips.Add(radioArea.clipToPlay);
 
         var stump = Prop(world, "TreeStump", Layout.Props.TreeStump, HeightOrder(Layout.Props.TreeStump.Position.Y));
-        BoxOverPicture(stump, Layout.Props.TreeStump);
+        BoxOverPicture(stump);
         var stumpArea = Area(world, stump, Layout.Props.TreeStumpTop);
         stumpArea.isManualMode = true;
         stumpArea.sortingOrderOfPlacingObject = HeightOrder(Layout.Props.TreeStump.Position.Y) + 5;
         stumpArea.arrayOfObjectPlacedSounds.Add(sounds["place"]);
 
         var bin = Prop(world, "LitterBin", Layout.Props.LitterBin, HeightOrder(Layout.Props.LitterBin.Position.Y));
-        BoxOverPicture(bin, Layout.Props.LitterBin);
+        BoxOverPicture(bin);
         var binArea = Area(world, bin, new Vector2(0, Layout.Props.LitterBin.Size.Y - 0.2f));
         binArea.objectForReference_SP = bin.Get<Sprite>();
         binArea.isTouchedObjectReset = true; // a magic bin: what goes in comes back home
@@ -108,7 +108,7 @@ public static class CampsiteScene
         branchPlayer.Clips.Add(birdHouseArea.clipToPlay);
 
         var crate = Prop(world, "SortingCrate", Layout.Props.SortingCrate, 0);
-        BoxOverPicture(crate, Layout.Props.SortingCrate);
+        BoxOverPicture(crate);
         var crateArea = Area(world, crate, [.. Layout.Props.SortingCrateSlots]);
         crateArea.isChangeSortingOrderAccordingToWorld = true; // its order comes from where it stands
         crateArea.objectForReference_SP = crate.Get<Sprite>();

@@ -52,7 +52,7 @@ public static class SceneBuilder
         SceneKit.Point(world, name, parent, local);
 
     /// <summary>A box collider over the whole picture of <paramref name="o"/>.</summary>
-    public static BoxCollider BoxOverPicture(SceneObject o, ArtLayout.Placed art) => SceneKit.BoxOverPicture(o);
+    public static BoxCollider BoxOverPicture(SceneObject o) => SceneKit.BoxOverPicture(o);
 
     /// <summary>A box collider of <paramref name="size"/> centred at <paramref name="offset"/> from the pivot.</summary>
     public static BoxCollider Box(SceneObject o, Vector2 size, Vector2 offset = default) => SceneKit.Box(o, size, offset);
