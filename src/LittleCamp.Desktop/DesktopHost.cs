@@ -191,6 +191,7 @@ internal sealed class DesktopHost : IDisposable
             if (frame == 0)
             {
                 _textures.DropPrefetched();
+                NativeHeap.KeepFrameBlocks();
                 // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
                 // Then the unseen tiles of wide art, so panning onto them only reads the disk cache, and
                 // the cache is kept bounded (least recently used pictures go first).

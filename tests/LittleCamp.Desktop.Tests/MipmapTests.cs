@@ -53,4 +53,36 @@ public class NativeHeapTests
     [Fact]
     public void The_big_block_threshold_is_fixed_on_linux_and_left_alone_elsewhere() =>
         Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.ReturnBigBlocksPromptly());
+
+    [Fact]
+    public void Play_keeps_tile_sized_blocks_in_the_heap_on_linux()
+    {
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.KeepFrameBlocks());
+        // The driver's per-flush copies during play are the size of a 512-pixel tile with its mipmaps.
+        Assert.True(NativeHeap.PlayBigBlockBytes > Mipmaps.ChainBytes(512, 512, 4, out _));
+    }
+
+    [Fact]
+    public void The_render_bench_counts_the_pages_a_fresh_block_maps()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Null(RenderBench.MinorFaults());
+            return;
+        }
+        // Far above any heap threshold, so the block is mapped afresh and each page faults once touched.
+        const int bytes = 64 * 1024 * 1024;
+        long before = RenderBench.MinorFaults()!.Value;
+        nint block = System.Runtime.InteropServices.Marshal.AllocHGlobal(bytes);
+        try
+        {
+            for (int i = 0; i < bytes; i += 4096) System.Runtime.InteropServices.Marshal.WriteByte(block, i, 1);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(block);
+        }
+        // Huge pages may serve the block in 2 MiB pieces: at least one fault for each.
+        Assert.InRange(RenderBench.MinorFaults()!.Value - before, bytes / (2 * 1024 * 1024), long.MaxValue);
+    }
 }
