@@ -48,7 +48,14 @@ internal static class FontLocator
         return path;
     }
 
-    /// <summary>The file fontconfig picks for a pattern, when it is a TrueType/OpenType file that exists.</summary>
+    /// <summary>Forgets the remembered font, so the next look asks fontconfig.</summary>
+    public static void Forget(string cacheFile)
+    {
+        try { File.Delete(cacheFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The file fontconfig picks for a pattern, when it is a whole TrueType/OpenType file.</summary>
     internal static string? Match(string pattern)
     {
         try
@@ -68,11 +75,12 @@ internal static class FontLocator
             var output = p.StandardOutput.ReadToEndAsync();
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
             string path = output.GetAwaiter().GetResult().Trim();
-            return IsUsable(path) ? path : null;
+            // A damaged file is passed over, so the next pattern can offer a sound one.
+            return IsUsable(path) && FontFile.Problem(File.ReadAllBytes(path)) is null ? path : null;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            return null; // no fontconfig on this system
+            return null; // no fontconfig on this system, or its pick cannot be read
         }
     }
 

@@ -1,3 +1,4 @@
+using LittleCamp.Engine.Services;
 using Raylib_cs;
 
 namespace LittleCamp.Desktop;
@@ -58,13 +59,37 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Letter spacing as a fraction of the size.</summary>
     public float SpacingPerSize { get; }
 
-    /// <summary>The CPU half of loading the font file at <paramref name="path"/>; null when there is none or it cannot be read.</summary>
-    public static FontAtlas? Rasterize(string? path)
+    /// <summary>
+    /// The system font's atlas: the one remembered in <paramref name="cacheFile"/>, or fontconfig's
+    /// pick when that file can no longer be read; null when neither gives a whole font.
+    /// </summary>
+    public static FontAtlas? RasterizeSystemFont(string cacheFile, Log? log, Func<string?>? find = null)
+    {
+        string? path = FontLocator.FindCached(cacheFile, find);
+        var atlas = Rasterize(path, log);
+        if (atlas is not null || path is null) return atlas;
+        // The remembered file may have been damaged or replaced since: ask fontconfig afresh, once.
+        FontLocator.Forget(cacheFile);
+        string? fresh = FontLocator.FindCached(cacheFile, find);
+        return fresh is null || fresh == path ? null : Rasterize(fresh, log);
+    }
+
+    /// <summary>
+    /// The CPU half of loading the font file at <paramref name="path"/>; null when there is none or
+    /// it cannot be read, and a warning when the file is damaged.
+    /// </summary>
+    public static FontAtlas? Rasterize(string? path, Log? log = null)
     {
         if (path is null) return null;
         byte[] file;
         try { file = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        // raylib's loader reads whatever offsets the file gives: a damaged file must not reach it.
+        if (FontFile.Problem(file) is { } problem)
+        {
+            log?.Warning($"font '{path}' cannot be used: {problem}");
+            return null;
+        }
         fixed (byte* data = file)
         {
             int size = file.Length;

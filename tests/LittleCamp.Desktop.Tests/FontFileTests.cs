@@ -1,0 +1,186 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+
+namespace LittleCamp.Desktop.Tests;
+
+public class FontFileTests
+{
+    private static byte[] SystemFont()
+    {
+        var path = FontLocator.Find();
+        Assert.True(path is not null, "fontconfig finds no TrueType font on this system");
+        return File.ReadAllBytes(path);
+    }
+
+    // Where a table sits, read from the file's own directory.
+    private static (int Offset, int Length, int Record) Table(byte[] font, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + 16 * i;
+            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == tag)
+                return ((int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 8)),
+                        (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 12)), record);
+        }
+        throw new InvalidOperationException($"the test font has no '{tag}' table");
+    }
+
+    private static int U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
+    private static void SetU16(byte[] b, int at, int v) => BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(at), (ushort)v);
+    private static void SetU32(byte[] b, int at, long v) => BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(at), (uint)v);
+
+    // The glyphs' places in the outline table, as (from, to) pairs.
+    private static (long From, long To)[] Places(byte[] font)
+    {
+        var (loca, _, _) = Table(font, "loca");
+        var (head, _, _) = Table(font, "head");
+        var (maxp, _, _) = Table(font, "maxp");
+        bool longOffsets = U16(font, head + 50) != 0;
+        int glyphs = U16(font, maxp + 4);
+        long At(int g) => longOffsets ? BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + 4 * g)) : 2L * U16(font, loca + 2 * g);
+        return Enumerable.Range(0, glyphs).Select(g => (At(g), At(g + 1))).ToArray();
+    }
+
+    private static int FirstGlyph(byte[] font, Func<int, bool> contours)
+    {
+        var (glyf, _, _) = Table(font, "glyf");
+        var places = Places(font);
+        for (int g = 0; g < places.Length; g++)
+            if (places[g].To > places[g].From && contours((short)U16(font, glyf + (int)places[g].From))) return g;
+        throw new InvalidOperationException("the test font has no such glyph");
+    }
+
+    public static TheoryData<string> Damage() => new()
+    {
+        "cut after its directory", "cut in half", "its last table one byte short", "random bytes", "a collection",
+        "a table placed past the end", "a glyph past its table", "an outline longer than its place",
+        "a composite made of itself", "more metrics than its table holds", "its character map placed past its table",
+    };
+
+    private static byte[] Damaged(string how)
+    {
+        var font = SystemFont();
+        switch (how)
+        {
+            case "cut after its directory": return font[..(12 + 16 * U16(font, 4))];
+            case "cut in half": return font[..(font.Length / 2)];
+            case "its last table one byte short":
+            {
+                // Padding after the last table may go; a byte of the table itself may not.
+                int end = Enumerable.Range(0, U16(font, 4)).Max(i =>
+                    (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(12 + 16 * i + 8)) + (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(12 + 16 * i + 12)));
+                return font[..(end - 1)];
+            }
+            case "random bytes":
+                new Random(7).NextBytes(font);
+                return font;
+            case "a collection":
+                "ttcf"u8.CopyTo(font);
+                return font;
+            case "a table placed past the end":
+                SetU32(font, Table(font, "hmtx").Record + 8, font.Length);
+                return font;
+            case "a glyph past its table":
+            {
+                // The outline table is recorded one byte shorter than its last glyph needs.
+                long end = Places(font).Max(p => p.To);
+                SetU32(font, Table(font, "glyf").Record + 12, end - 1);
+                return font;
+            }
+            case "an outline longer than its place":
+            {
+                int g = FirstGlyph(font, contours => contours > 0);
+                var (glyf, _, _) = Table(font, "glyf");
+                int at = glyf + (int)Places(font)[g].From;
+                int contours = U16(font, at);
+                SetU16(font, at + 10 + 2 * contours, 0xFFFF); // instructions far longer than the glyph
+                return font;
+            }
+            case "a composite made of itself":
+            {
+                int g = FirstGlyph(font, contours => contours < 0);
+                var (glyf, _, _) = Table(font, "glyf");
+                SetU16(font, glyf + (int)Places(font)[g].From + 12, g);
+                return font;
+            }
+            case "more metrics than its table holds":
+                SetU16(font, Table(font, "hhea").Offset + 34, 0xFFFF);
+                return font;
+            case "its character map placed past its table":
+            {
+                var (cmap, length, _) = Table(font, "cmap");
+                for (int i = 0; i < U16(font, cmap + 2); i++) SetU32(font, cmap + 4 + 8 * i + 4, length);
+                return font;
+            }
+            default: throw new ArgumentException(how);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_font_is_refused_with_a_reason(string how) =>
+        Assert.False(string.IsNullOrWhiteSpace(FontFile.Problem(Damaged(how))));
+
+    [Fact]
+    public void Every_font_on_the_system_passes()
+    {
+        var start = new ProcessStartInfo("fc-list") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add("-f");
+        start.ArgumentList.Add("%{file}\n");
+        using var p = Process.Start(start)!;
+        var files = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(FontLocator.IsUsable).ToList();
+        p.WaitForExit();
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.True(FontFile.Problem(File.ReadAllBytes(f)) is null, $"{f}: {FontFile.Problem(File.ReadAllBytes(f))}"));
+    }
+
+    [Fact]
+    public void A_damaged_remembered_font_gives_way_to_the_one_fontconfig_picks()
+    {
+        var dir = Directory.CreateTempSubdirectory("font-damaged").FullName;
+        try
+        {
+            string cache = Path.Combine(dir, FontLocator.CacheFileName), cut = Path.Combine(dir, "Cut.ttf");
+            string good = FontLocator.Find()!;
+            File.WriteAllBytes(cut, Damaged("cut in half"));
+            File.WriteAllText(cache, cut);
+            var log = new LittleCamp.Engine.Services.Log(standardError: TextWriter.Null);
+
+            var atlas = GameFont.RasterizeSystemFont(cache, log, () => good);
+
+            Assert.NotNull(atlas);
+            Assert.Equal(good, atlas.Path);
+            Assert.Equal(good, File.ReadAllText(cache));
+            Assert.Contains(log.Entries, e => e.Message.Contains("Cut.ttf") && e.Message.Contains("cannot be used"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
+
+[Collection(GameProcess.Collection)]
+public sealed class DamagedFontWindowTests
+{
+    [Fact]
+    public void The_game_plays_on_when_the_font_it_remembered_is_cut_short()
+    {
+        var dir = Directory.CreateTempSubdirectory("littlecamp-font").FullName;
+        try
+        {
+            string data = Path.Combine(dir, "data"), cut = Path.Combine(dir, "Cut.ttf");
+            Directory.CreateDirectory(data);
+            var good = FontLocator.Find();
+            Assert.True(good is not null, "fontconfig finds no TrueType font on this system");
+            var font = File.ReadAllBytes(good);
+            File.WriteAllBytes(cut, font[..(font.Length / 2)]);
+            File.WriteAllText(Path.Combine(data, FontLocator.CacheFileName), cut);
+
+            var r = GameProcess.Run(dir, null, ["--data-dir", data, "--scene", "Campsite", "--offline", "--frames", "10"]);
+
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}");
+            Assert.Contains("cannot be used", r.Output);
+            Assert.Equal(good, File.ReadAllText(Path.Combine(data, FontLocator.CacheFileName)));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
