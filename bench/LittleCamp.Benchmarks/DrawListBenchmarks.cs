@@ -35,6 +35,9 @@ public class DrawListBenchmarks
         }
     }
 
+    private Sprite _carried = null!;
+    private int _carriedOrder;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -60,6 +63,7 @@ public class DrawListBenchmarks
                 if (i % 16 == 0) o.Add<Bob>();
             }
         });
+        _carried = _host.Object("Thing" + Objects / 2).Get<Sprite>()!;
         _host.Step(10);
         int visible = 0;
         foreach (ref readonly var c in _host.World.DrawList.Commands)
@@ -75,6 +79,19 @@ public class DrawListBenchmarks
     [Benchmark]
     public int Frame()
     {
+        _host.World.Step(1f / 60f);
+        return _host.World.DrawList.Commands.Length;
+    }
+
+    /// <summary>
+    /// A whole frame in which one thing takes a new place in the drawing order, as a carried thing
+    /// does with its height order every frame of a drag.
+    /// </summary>
+    [Benchmark]
+    public int CarriedFrame()
+    {
+        _carriedOrder = (_carriedOrder + 5) % 17;
+        _carried.SortingOrder = _carriedOrder;
         _host.World.Step(1f / 60f);
         return _host.World.DrawList.Commands.Length;
     }

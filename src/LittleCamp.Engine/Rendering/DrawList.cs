@@ -78,6 +78,8 @@ public sealed class DrawList
     private Rect[] _sortedBounds = new Rect[256];
     private int _sortedCount;
     private bool _orderDirty = true;
+    // Renderers came or went since the last sort: the sorted array no longer holds the same set.
+    private bool _membershipDirty = true;
     private int _sortedHierarchyVersion = -1;
 
     // Renderers whose bounds must be measured again before the next cull.
@@ -130,7 +132,7 @@ public sealed class DrawList
         if (!r.BoundsFollowTransform) _freeMoving.Add(r);
         r.BoundsQueued = false;
         QueueBounds(r);
-        _orderDirty = true;
+        _orderDirty = _membershipDirty = true;
     }
 
     internal void Unregister(Renderer r)
@@ -144,7 +146,7 @@ public sealed class DrawList
         r.RegistryIndex = -1;
         r.SceneObject.RendererCount--;
         if (!r.BoundsFollowTransform) _freeMoving.Remove(r);
-        _orderDirty = true;
+        _orderDirty = _membershipDirty = true;
     }
 
     internal void OrderChanged() => _orderDirty = true;
@@ -166,7 +168,8 @@ public sealed class DrawList
 
     internal void CollectWorld(World world)
     {
-        if (_orderDirty || _sortedHierarchyVersion != world.HierarchyVersion) Sort(world);
+        if (_membershipDirty || _sortedHierarchyVersion != world.HierarchyVersion) Sort(world);
+        else if (_orderDirty) Resort(world);
         MeasureQueued();
         for (int i = 0; i < _freeMoving.Count; i++)
         {
@@ -241,8 +244,44 @@ public sealed class DrawList
             r.SortedIndex = i;
             _sortedBounds[i] = r.CachedBounds;
         }
-        _orderDirty = false;
+        _orderDirty = _membershipDirty = false;
         _sortedHierarchyVersion = world.HierarchyVersion;
+        SortCount++;
+    }
+
+    // Only sorting layers or orders changed (a thing carried or settling takes a new height order
+    // every frame): the last order is nearly right, so an insertion pass puts the moved renderers
+    // back at a cost in proportion to how far they moved, where a full sort costs the whole scene.
+    private void Resort(World world)
+    {
+        var a = _sorted;
+        int n = _sortedCount;
+        // Past this many shifts a full sort is the cheaper way.
+        long shifts = 8L * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            var r = a[i];
+            int j = i - 1;
+            if (SortOrder(a[j], r) <= 0) continue;
+            do
+            {
+                a[j + 1] = a[j];
+                j--;
+            } while (j >= 0 && SortOrder(a[j], r) > 0 && --shifts > 0);
+            a[j + 1] = r;
+            if (shifts <= 0)
+            {
+                Sort(world);
+                return;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = a[i];
+            r.SortedIndex = i;
+            _sortedBounds[i] = r.CachedBounds;
+        }
+        _orderDirty = false;
         SortCount++;
     }
 

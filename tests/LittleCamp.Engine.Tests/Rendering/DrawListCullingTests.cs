@@ -147,4 +147,64 @@ public class DrawListCullingTests
         host.Step();
         Assert.Equal(new[] { "Thing3", "Thing0" }, Drawn(host));
     }
+
+    [Theory]
+    [InlineData(1)]   // a thing carried: one new order a frame
+    [InlineData(6)]   // a few things settling
+    [InlineData(400)] // everything at once, past what an insertion pass takes on
+    public void The_order_kept_between_frames_is_the_order_a_full_sort_gives(int changesPerFrame)
+    {
+        using var host = HeadlessHost.Create();
+        var things = new List<SceneObject>();
+        var random = new Random(changesPerFrame);
+        SceneObject Add(World w)
+        {
+            var o = w.CreateObject("Thing" + things.Count);
+            o.LocalPosition = new Vector3(random.NextSingle() * 16f - 8f, random.NextSingle() * 8f - 4f, 0);
+            var s = o.Add<Sprite>();
+            s.Picture = Square;
+            // Few distinct orders, so ties fall back to the hierarchy's order.
+            s.SortingOrder = random.Next(20);
+            things.Add(o);
+            return o;
+        }
+        host.BuildScene(w =>
+        {
+            var cam = w.CreateObject("Main Camera");
+            cam.LocalPosition = new Vector3(0, 0, -10);
+            cam.Add<Camera>();
+            for (int i = 0; i < 300; i++) Add(w);
+        });
+        host.Step();
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            for (int k = 0; k < changesPerFrame; k++)
+            {
+                var s = things[random.Next(things.Count)].Get<Sprite>();
+                if (s is null) continue;
+                if (random.Next(8) == 0) s.SortingLayerName = SortingLayers.Names[random.Next(SortingLayers.Names.Count)];
+                else s.SortingOrder = random.Next(20);
+            }
+            // Now and then one comes or goes, as a dispenser or the bin would make happen.
+            if (frame % 20 == 7) host.BuildScene(w => Add(w));
+            if (frame % 20 == 13) things[random.Next(things.Count)].Destroy();
+            host.Step();
+
+            var roots = host.World.Roots;
+            var expected = things
+                .Where(o => !o.IsDestroyed)
+                .OrderBy(o => SortingLayers.Rank(o.Get<Sprite>()!.SortingLayerName))
+                .ThenBy(o => o.Get<Sprite>()!.SortingOrder)
+                .ThenBy(o => IndexOf(roots, o))
+                .Select(o => o.Name);
+            Assert.Equal(expected, Drawn(host));
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<SceneObject> roots, SceneObject o)
+    {
+        for (int i = 0; i < roots.Count; i++) if (roots[i] == o) return i;
+        return -1;
+    }
 }
