@@ -42,8 +42,13 @@ internal static class FontFile
 
         foreach (var (tag, least) in new[] { ("cmap", 4), ("head", 54), ("hhea", 36), ("hmtx", 4) })
             if (!found.TryGetValue(tag, out var t) || t.Length < least) return $"table '{tag}' is missing or too short";
-        int glyphs = found.TryGetValue("maxp", out var maxp) ? maxp.Length >= 6 ? U16(file, maxp.Offset + 4) : -1 : 0xFFFF;
-        if (glyphs < 0) return "table 'maxp' is too short";
+        // Without a glyph count the loader takes every index as a glyph.
+        int glyphs = 0xFFFF;
+        if (found.TryGetValue("maxp", out var maxp))
+        {
+            if (maxp.Length < 6) return "table 'maxp' is too short";
+            glyphs = U16(file, maxp.Offset + 4);
+        }
 
         var hhea = found["hhea"];
         int longMetrics = U16(file, hhea.Offset + 34);
@@ -191,6 +196,10 @@ internal static class FontFile
             }
         }
         if (at + 2 * contours + 2 > glyph.Length) return false;
+        // Contour ends must rise: the loader sizes its vertex buffer by the contour count and starts
+        // a contour at each end it meets, so ends out of order write past that buffer.
+        for (int c = 1; c < contours; c++)
+            if (U16(glyph, at + 2 * c) <= U16(glyph, at + 2 * (c - 1))) return false;
         int points = contours == 0 ? 0 : U16(glyph, at + 2 * (contours - 1)) + 1;
         at += 2 * contours;
         at += 2 + U16(glyph, at);

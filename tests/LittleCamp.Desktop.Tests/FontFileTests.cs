@@ -54,7 +54,7 @@ public class FontFileTests
     public static TheoryData<string> Damage() => new()
     {
         "cut after its directory", "cut in half", "its last table one byte short", "random bytes", "a collection",
-        "a table placed past the end", "a glyph past its table", "an outline longer than its place",
+        "a table placed past the end", "a glyph past its table", "an outline longer than its place", "contour ends out of order",
         "a composite made of itself", "more metrics than its table holds", "its character map placed past its table",
     };
 
@@ -95,6 +95,14 @@ public class FontFileTests
                 int at = glyf + (int)Places(font)[g].From;
                 int contours = U16(font, at);
                 SetU16(font, at + 10 + 2 * contours, 0xFFFF); // instructions far longer than the glyph
+                return font;
+            }
+            case "contour ends out of order":
+            {
+                int g = FirstGlyph(font, contours => contours > 1);
+                var (glyf, _, _) = Table(font, "glyf");
+                int at = glyf + (int)Places(font)[g].From;
+                SetU16(font, at + 10, U16(font, at + 12)); // the first contour ends where the second does
                 return font;
             }
             case "a composite made of itself":
