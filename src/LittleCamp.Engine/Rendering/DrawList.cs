@@ -249,8 +249,8 @@ public sealed class DrawList
         SortCount++;
     }
 
-    // Only sorting layers or orders changed (a thing carried or settling takes a new height order
-    // every frame): the last order is nearly right, so an insertion pass puts the moved renderers
+    // Only sorting layers or orders changed (a carried thing takes a new height order every frame
+    // of a drag): the last order is nearly right, so an insertion pass puts the moved renderers
     // back at a cost in proportion to how far they moved, where a full sort costs the whole scene.
     private void Resort(World world)
     {
