@@ -34,7 +34,7 @@ public sealed class SaveSoakTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_save_killed_at_any_moment_leaves_one_whole_save_and_the_next_save_clears_the_temporary()
+    public async Task A_save_killed_at_any_moment_leaves_one_whole_save_and_the_next_save_clears_the_temporary()
     {
         byte[] built = SaveOfTheBuiltCampsite();
         var clock = Stopwatch.StartNew();
@@ -42,7 +42,7 @@ public sealed class SaveSoakTests(ITestOutputHelper output) : IDisposable
         var workers = Enumerable.Range(0, Workers)
             .Select(w => Task.Run(() => tallies[w] = Soak(Path.Combine(_dir, "w" + w), new Random(Seed + w), built, clock)))
             .ToArray();
-        Task.WaitAll(workers);
+        await Task.WhenAll(workers);
 
         int kills = tallies.Sum(t => t.Kills), files = tallies.Sum(t => t.FilesChecked);
         int temporaries = tallies.Sum(t => t.TemporariesLeft), finishing = tallies.Sum(t => t.FinishingRuns);

@@ -140,12 +140,12 @@ public static class LevelDataFormat
         }
 
         length = 0;
+        Span<byte> probe = stackalloc byte[1];
         while (true)
         {
             if (length == buffer.Length)
             {
                 // Full: either the end, or a stream that grew or has no known length. One byte tells which.
-                Span<byte> probe = stackalloc byte[1];
                 if (stream.Read(probe) == 0)
                     return buffer;
                 if (length >= MaxFileBytes)
