@@ -64,7 +64,9 @@ internal sealed class DesktopHost : IDisposable
                 Network = network,
                 Http = http,
                 Browser = new BrowserOpener(log, new ProcessProgramLauncher()),
+#pragma warning disable RS0030 // a game played by a child is seeded anew each run; tests and scripts pass --seed
                 Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
+#pragma warning restore RS0030
             };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
             GameSettings.Install(world, BuiltInSettings.Create());
@@ -162,7 +164,9 @@ internal sealed class DesktopHost : IDisposable
             _world.ScreenSize = screen;
             bool hold = !_options.NeverPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             _world.Sound.Paused = hold;
+#pragma warning disable RS0030 // the scene-switch log line reports real milliseconds; the world still steps by the frame's own time
             long frameStart = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
             string sceneBefore = _world.Scenes.ActiveSceneName;
             if (!hold)
             {
@@ -203,7 +207,9 @@ internal sealed class DesktopHost : IDisposable
                     var cacheOtherTiles = _textures.CacheOtherTilesAsync();
                     afterStart = Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
                 }
+#pragma warning disable RS0030 // the process's start time is a wall-clock time, so the first frame is measured against one
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+#pragma warning restore RS0030
                 string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
                 _log.Info(line);
                 if (_options.BenchStartup)

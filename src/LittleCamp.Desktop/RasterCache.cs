@@ -159,7 +159,9 @@ internal sealed class RasterCache
     // An entry read is an entry used: its time says how recently, for pruning.
     private static void MarkUsed(string path)
     {
+#pragma warning disable RS0030 // pruning compares file times, which are wall-clock times
         try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+#pragma warning restore RS0030
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
