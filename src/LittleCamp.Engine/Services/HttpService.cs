@@ -22,6 +22,9 @@ public sealed class HttpService : IDisposable
     /// <summary>How long a request may take from start to the last byte of its body unless told otherwise.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The longest timeout a request's timer can hold; a longer one would fail every request.</summary>
+    public static readonly TimeSpan MaxTimeout = TimeSpan.FromMilliseconds(uint.MaxValue - 1.0);
+
     /// <summary>The largest body read; a longer one is abandoned as a connection error.</summary>
     public const int MaxBodyBytes = 8 * 1024 * 1024;
 
@@ -41,7 +44,7 @@ public sealed class HttpService : IDisposable
     /// <param name="transport">What sends the requests.</param>
     /// <param name="log">Where failures are written.</param>
     /// <param name="reachability">When given and unreachable, requests fail at once without traffic.</param>
-    /// <param name="timeout">How long a request may take; <see cref="DefaultTimeout"/> when not given.</param>
+    /// <param name="timeout">How long a request may take, up to <see cref="MaxTimeout"/>; <see cref="DefaultTimeout"/> when not given.</param>
     public HttpService(IHttpTransport transport, Log log, NetworkReachability? reachability = null, TimeSpan? timeout = null)
         : this(transport, log, reachability, timeout, ownedTransport: null)
     {
@@ -55,8 +58,8 @@ public sealed class HttpService : IDisposable
         this.reachability = reachability;
         this.ownedTransport = ownedTransport;
         Timeout = timeout ?? DefaultTimeout;
-        if (Timeout <= TimeSpan.Zero)
-            throw new ArgumentOutOfRangeException(nameof(timeout), "The timeout must be positive.");
+        if (Timeout <= TimeSpan.Zero || Timeout > MaxTimeout)
+            throw new ArgumentOutOfRangeException(nameof(timeout), $"The timeout must be positive and at most {MaxTimeout}.");
     }
 
     /// <summary>Makes the service over the real network (<see cref="HttpClientTransport"/>), which it disposes with itself.</summary>
