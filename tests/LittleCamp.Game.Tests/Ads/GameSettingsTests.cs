@@ -45,11 +45,11 @@ public class GameSettingsTests
     }
 
     [Theory]
-    [InlineData("{\"TestAds\": tru", "")]
+    [InlineData("{\"TestAds\": tru", "invalid JSON literal")]
     [InlineData("[1, 2]", "one JSON object")]
-    [InlineData("{\"TestAds\": \"yes\"}", "")]
+    [InlineData("{\"TestAds\": \"yes\"}", "Boolean")]
     [InlineData("{\"NoSuchKey\": 1}", "unknown key \"NoSuchKey\"")]
-    [InlineData("{\"_links\": [{\"name\": \"A\", \"Extra\": 1}]}", "")]
+    [InlineData("{\"_links\": [{\"name\": \"A\", \"Extra\": 1}]}", "'Extra'")]
     [InlineData("{\"gameIdAndroid\": null}", "must not be null")]
     [InlineData("{\"SimulatedFill\": 1.5}", "between 0 and 1")]
     [InlineData("{\"SimulatedLatency\": -1}", "SimulatedLatency")]
