@@ -1,0 +1,26 @@
+using LittleCamp.Engine;
+using LittleCamp.Engine.Hosting;
+using LittleCamp.Game.Flow;
+
+namespace LittleCamp.Content.Tests.Child;
+
+/// <summary>What a grown-up does at the card standing between the child and the settings or a link.</summary>
+public static class Grownup
+{
+    /// <summary>Answers the card on screen rightly, through its buttons; fails when there is none.</summary>
+    public static void PassTheGate(HeadlessHost host)
+    {
+        var gate = ParentalGate.Current ?? throw new InvalidOperationException("no grown-ups' card is up");
+        Click(host, gate.arrayOfChoiceButtons[gate.Choices.ToList().IndexOf(gate.Answer)]);
+    }
+
+    /// <summary>Presses and lets go on a button's middle, a frame each.</summary>
+    public static void Click(HeadlessHost host, Button button)
+    {
+        var at = button.ScreenRect.Center;
+        host.PressAtScreen(at);
+        host.Step();
+        host.ReleaseAtScreen(at);
+        host.Step();
+    }
+}
