@@ -1,4 +1,4 @@
-using LittleCamp.Game.Flow;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game;
 

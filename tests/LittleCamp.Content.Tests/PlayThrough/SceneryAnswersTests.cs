@@ -1,8 +1,8 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Life;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Content.Tests.PlayThrough;
 

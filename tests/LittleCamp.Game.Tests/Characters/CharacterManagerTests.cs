@@ -169,7 +169,7 @@ public sealed class CharacterManagerTests : IDisposable
         Near(new Vector3(x, y, 0), c.SceneObject.Position);
         Assert.Equal(Vector3.One, c.SceneObject.LocalScale);
         Assert.Equal(area.SceneObject, c.lastInteractedWithObject);
-        Assert.Equal(withPoint ? "creak" : null, Game.Flow.SoundManager.instance!.effectSource!.Clip?.Name);
+        Assert.Equal(withPoint ? "creak" : null, Game.Sound.SoundManager.instance!.effectSource!.Clip?.Name);
         Assert.True(_s.Host.Log.Has(LogLevel.Info, below ? CharacterManager.RaycastAreaMessage : CharacterManager.InsideAreaMessage));
         Assert.Equal(0, Resets);
     }

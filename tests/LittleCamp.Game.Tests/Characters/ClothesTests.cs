@@ -366,6 +366,6 @@ public sealed class ClothesTests : IDisposable
         Assert.Equal(hook.arrayOfPoints[0], shirt.SceneObject.Parent);
         Assert.Equal(below ? "Still" : "Sway", hook.SceneObject.Get<AnimationPlayer>()!.CurrentState);
         Assert.Equal(below ? "Sway" : "Folded", shirt.SceneObject.Get<AnimationPlayer>()!.CurrentState);
-        Assert.Equal(below ? null : "click", Game.Flow.SoundManager.instance!.effectSource!.Clip?.Name);
+        Assert.Equal(below ? null : "click", Game.Sound.SoundManager.instance!.effectSource!.Clip?.Name);
     }
 }

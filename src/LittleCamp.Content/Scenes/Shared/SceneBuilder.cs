@@ -31,7 +31,7 @@ public static class SceneBuilder
     }
 
     /// <summary>A play scene's sound player with the clips every play scene offers: click, pop, cheers and the two voices.</summary>
-    public static Game.Flow.SoundManager PlaySceneSounds(World world)
+    public static Game.Sound.SoundManager PlaySceneSounds(World world)
     {
         var sounds = Sounds.SoundBank.Shared;
         var player = SceneKit.SoundPlayer(world);
