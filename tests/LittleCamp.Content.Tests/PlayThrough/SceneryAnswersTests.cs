@@ -79,7 +79,7 @@ public sealed class PlaySceneUiTests
         host.LoadScene(BuildList.Entries, scene);
         host.Step();
 
-        var button = host.Object(Scenes.CampsiteCharacters.BarButtonName);
+        var button = host.Object(Scenes.CharacterBar.BarButtonName);
         var root = button;
         while (root.Parent is not null) root = root.Parent;
         Assert.False(root.KeptAcrossLoads, $"the bar button lives under {root.Name}, which outlives the scene");
