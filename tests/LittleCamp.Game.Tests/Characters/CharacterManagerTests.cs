@@ -242,7 +242,7 @@ public sealed class CharacterManagerTests : IDisposable
 
         Near(new Vector3(1, expectedY, 0), c.SceneObject.Position);
         Assert.Equal(0, Resets);
-        Assert.Equal(Math.Abs(320 - (int)(expectedY * 100f)), c.GetLowesetSortingOrder());
+        Assert.Equal(HeightRule.Order(expectedY), c.GetLowesetSortingOrder());
     }
 
     [Theory]

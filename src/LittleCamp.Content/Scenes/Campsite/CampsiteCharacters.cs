@@ -49,7 +49,7 @@ public static class CampsiteCharacters
             o.LocalPosition = new Vector3(places[k].Position, 0f);
             var sprite = o.Add<Sprite>();
             sprite.Picture = folded[k];
-            sprite.SortingOrder = HeightOrder(places[k].Position.Y);
+            sprite.SortingOrder = SceneBuilder.HeightOrder(places[k].Position.Y);
             var box = o.Add<BoxCollider>();
             box.Size = Vector2.Max(box.Size, SceneBuilder.MinimumGrab);
             var cloth = o.Add<ClothAttacherObjects>();
@@ -59,9 +59,6 @@ public static class CampsiteCharacters
             cloth.targetObjectTag = "Character";
         }
     }
-
-    /// <summary>The order the height rule gives a thing standing at <paramref name="y"/>.</summary>
-    private static int HeightOrder(float y) => Math.Abs(320 - (int)(y * 100f));
 
     // ------------------------------------------------------------------ kite and balloon
 
@@ -82,7 +79,7 @@ public static class CampsiteCharacters
         peg.LocalPosition = new Vector3(CampsiteLayout.Tied.KitePegAt, 0f);
         var pegSprite = peg.Add<Sprite>();
         pegSprite.Picture = ArtLibrary.Picture(CampsiteLayout.Items.Peg.File, CampsiteLayout.Items.Peg.Pivot);
-        pegSprite.SortingOrder = HeightOrder(CampsiteLayout.Tied.KitePegAt.Y);
+        pegSprite.SortingOrder = SceneBuilder.HeightOrder(CampsiteLayout.Tied.KitePegAt.Y);
         var pegKnot = world.CreateObject("Knot", peg);
         pegKnot.LocalPosition = new Vector3(0f, CampsiteLayout.Items.Peg.Size.Y * 0.85f, 0f);
         Attacher(world, "Kite", CampsiteLayout.Items.Kite, CampsiteLayout.Tied.KiteHome, pegKnot, template, hands, new Color(0.95f, 0.93f, 0.85f, 0.8f));
@@ -107,7 +104,7 @@ public static class CampsiteCharacters
         o.LocalPosition = new Vector3(home, 0f);
         var sprite = o.Add<Sprite>();
         sprite.Picture = ArtLibrary.Picture(art.File, art.Pivot - new Vector2(0f, HeldStringLength / art.Size.Y));
-        sprite.SortingOrder = HeightOrder(home.Y);
+        sprite.SortingOrder = SceneBuilder.HeightOrder(home.Y);
         // Over the picture only, so a press on a character under the string still picks the character;
         // padded where the picture is narrower than a finger.
         var box = o.Add<BoxCollider>();

@@ -16,7 +16,7 @@ public static class SceneBuilder
     public static readonly Vector2 MinimumGrab = new(0.78f, 0.78f);
 
     /// <summary>The order the height rule gives a thing standing at <paramref name="y"/>: lower on the screen draws in front.</summary>
-    public static int HeightOrder(float y) => Math.Abs(320 - (int)(y * 100f));
+    public static int HeightOrder(float y) => HeightRule.Order(y);
 
     /// <summary>
     /// Marks the named pieces of furniture as solid: a thing left on the ground behind one of them
