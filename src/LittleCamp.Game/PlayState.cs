@@ -1,8 +1,4 @@
-using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Characters;
-using LittleCamp.Game.Flow;
-using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Game;
 
@@ -26,26 +22,4 @@ public sealed partial class PlayState
 
     /// <summary>The shared values of the world now running (<see cref="World.Current"/>).</summary>
     public static PlayState Current => World.Current?.Shared<PlayState>() ?? Detached;
-
-    // ---------------------------------------------------------------- interaction
-
-    /// <summary>The scene's drag controller.</summary>
-    public ItemMover? itemMover;
-    /// <summary>The object being dragged, or none; other handlers may clear it to take the object over.</summary>
-    public SceneObject? selectedItem;
-    /// <summary>World position of the last picked-up object when it was picked up.</summary>
-    public Vector3 previousPosition;
-    /// <summary>While true the camera does not pan.</summary>
-    public bool cameraStop;
-    /// <summary>Half the height of the scene's background.</summary>
-    public float maxHeight;
-    /// <summary>The furniture of the scene that hides what is left behind it.</summary>
-    public readonly List<HidesWhatIsBehind> furniture = new();
-
-    // ---------------------------------------------------------------- characters and sound
-
-    /// <summary>The scene's character bar.</summary>
-    public CharacterBarController? characterBar;
-    /// <summary>The scene's sound effects player.</summary>
-    public SoundManager? soundManager;
 }

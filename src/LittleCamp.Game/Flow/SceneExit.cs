@@ -1,5 +1,6 @@
 using LittleCamp.Engine;
 using LittleCamp.Game.Persistence;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Flow;
 

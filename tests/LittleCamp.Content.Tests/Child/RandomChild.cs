@@ -143,7 +143,7 @@ public sealed class RandomChild(HeadlessHost host, Random random)
     /// <summary>Clicks the character bar's button off its middle, sometimes holding it a while.</summary>
     public string ToggleBar()
     {
-        var button = World.Find(CampsiteCharacters.BarButtonName)?.Get<Button>();
+        var button = World.Find(CharacterBar.BarButtonName)?.Get<Button>();
         if (button is null) return "no bar button";
         var rect = button.ScreenRect;
         var at = rect.Center + new Vector2((float)(random.NextDouble() - 0.5) * rect.Width * 0.6f, 0);

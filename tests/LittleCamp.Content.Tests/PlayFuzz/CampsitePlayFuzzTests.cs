@@ -177,7 +177,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
 
     private void ClickToggle()
     {
-        var at = _host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect.Center;
+        var at = _host.Object(CharacterBar.BarButtonName).Get<Button>()!.ScreenRect.Center;
         _host.PressAtScreen(at);
         _host.Step();
         _host.ReleaseAtScreen(at);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Tests.Flow;
 

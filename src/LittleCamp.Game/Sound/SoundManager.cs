@@ -1,6 +1,6 @@
 using LittleCamp.Engine;
 
-namespace LittleCamp.Game.Flow;
+namespace LittleCamp.Game.Sound;
 
 /// <summary>
 /// The scene's sound effects player: one source for short effects, one for a loop.
