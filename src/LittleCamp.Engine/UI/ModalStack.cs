@@ -47,7 +47,7 @@ public sealed class Modal
 }
 
 /// <summary>
-/// The overlays now up, the last opened on top. The top one owns the back key and the pointer: a
+/// The overlays now up. The top one owns the back key and the pointer: a
 /// back key press that goes down while an overlay is up goes to the top overlay alone, and a pointer
 /// press that goes down then reaches only the top overlay's controls. Neither is seen by anything
 /// else until it is released, even if the overlay closes meanwhile. An overlay that stops game time
@@ -83,15 +83,36 @@ public sealed class ModalStack
         return modal;
     }
 
-    /// <summary>The overlay on top, or null when none is up.</summary>
+    /// <summary>
+    /// The overlay on top, or null when none is up: the one drawn over the others (by its canvas's
+    /// order, then hierarchy order), the last opened among equals. An ad that came up first still
+    /// covers a prompt raised under it, so the ad is the one the child can answer.
+    /// </summary>
     public Modal? Top
     {
         get
         {
-            for (int i = _open.Count - 1; i >= 0; i--)
-                if (_open[i].IsUp) return _open[i];
-            return null;
+            Modal? top = null;
+            for (int i = 0; i < _open.Count; i++)
+            {
+                var m = _open[i];
+                if (m.IsUp && (top is null || DrawnOver(m, top) >= 0)) top = m;
+            }
+            return top;
         }
+    }
+
+    private static int DrawnOver(Modal a, Modal b)
+    {
+        int c = CanvasOrder(a.Root).CompareTo(CanvasOrder(b.Root));
+        return c != 0 ? c : UiSystem.CompareHierarchy(a.Root, b.Root);
+    }
+
+    private static int CanvasOrder(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.Get<Canvas>() is { } canvas) return canvas.SortOrder;
+        return int.MinValue;
     }
 
     /// <summary>True while any overlay is up.</summary>
@@ -101,11 +122,12 @@ public sealed class ModalStack
     public IReadOnlyList<Modal> Up => _open.Where(m => m.IsUp).ToList();
 
     /// <summary>Whether <paramref name="o"/> belongs to the top overlay (it or one of its descendants).</summary>
-    public bool InTop(SceneObject o)
+    public bool InTop(SceneObject o) => Top is { } top && Within(o, top);
+
+    internal static bool Within(SceneObject o, Modal modal)
     {
-        if (Top is not { } top) return false;
         for (var p = o; p is not null; p = p.Parent)
-            if (ReferenceEquals(p, top.Root)) return true;
+            if (ReferenceEquals(p, modal.Root)) return true;
         return false;
     }
 

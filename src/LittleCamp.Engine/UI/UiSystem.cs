@@ -146,11 +146,11 @@ public sealed class UiSystem
     private UiElement? HitCollected(Vector2 p)
     {
         // Under an overlay only its own controls can be hit.
-        bool overlay = Modals.AnyUp;
+        var top = Modals.Top;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Element.BlocksPointer && e.Screen.Contains(p) && (!overlay || Modals.InTop(e.Element.SceneObject))) return e.Element;
+            if (e.Element.BlocksPointer && e.Screen.Contains(p) && (top is null || ModalStack.Within(e.Element.SceneObject, top))) return e.Element;
         }
         return null;
     }

@@ -124,22 +124,33 @@ public class ModalStackTests
         Assert.Equal(closesOnBack ? 1 : 2, f.Backs);
     }
 
+    private static SceneObject OnCanvas(World w, string name, int order)
+    {
+        var canvas = w.CreateObject(name + "Canvas");
+        canvas.Add<Canvas>().SortOrder = order;
+        return w.CreateObject(name, canvas);
+    }
+
     [Fact]
-    public void Only_the_top_overlay_answers_and_the_one_below_owns_the_key_again_when_it_leaves()
+    public void The_overlay_drawn_on_top_answers_whenever_it_was_opened_and_the_one_below_owns_the_key_again_when_it_leaves()
     {
         using var f = new Fixture();
-        var lower = f.Open();
-        var upperRoot = f.World.CreateObject("Upper");
-        int upperBacks = 0;
-        var upper = f.World.Ui.Modals.Open(upperRoot, () => upperBacks++);
+        var middle = f.Open(); // its canvas draws at 10
+        int upperBacks = 0, lowerBacks = 0;
+        var upper = f.World.Ui.Modals.Open(OnCanvas(f.World, "Upper", 20), () => upperBacks++);
+        // Opened last, but drawn under the others (a prompt raised under an ad): not the top.
+        var lower = f.World.Ui.Modals.Open(OnCanvas(f.World, "Lower", 5), () => lowerBacks++);
 
         f.Frame(InputEventKind.BackDown, InputEventKind.BackUp);
         Assert.Same(upper, f.World.Ui.Modals.Top);
         upper.Close();
         f.Frame(InputEventKind.BackDown, InputEventKind.BackUp);
+        Assert.Same(middle, f.World.Ui.Modals.Top);
+        middle.Close();
 
         Assert.Equal(1, upperBacks);
         Assert.Equal(1, f.Backs);
+        Assert.Equal(0, lowerBacks);
         Assert.Same(lower, f.World.Ui.Modals.Top);
         Assert.Empty(f.Watcher.Seen);
     }
@@ -266,7 +277,7 @@ public class ModalStackTests
     {
         using var f = new Fixture();
         var first = f.Open(stopsTime: true);
-        var second = f.World.Ui.Modals.Open(f.World.CreateObject("Second"), stopsTime: true);
+        var second = f.World.Ui.Modals.Open(OnCanvas(f.World, "Second", 20), stopsTime: true);
 
         second.Close();
         Assert.Equal(0f, f.World.Clock.TimeScale);

@@ -193,4 +193,29 @@ public sealed class OverlayTests : IDisposable
         _flow.Host.Step(4);
         Assert.Equal("Other", _flow.Scene);
     }
+
+    [Fact]
+    public void A_rate_us_prompt_raised_under_a_full_screen_ad_waits_until_the_ad_is_closed()
+    {
+        Start("Play");
+        ShowFullScreenAd();
+        Open("the rate-us prompt"); // the ad stays up across the scene load, as from the loading screen
+        var ad = _flow.Host.Ads.Screen.Showing!;
+        Assert.Same(ad.Modal, _flow.World.Ui.Modals.Top);
+
+        _flow.Host.PressBack(); // the ad's close button is not showing yet
+        Assert.Same(ad, _flow.Host.Ads.Screen.Showing);
+        Assert.True(Up("the rate-us prompt"));
+
+        _flow.Run(AdPresenter.CloseButtonDelay);
+        _flow.Click(ad.CloseButton.Get<Button>()!);
+        Assert.Null(_flow.Host.Ads.Screen.Showing);
+        Assert.True(Up("the rate-us prompt"));
+        Assert.Equal(0f, _flow.World.Clock.TimeScale);
+
+        _flow.Host.PressBack();
+        Assert.False(Up("the rate-us prompt"));
+        Assert.Equal(1f, _flow.World.Clock.TimeScale);
+        Assert.Equal("Play", _flow.Scene);
+    }
 }
