@@ -53,15 +53,17 @@ public sealed class MainMenuPlayTests : IDisposable
         Assert.Equal(5 + 2 * step, _host.World.Services.Preferences.GetInt(key));
     }
 
-    [Fact]
-    public void Once_the_settings_are_closed_the_back_key_opens_the_exit_box_again()
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("back key")]
+    public void Once_the_settings_are_closed_the_back_key_opens_the_exit_box_again(string closedBy)
     {
         OpenTheSettings();
-        _host.PressBack();
-        Assert.False(Showing("ExitBox"));
 
-        Grownup.Click(_host, ButtonOf("SettingsClose"));
+        if (closedBy == "back key") _host.PressBack();
+        else Grownup.Click(_host, ButtonOf("SettingsClose"));
         Assert.False(Showing("SettingsPanel"));
+        Assert.False(Showing("ExitBox")); // the key that closed the panel went to the panel alone
         _host.PressBack();
 
         Assert.True(Showing("ExitBox"));
