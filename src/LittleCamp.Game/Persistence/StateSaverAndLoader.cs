@@ -15,8 +15,10 @@ namespace LittleCamp.Game.Persistence;
 /// <remarks>
 /// The engine calls <see cref="OnCreated"/> (registers <see cref="instance"/>), <see cref="OnStart"/> (names the
 /// file and starts the restore when there is one) and <see cref="OnDestroyed"/>. The game closing while the scene
-/// is open saves it too, so nothing the child built is lost with the window. A file that cannot be read, or that was
-/// written for another version of the scene, is left alone and logged once; the next save replaces it.
+/// is open saves it too, so nothing the child built is lost with the window; but until the waiting restore has run,
+/// nothing is saved, since the scene then shows only what was built and the file holds what the child made. A file
+/// that cannot be read, or that was written for another version of the scene, is left alone and logged once; the
+/// next save replaces it.
 /// </remarks>
 public class StateSaverAndLoader : Behaviour
 {
@@ -46,8 +48,16 @@ public class StateSaverAndLoader : Behaviour
     private readonly List<Sprite> _sprites = new();
     private readonly List<SpriteMesh> _meshes = new();
 
+    // Set from the scene's start until the restore has run: the file holds the child's camp, the scene only what
+    // was built, and a save then would write the one over the other.
+    private bool _restorePending;
+    private bool _keptAsItIs;
+
     /// <summary>The save file's full path, once the scene has started (or saved).</summary>
     public string? PathName => pathName;
+
+    /// <summary>True while a saved arrangement waits for its restore; a save is skipped meanwhile.</summary>
+    public bool IsRestorePending => _restorePending;
 
     protected override void OnCreated()
     {
@@ -64,6 +74,16 @@ public class StateSaverAndLoader : Behaviour
         World.Log.Info("Saving Path Name = " + pathName);
         if (File.Exists(pathName))
             StartRoutine(LoadTheState());
+    }
+
+    /// <summary>
+    /// Gives up the waiting restore: the scene as it stands becomes what the next save writes. For a place started
+    /// afresh while it is open, and for tools that save the scene as built over whatever is there.
+    /// </summary>
+    public void KeepTheSceneAsItIs()
+    {
+        _restorePending = false;
+        _keptAsItIs = true;
     }
 
     protected override void OnDestroyed()
@@ -102,9 +122,24 @@ public class StateSaverAndLoader : Behaviour
     public IEnumerator<Wait> LoadTheState()
     {
         World.Log.Info("State is Loading,...");
+        _restorePending = !_keptAsItIs;
         yield return Wait.Seconds(RestoreDelay);
-        if (pathName is null || !File.Exists(pathName))
+        if (!_restorePending)
             yield break;
+        try
+        {
+            Restore();
+        }
+        finally
+        {
+            _restorePending = false;
+        }
+    }
+
+    private void Restore()
+    {
+        if (pathName is null || !File.Exists(pathName))
+            return;
 
         MyLevelData data;
         try
@@ -114,12 +149,12 @@ public class StateSaverAndLoader : Behaviour
         catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {
             Unusable(e is SaveFileFormatException format ? format.Message : e.Message);
-            yield break;
+            return;
         }
         if (WhyItDoesNotFit(data) is { } reason)
         {
             Unusable(reason);
-            yield break;
+            return;
         }
 
         // Parent links.
@@ -224,6 +259,11 @@ public class StateSaverAndLoader : Behaviour
         // A saver whose scene is gone would write every object as a root with nothing in its place,
         // and the next visit would restore that over the arrangement the child left.
         if (IsDestroyed || SceneObject.IsDestroyed) return;
+        if (_restorePending)
+        {
+            World.Log.Info("State is not saved: the saved arrangement has not been put back yet, so the save file stays as it was");
+            return;
+        }
         World.Log.Info("State is Saving,...");
         var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, arrayOfGeneratorsObjects.Count);
 
