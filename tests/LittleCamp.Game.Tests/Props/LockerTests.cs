@@ -165,6 +165,54 @@ public class LockerTests
         Assert.Equal(lockerState.close, c.Locker.CurrentState);
     }
 
+    /// <summary>
+    /// Taps on the door at these scene times, the first ones during the swing every locker starts
+    /// with. Wherever the door comes to rest, shut means locked and open means unlocked.
+    /// </summary>
+    [Theory]
+    [InlineData("0.5")]
+    [InlineData("1.5")]
+    [InlineData("0.2 0.5")]         // the second tap falls in the opening swing: dropped
+    [InlineData("0.2 1.05")]        // opened during the start swing, shut just after it ends
+    [InlineData("0.9 1.02")]
+    [InlineData("0.2 1.05 1.3")]
+    [InlineData("0.4 1.1 1.25 2.2")]
+    [InlineData("1.5 2.6")]
+    [InlineData("1.5 2.6 3.7")]
+    [InlineData("0.05 1.06 2.07 3.08")]
+    public void Wherever_taps_fall_a_door_at_rest_shut_holds_its_contents_and_open_gives_them(string taps)
+    {
+        using var c = new Cupboard();
+        var door = c.Locker.SceneObject;
+        var times = taps.Split(' ').Select(double.Parse).ToArray();
+        double end = times[^1] + 2.5;
+        int next = 0;
+        int restingFrames = 0;
+        while (c.Scene.World.Clock.Time < end)
+        {
+            if (next < times.Length && c.Scene.World.Clock.Time >= times[next])
+            {
+                c.Host.Tap(DoorAt);
+                next++;
+                continue;
+            }
+            c.Host.Step();
+            if (c.Scene.World.Tweens.CountOf(door) > 0) continue;
+            restingFrames++;
+            bool shut = c.Locker.CurrentState == lockerState.close;
+            string when = $"at {c.Scene.World.Clock.Time:F2} s";
+            Assert.True(MathF.Abs(AngleBetween(c.DoorY, shut ? 0f : 120f)) < 0.5f, $"door at {c.DoorY}° while {c.Locker.CurrentState} {when}");
+            Assert.True(c.Cup.isAllowToDrag != shut, $"cup draggable {c.Cup.isAllowToDrag} with the door {c.Locker.CurrentState} {when}");
+            Assert.True(c.ShelfTakesDrops != shut, $"shelf takes drops {c.ShelfTakesDrops} with the door {c.Locker.CurrentState} {when}");
+        }
+        Assert.True(restingFrames > 60);
+
+        // What the child meets: the cup comes out of an open cupboard only.
+        bool open = c.Locker.CurrentState == lockerState.open;
+        c.Host.Press(Xy(c.Cup.SceneObject.Position));
+        Assert.Equal(open, ReferenceEquals(ItemMover.selectedItem, c.Cup.SceneObject));
+    }
+
     [Fact]
     public void Only_the_first_child_of_a_taken_point_and_every_child_of_an_area_without_points_are_locked()
     {
@@ -304,4 +352,6 @@ public class LockerTests
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    private static float AngleBetween(float a, float b) => ((a - b) % 360f + 540f) % 360f - 180f;
 }
