@@ -185,6 +185,14 @@ public class LockerObject : Behaviour
                         throw new InvalidOperationException(
                             $"{point.GetChild(0).Path}: sits in the locker '{SceneObject.Path}' but has no {nameof(Interactable)}, so it cannot be locked");
                 }
+                // Pictures may follow the points; a thing there could be taken out of the shut locker.
+                for (int k = points; k < area.ChildCount; k++)
+                {
+                    var other = area.GetChild(k);
+                    if (other.Get<Interactable>() is not null)
+                        throw new InvalidOperationException(
+                            $"{other.Path}: sits in the locker '{SceneObject.Path}' beside the points, not on one, so it cannot be locked");
+                }
             }
             else
             {

@@ -251,6 +251,33 @@ public class LockerTests
     }
 
     [Fact]
+    public void A_picture_beside_the_points_of_a_locked_area_is_left_alone_and_the_points_are_locked()
+    {
+        using var s = new PlayScene();
+        LockerObject locker = null!;
+        Interactable onPoint = null!;
+        SceneObject label = null!;
+        s.Build(w =>
+        {
+            var shelf = Area(w, "Shelf", Vector2.Zero, new Vector2(3, 1), 10, new Vector2(-1, 0), new Vector2(1, 0));
+            // After the points: a painted label, and under it a knot of its own.
+            label = SceneKit.Prop(w, "Label", Square(), new Vector2(0, 0.4f), 12, shelf.SceneObject);
+            SceneKit.Prop(w, "Knot", Square(), Vector2.Zero, 13, label);
+            onPoint = Thing(w, "Mug", Vector2.Zero, 11, shelf.arrayOfPoints[1]);
+            var door = SceneKit.Prop(w, "Door", Square(), new Vector2(-5, 0), 50);
+            AddBox(door, Vector2.One);
+            locker = door.Add<LockerObject>();
+            locker.arrayOfAreaUnderConsidration.Add(shelf.SceneObject.Get<Collider>()!);
+        });
+
+        Assert.False(onPoint.isAllowToDrag);
+        locker.UnlockObjects();
+        Assert.True(onPoint.isAllowToDrag);
+        Assert.True(label.ActiveSelf);
+        Assert.Equal(1, label.ChildCount);
+    }
+
+    [Fact]
     public void Writing_the_state_it_already_has_swings_and_sounds_again_and_an_empty_locker_locks_nothing()
     {
         using var s = new PlayScene();
@@ -308,13 +335,14 @@ public class LockerTests
         Assert.Equal([first], LockerObject.activeLockers);
     }
 
-    public enum Fault { AreaChildWithoutInteractable, PointChildWithoutInteractable, NotAnArea, PointNotAFirstChild }
+    public enum Fault { AreaChildWithoutInteractable, PointChildWithoutInteractable, NotAnArea, PointNotAFirstChild, ThingBesideThePoints }
 
     [Theory]
     [InlineData(Fault.AreaChildWithoutInteractable, "Root/Box/Label")]
     [InlineData(Fault.PointChildWithoutInteractable, "Root/Shelf/ShelfPoint_0/Sticker")]
     [InlineData(Fault.NotAnArea, "Root/Plank")]
     [InlineData(Fault.PointNotAFirstChild, "Root/Shelf")]
+    [InlineData(Fault.ThingBesideThePoints, "Root/Shelf/Spoon")]
     public void A_locker_over_areas_it_cannot_read_is_a_scene_error_naming_the_object(Fault fault, string path)
     {
         using var s = new PlayScene();
@@ -341,6 +369,11 @@ public class LockerTests
                 case Fault.PointNotAFirstChild:
                     SceneKit.Prop(w, "Knob", Square(), Vector2.Zero, 11, area);
                     SceneKit.Area(w, area, Vector2.Zero);
+                    break;
+                case Fault.ThingBesideThePoints:
+                    // Held by the area but on no point: locking would never reach it.
+                    SceneKit.Area(w, area, Vector2.Zero);
+                    Thing(w, "Spoon", Vector2.Zero, 11, area);
                     break;
             }
             var door = SceneKit.Prop(w, "Door", Square(), new Vector2(3, 0), 50, root);
