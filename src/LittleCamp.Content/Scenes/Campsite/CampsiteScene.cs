@@ -161,7 +161,7 @@ public static class CampsiteScene
         CampsiteCharacters.Build(world);
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
-        Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
+        Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FlagPole", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
             "MarshmallowBag", "FishBucket",
             "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap", "TrapLog", "WaterCrane");
         PlaySceneFlow.Add(world, CabinScene.Name, Layout.CabinDoorSpot, doorScale: 1.2f);
