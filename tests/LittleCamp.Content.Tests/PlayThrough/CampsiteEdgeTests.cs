@@ -59,7 +59,7 @@ public sealed class CampsiteEdgeTests
         SetDown(host, apple, new Vector2(view.Center.X + (edge == Edge.Right ? 2f : -2f), -3.5f));
         if (barOpen)
         {
-            var button = host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect.Center;
+            var button = host.Object(CharacterBar.BarButtonName).Get<Button>()!.ScreenRect.Center;
             host.PressAtScreen(button);
             host.Step();
             host.ReleaseAtScreen(button);
