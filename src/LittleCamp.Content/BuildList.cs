@@ -29,10 +29,18 @@ public static class BuildList
         new(MainMenu, MainMenuScene.Name, WithSettings(MainMenuScene.Build)),
         new(Loading, LoadingScreenScene.Name, WithSettings(LoadingScreenScene.Build)),
         new(Splash, SplashScene.Name, WithSettings(SplashScene.Build)),
-        new(Campsite, CampsiteScene.Name, WithSettings(SceneSaving.Remembering(CampsiteScene.Build))),
-        new(Cabin, CabinScene.Name, WithSettings(SceneSaving.Remembering(CabinScene.Build))),
+        new(Campsite, CampsiteScene.Name, Play(CampsiteScene.Build)),
+        new(Cabin, CabinScene.Name, Play(CabinScene.Build)),
         new(Demo, DemoScene.Name, WithSettings(DemoScene.Build)),
     };
+
+    /// <summary>
+    /// The play scenes, where things are carried about: each remembers how it was left, and holds what
+    /// a play scene must (the README's list, which a test walks for every name here).
+    /// </summary>
+    public static IReadOnlyList<string> PlayScenes { get; } = [CampsiteScene.Name, CabinScene.Name];
+
+    private static Action<World> Play(Action<World> build) => WithSettings(SceneSaving.Remembering(build));
 
     // Whichever scene a run starts in (a test, --scene), the game's own settings are there first.
     private static Action<World> WithSettings(Action<World> build) => world =>
