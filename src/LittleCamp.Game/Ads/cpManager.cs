@@ -50,13 +50,7 @@ public class cpManager : Behaviour
 
     protected override void OnCreated()
     {
-        SceneObject.KeepAcrossLoads();
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        instance = this;
+        if (OnePerRun.Claim(this, instance)) instance = this;
     }
 
     protected override void OnStart()
