@@ -96,7 +96,7 @@ internal sealed class DesktopHost : IDisposable
 
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         // The settings menu switches full screen through this; the choice is already in the preferences.
-        _world.Shared<LittleCamp.Game.PlayState>().fullScreenApplier = full =>
+        LittleCamp.Game.PlayState.Of(_world).fullScreenApplier = full =>
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != full) Raylib.ToggleBorderlessWindowed();
         };

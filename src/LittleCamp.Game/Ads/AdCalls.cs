@@ -31,11 +31,11 @@ public class AdCalls : Behaviour, ISecondaryInitializationListener, ISecondaryLo
     public static Action<string>? OnRewardCompleted
     {
         get => PlayState.Current.adsOnRewardCompleted;
-        set => PlayState.Current.adsOnRewardCompleted = value;
+        set => PlayState.Writing().adsOnRewardCompleted = value;
     }
 
     /// <summary>The one controller of the run.</summary>
-    public static AdCalls? instance { get => PlayState.Current.adCalls; set => PlayState.Current.adCalls = value; }
+    public static AdCalls? instance { get => PlayState.Current.adCalls; set => PlayState.Writing().adCalls = value; }
 
     private InterstitialAd? interstitial1, interstitial2, interstitial3;
     private BannerView? bannerView1, bannerView2;

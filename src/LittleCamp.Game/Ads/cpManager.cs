@@ -34,7 +34,7 @@ public class cpManager : Behaviour
     }
 
     /// <summary>The manager that survives scene loads.</summary>
-    public static cpManager? instance { get => PlayState.Current.cpManagerInstance; set => PlayState.Current.cpManagerInstance = value; }
+    public static cpManager? instance { get => PlayState.Current.cpManagerInstance; set => PlayState.Writing().cpManagerInstance = value; }
 
     /// <summary>The promotion entries, in tile order.</summary>
     public Links[] _links = [];

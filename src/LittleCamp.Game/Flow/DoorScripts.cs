@@ -15,7 +15,7 @@ public class DoorScripts : Behaviour
     public const float CurtainSeconds = 2f;
 
     /// <summary>Carried; nothing reads it.</summary>
-    public static int AdsCount { get => PlayState.Current.doorAdsCount; set => PlayState.Current.doorAdsCount = value; }
+    public static int AdsCount { get => PlayState.Current.doorAdsCount; set => PlayState.Writing().doorAdsCount = value; }
 
     /// <summary>The open door's picture.</summary>
     public SceneObject? openDoor;

@@ -10,7 +10,7 @@ namespace LittleCamp.Game.Flow;
 public class GoToNextSceneDirect : Behaviour
 {
     /// <summary>Carried; nothing reads it.</summary>
-    public static int AdsCount { get => PlayState.Current.directButtonAdsCount; set => PlayState.Current.directButtonAdsCount = value; }
+    public static int AdsCount { get => PlayState.Current.directButtonAdsCount; set => PlayState.Writing().directButtonAdsCount = value; }
 
     /// <summary>The scene the button opens.</summary>
     public string nextSceneName = "";

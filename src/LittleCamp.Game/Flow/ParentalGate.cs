@@ -55,7 +55,7 @@ public class ParentalGate : Behaviour
         Current?.Close();
         var gate = world.Build(() => Make(world));
         gate._onPassed = onPassed;
-        PlayState.Current.parentalGate = gate;
+        PlayState.Of(world).parentalGate = gate;
         world.Log.Info("parental gate shown");
         return gate;
     }
