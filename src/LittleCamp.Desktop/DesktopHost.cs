@@ -16,7 +16,7 @@ namespace LittleCamp.Desktop;
 /// screenshot and the dump. Sound and game time stop while the window is minimised or unfocused,
 /// except in automated runs, which must behave the same on a virtual screen.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : IDisposable
 {
     /// <summary>Preference key remembering borderless full screen (1) or a window (0).</summary>
     public const string FullscreenKey = "fullscreen";
@@ -192,32 +192,15 @@ internal sealed class DesktopHost : IDisposable
             {
                 _textures.DropPrefetched();
                 NativeHeap.KeepFrameBlocks();
-                // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
-                // Then the unseen tiles of wide art, so panning onto them only reads the disk cache, and
-                // the cache is kept bounded (least recently used pictures go first).
-                // A muted run never plays a clip ahead of need, so it makes none ahead either.
-                var afterStart = Task.CompletedTask;
-                if (!_options.BenchStartup)
-                {
-                    var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
-                    var cacheOtherTiles = _textures.CacheOtherTilesAsync();
-                    afterStart = Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
-                }
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
-                _log.Info(line);
-                if (_options.BenchStartup)
+                string firstFrame = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
+                _log.Info(firstFrame);
+                if (Benching)
                 {
-                    _stdout.WriteLine(line);
+                    RunBench(firstFrame);
                     break;
                 }
-                if (_options.BenchRender is { } benchFrames)
-                {
-                    // The frame is timed once the start's own background work is done, not against it.
-                    afterStart.Wait();
-                    RenderBench.Run(_world, _renderer, _textures, benchFrames, _stdout, RenderSize, Dpi);
-                    break;
-                }
+                AfterFirstFrame();
             }
             frame++;
             if (last) break;
@@ -225,6 +208,19 @@ internal sealed class DesktopHost : IDisposable
         if (_options.DumpPath is { } dump) SceneDump.WriteFile(dump, _world, frame);
         _world.RaiseQuitting();
         return GameCommandLine.Ok;
+    }
+
+    /// <summary>
+    /// The start's work that waits for the first picture: the sounds nobody has played yet, off the main
+    /// thread, then the unseen tiles of wide art, so panning onto them only reads the disk cache, and the
+    /// cache kept bounded (least recently used pictures go first). A muted run never plays a clip ahead
+    /// of need, so it makes none ahead either.
+    /// </summary>
+    private Task AfterFirstFrame()
+    {
+        var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
+        var cacheOtherTiles = _textures.CacheOtherTilesAsync();
+        return Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
     }
 
     // From the start of the frame that builds the next scene to its first frame handed to the GPU
