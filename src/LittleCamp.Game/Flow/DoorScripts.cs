@@ -76,17 +76,7 @@ public class DoorScripts : Behaviour
     {
         if (stop) return;
         stop = true;
-        SceneExit.PlayClick();
-        SceneExit.SaveScene();
-        SceneExit.CloseCurtain();
-        StartRoutine(LoadAfterCurtain(this, nextSceneName));
-    }
-
-    /// <summary>Waits for the curtain, then loads <paramref name="sceneName"/> in the background.</summary>
-    internal static IEnumerator<Wait> LoadAfterCurtain(Behaviour owner, string sceneName)
-    {
-        yield return Wait.Seconds(CurtainSeconds);
-        owner.World.Scenes.LoadInBackground(sceneName);
+        SceneExit.LeaveFor(this, nextSceneName);
     }
 
     private void ShowAds() { }

@@ -23,10 +23,7 @@ public class GoToNextSceneDirect : Behaviour
     {
         if (stop) return;
         stop = true;
-        SceneExit.PlayClick();
-        SceneExit.SaveScene();
-        SceneExit.CloseCurtain();
-        StartRoutine(DoorScripts.LoadAfterCurtain(this, nextSceneName));
+        SceneExit.LeaveFor(this, nextSceneName);
     }
 
     private void ShowAds() { }
