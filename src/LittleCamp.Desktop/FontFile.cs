@@ -44,6 +44,7 @@ internal ref struct FontWalk
     private int _glyphs, _longMetrics;
     private bool _longOffsets;
     private Outline?[] _outlines = [];
+    private byte[] _flags = [];
 
     public FontWalk(ReadOnlySpan<byte> file) => _file = file;
 
@@ -153,7 +154,8 @@ internal ref struct FontWalk
             if (to > _glyf.Length) return "a glyph lies past the end of its table";
             if (from == to) continue; // empty: the loader draws nothing for it
             if (to - from < 10) return "a glyph is too short for its own header";
-            var outline = Decode(_glyf.Slice((int)from, (int)(to - from)));
+            // Only the glyphs drawn are decoded in full; the others are read through to see they fit.
+            var outline = Skim(_glyf.Slice((int)from, (int)(to - from)), (int)from, ref _flags);
             if (outline is null) return "a glyph's outline runs past its place";
             _outlines[g] = outline;
         }
@@ -187,14 +189,60 @@ internal ref struct FontWalk
         return height;
     }
 
-    /// <summary>An outline as the loader reads it: its header's box and either its points or its parts.</summary>
-    private sealed record Outline(short X0, short Y0, short X1, short Y1, Vertex[]? Vertices, Part[]? Parts);
+    /// <summary>
+    /// An outline as the loader reads it: its header's box and either its points or its parts. A simple
+    /// glyph's points are decoded only once it is drawn; till then <see cref="Place"/> says where they are.
+    /// </summary>
+    private sealed record Outline(short X0, short Y0, short X1, short Y1, Vertex[]? Vertices, Part[]? Parts, int Place = -1);
 
     private readonly record struct Vertex(byte Type, short X, short Y, short Cx, short Cy);
 
     private readonly record struct Part(int Glyph, float A, float B, float C, float D, float Dx, float Dy);
 
     private const byte Move = 1, Line = 2, Curve = 3;
+
+    // A glyph read through as the loader reads it, without keeping its points: null when it does not fit its place.
+    private static Outline? Skim(ReadOnlySpan<byte> glyph, int place, ref byte[] flags)
+    {
+        int contours = S16(glyph, 0);
+        if (contours <= 0) return Decode(glyph);
+        short x0 = (short)S16(glyph, 2), y0 = (short)S16(glyph, 4), x1 = (short)S16(glyph, 6), y1 = (short)S16(glyph, 8);
+        const int ends = 10;
+        for (int c = 1; c < contours; c++)
+            if (U16(glyph, ends + 2 * c) <= U16(glyph, ends + 2 * (c - 1))) return null;
+        int points = 1 + U16(glyph, ends + 2 * contours - 2);
+        int at = ends + 2 * contours + 2 + U16(glyph, ends + 2 * contours);
+        if (flags.Length < points) flags = new byte[Math.Max(points, 2 * flags.Length)];
+        int bytes = 0;
+        for (int p = 0, repeat = 0; p < points; p++)
+        {
+            if (repeat == 0)
+            {
+                flags[p] = (byte)Byte(glyph, at++);
+                if ((flags[p] & 0x08) != 0) repeat = Byte(glyph, at++);
+            }
+            else
+            {
+                flags[p] = flags[p - 1];
+                repeat--;
+            }
+            int f = flags[p];
+            bytes += ((f & 0x02) != 0 ? 1 : (f & 0x10) != 0 ? 0 : 2) + ((f & 0x04) != 0 ? 1 : (f & 0x20) != 0 ? 0 : 2);
+        }
+        if ((long)at + bytes > glyph.Length) return null;
+        // Where the loader starts each contour, and whether one starts off the curve on the last point.
+        for (int i = 0, next = 0, contour = 0; i < points; i++)
+        {
+            if (next != i) continue;
+            if ((flags[i] & 1) == 0)
+            {
+                if (i + 1 >= points) return null;
+                if ((flags[i + 1] & 1) != 0) i++;
+            }
+            next = 1 + U16(glyph, ends + 2 * contour++);
+        }
+        return new Outline(x0, y0, x1, y1, null, null, place);
+    }
 
     // The loader reads past the glyph's place when a count or a flag says so; any such read is refused.
     private static Outline? Decode(ReadOnlySpan<byte> glyph)
@@ -362,6 +410,13 @@ internal ref struct FontWalk
         // Parts made of many empty parts cost the loader time without adding vertices: count the visits too.
         if (++visits > MostVertices) return null;
         if (glyph >= _glyphs || _outlines[glyph] is not { } outline) return into;
+        if (outline is { Vertices: null, Parts: null })
+        {
+            // Skimmed already, so it fits its place.
+            int length = (int)(Place(glyph + 1) - Place(glyph));
+            if (Decode(_glyf.Slice(outline.Place, length)) is not { } decoded) return null;
+            outline = _outlines[glyph] = decoded;
+        }
         if (outline.Vertices is { } own)
         {
             if (into.Count + own.Length > MostVertices) return null;
