@@ -87,7 +87,7 @@ internal sealed unsafe class GameFont : IDisposable
     public static FontAtlas? RasterizeGameFont(string shipped, Log? log, Func<string?>? findSystemFont = null)
     {
         byte[]? file = Read(shipped);
-        if (file is null) log?.Warning($"the game's font '{shipped}' cannot be read; a system font is used instead");
+        if (file is null) log?.Warning($"the game's font '{shipped}' cannot be read");
         else if (ContentHash.Hex(file) == ShippedHash) return Rasterize(file, shipped, trusted: true, log);
         else
         {
