@@ -98,7 +98,7 @@ public class FontFuzzTests(ITestOutputHelper output)
                     else SetU32(font, at, value);
                     break;
                 }
-                case < 18: // five bytes of the table directory and the head, as the reported font was damaged
+                case < 18: // five bytes of the table directory and the head, the damage that once stopped every start
                     for (int n = 0; n < 5; n++) font[At(random, random.Next(2) == 0 ? _directory : _head)] = (byte)random.Next(256);
                     break;
                 default: // cut short
