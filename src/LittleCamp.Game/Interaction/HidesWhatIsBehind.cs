@@ -104,8 +104,9 @@ public class HidesWhatIsBehind : Behaviour
                 var sprite = f._pictures[k];
                 if (!sprite.IsActiveAndEnabled || sprite.SortingLayerName != SortingLayers.Default || sprite.SortingOrder <= order) continue;
                 var b = sprite.Bounds;
-                // Drawn over the thing's middle, and not enough of the thing shows above it.
-                if (!b.Contains(new Vector2(feet.X, middle.Y)) || middle.X < b.XMin + f.sideInset || middle.X > b.XMax - f.sideInset) continue;
+                // Drawn over the thing's middle, and not enough of the thing shows above it. The middle,
+                // not the feet: a thing lying tilted can stand beside the picture and still be under it.
+                if (!b.Contains(middle) || middle.X < b.XMin + f.sideInset || middle.X > b.XMax - f.sideInset) continue;
                 if (drawn.YMax - b.YMax > drawn.Height * MustShow) continue;
                 // In front of the picture's lower edge and low enough to draw over it.
                 float drawsOver = HeightRule.HighestDrawingOver(sprite.SortingOrder, heightReference);

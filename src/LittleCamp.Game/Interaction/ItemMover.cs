@@ -19,6 +19,8 @@ public class ItemMover : Behaviour
     private const int LowestPickableOrder = -4;
     /// <summary>How long a released object stays selected before its drop is resolved.</summary>
     private const float ReleaseDelay = 0.1f;
+    /// <summary>How far inside the view's sides a carried thing's pivot stays, so it shows and can be taken.</summary>
+    private const float EdgeInset = 0.3f;
 
     /// <summary>The scene's drag controller.</summary>
     public static ItemMover? instance { get => PlayState.Current.itemMover; set => PlayState.Writing().itemMover = value; }
@@ -157,7 +159,7 @@ public class ItemMover : Behaviour
         }
     }
 
-    /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera.</summary>
+    /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera and the view's sides.</summary>
     public void OnTouchMoved()
     {
         if (selectedItem is null || myCamera is null) return;
@@ -166,6 +168,11 @@ public class ItemMover : Behaviour
         curPosition = myCamera.ScreenToWorld(curScreenPoint) + offset;
         float camY = myCamera.SceneObject.Position.Y;
         curPosition.Y = Math.Clamp(curPosition.Y, camY - screenMaxHeight, camY + screenMaxHeight);
+        // The finger may go past the window's side, the thing does not: let go there, it would lie
+        // where the child cannot see it, or beyond the meadow's end. It waits at the edge instead.
+        var view = myCamera.ViewRect;
+        float left = view.XMin + EdgeInset, right = view.XMax - EdgeInset;
+        curPosition.X = left <= right ? Math.Clamp(curPosition.X, left, right) : view.Center.X;
         selectedItem.Position = curPosition;
     }
 

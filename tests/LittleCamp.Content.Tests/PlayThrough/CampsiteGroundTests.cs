@@ -77,6 +77,29 @@ public sealed class CampsiteGroundTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Pear", "SupplyChest", 2.55f, -1.3f)]
+    [InlineData("Pear", "SupplyChest", 3.1f, -1.7f)]
+    [InlineData("Pear", "CoolerBox", -5.3f, -1.5f)]
+    [InlineData("Pear", "CoolerBox", -5.8f, -1.9f)]
+    [InlineData("SpareFish_1", "SupplyChest", 3.376f, -1.23f)] // its feet past the chest's side, the fish over it
+    [InlineData("Pear", "FlagPole", 17.72f, -1.2f)]
+    [InlineData("Firewood_1", "Squirrel", 16.02f, -1.41f)]   // it sits still at the tree's foot
+    public void A_thing_let_go_behind_furniture_on_the_meadow_comes_forward_and_shows_in_front_of_it(string name, string box, float x, float y)
+    {
+        // Let go there as the drag controller does: out of its place, then its drop resolved.
+        var thing = O(name);
+        thing.SetParent(null, keepWorld: true);
+        thing.Position = new Vector3(x, y, 0);
+        thing.Get<Interactable>()!.InteractedWith();
+        _host.Run(1f);
+
+        var body = O(box);
+        Assert.Null(thing.Parent);
+        Assert.True(thing.Position.Y < body.Position.Y, $"the {name} stands at {thing.Position}, behind the {box}'s foot");
+        Assert.True(Lowest(thing) > body.Get<Sprite>()!.SortingOrder, $"the {name} at {thing.Position} draws behind the {box}");
+    }
+
+    [Theory]
     [InlineData(-3.2f, -3.3f, true)]  // let go in the opening
     [InlineData(-3.2f, 0.5f, true)]   // dropped from high above it falls in
     [InlineData(-3.2f, -3.75f, false)] // let go on its front: it stands in front of it, in view

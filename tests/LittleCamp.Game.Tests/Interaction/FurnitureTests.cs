@@ -63,6 +63,25 @@ public sealed class FurnitureTests
     }
 
     [Fact]
+    public void A_thing_drawn_over_the_furniture_from_feet_just_beside_it_comes_forward_too()
+    {
+        using var r = new Room();
+        Interactable ladle = null!;
+        r.S.Build(w =>
+        {
+            // A long ladle whose pivot is the end of its handle, on the right: it reaches 0.8 to the left.
+            var picture = new Picture(new TextureRef("test/ladle", 80, 40), new Vector2(1f, 0f));
+            ladle = SceneKit.Thing<Interactable>(w, "Ladle", picture, new Vector2(6, -3), 600);
+        });
+
+        r.S.DropAt(ladle, new Vector2(1.6f, -1.6f)); // the wardrobe ends at x = 1.5
+
+        var o = ladle.SceneObject;
+        Assert.True(o.Position.Y < -2.5f, $"the ladle stands at {o.Position}, behind the wardrobe's foot");
+        Assert.True(o.Get<Sprite>()!.SortingOrder > r.Wardrobe.Get<Sprite>()!.SortingOrder, "the ladle is drawn behind the wardrobe");
+    }
+
+    [Fact]
     public void A_door_swung_over_a_thing_lying_behind_it_sends_it_forward_once_the_swing_is_over()
     {
         using var r = new Room(withDoor: true);

@@ -161,9 +161,9 @@ public static class CampsiteScene
         CampsiteCharacters.Build(world);
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
-        Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
+        Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FlagPole", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
             "MarshmallowBag", "FishBucket",
-            "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap", "TrapLog", "WaterCrane");
+            "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
         PlaySceneFlow.Add(world, CabinScene.Name, Layout.CabinDoorSpot, doorScale: 1.2f);
     }
 
