@@ -69,6 +69,7 @@ public class ParentalGate : Behaviour
     private Action? _onPassed;
     private bool _done;
     private bool _locked;
+    private int _hintSeconds = -1;
     private Modal? _modal;
 
     /// <summary>
@@ -193,10 +194,13 @@ public class ParentalGate : Behaviour
             foreach (var key in arrayOfDigitKeys) Dim(key, locked);
             if (eraseButton is not null) Dim(eraseButton, locked);
         }
-        if (hintText is not null)
-            hintText.Content = locked
-                ? string.Create(CultureInfo.InvariantCulture, $"Not quite. Try again in {Math.Ceiling(left):0} s")
-                : "Grown-ups: type the answer";
+        // The words change once a second at most, so a waiting card makes no new text each frame.
+        int seconds = (int)Math.Ceiling(left);
+        if (hintText is null || seconds == _hintSeconds) return;
+        _hintSeconds = seconds;
+        hintText.Content = locked
+            ? string.Create(CultureInfo.InvariantCulture, $"Not quite. Try again in {seconds} s")
+            : "Grown-ups: type the answer";
     }
 
     // A locked key fades with its label, so the wait shows on the pad itself.
