@@ -50,7 +50,7 @@ public class ParentalGate : Behaviour
     /// <summary>The digits typed so far.</summary>
     public string Entry => _entry;
     /// <summary>Seconds of real time until the pad takes digits again; 0 when it does now.</summary>
-    public float WaitLeft => (float)Math.Max(0, PlayState.Current.gateWaitUntil - World.Clock.UnscaledTime);
+    public float WaitLeft => (float)Math.Max(0, PlayState.Of(World).gateWaitUntil - World.Clock.UnscaledTime);
 
     /// <summary>The digit keys: key <c>d</c> types the digit <c>d</c>.</summary>
     public List<Button> arrayOfDigitKeys = new();
@@ -83,7 +83,7 @@ public class ParentalGate : Behaviour
         Current?.Close();
         var gate = world.Build(() => Make(world));
         gate._onPassed = onPassed;
-        PlayState.Current.parentalGate = gate;
+        PlayState.Of(world).parentalGate = gate;
         gate._modal = world.Ui.Modals.Open(gate.SceneObject, gate.Close);
         gate.ShowWait();
         world.Log.Info("parental gate shown");
@@ -126,7 +126,7 @@ public class ParentalGate : Behaviour
 
     private void Judge()
     {
-        var state = PlayState.Current;
+        var state = PlayState.Of(World);
         if (_entry == Answer.ToString(CultureInfo.InvariantCulture))
         {
             var passed = _onPassed;

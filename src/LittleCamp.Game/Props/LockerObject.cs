@@ -1,7 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Props;
 
@@ -56,11 +56,11 @@ public class LockerObject : Behaviour
 
     protected override void OnEnabled()
     {
-        var lockers = PlayState.Current.lockers;
+        var lockers = PlayState.Of(World).lockers;
         if (!lockers.Contains(this)) lockers.Add(this);
     }
 
-    protected override void OnDisabled() => PlayState.Current.lockers.Remove(this);
+    protected override void OnDisabled() => PlayState.Of(World).lockers.Remove(this);
 
     protected override void OnStart()
     {

@@ -73,7 +73,7 @@ public sealed class CampsiteGroundTests : IDisposable
         var teddy = O("TeddyBear");
         Assert.Null(teddy.Parent);
         Assert.True(Lowest(teddy) > O("Tent").Get<Sprite>()!.SortingOrder, $"the teddy at {teddy.Position} draws behind the tent");
-        Assert.True(teddy.Position.Y < ArtLayout.Props.Tent.Position.Y, $"the teddy stands at {teddy.Position}, behind the tent's foot");
+        Assert.True(teddy.Position.Y < CampsiteLayout.Props.Tent.Position.Y, $"the teddy stands at {teddy.Position}, behind the tent's foot");
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public sealed class CampsiteGroundTests : IDisposable
         {
             if (thing.SceneObject.Get<Collider>() is not BoxCollider box) continue;
             // In the camp a character stands at its camp scale; waiting in the closed bar it is small.
-            var scale = thing is CharacterManager ? new Vector2(CampsiteCharacters.CharacterScale) : Vector2.Abs(Xy(thing.SceneObject.LossyScale));
+            var scale = thing is CharacterManager ? new Vector2(CharacterBar.CharacterScale) : Vector2.Abs(Xy(thing.SceneObject.LossyScale));
             var px = Vector2.Abs(box.Size) * scale * pixelsPerUnit;
             Assert.True(px.X >= 56f && px.Y >= 56f, $"{thing.SceneObject.Path} is taken within {px.X:0} × {px.Y:0} px");
         }
@@ -140,8 +140,8 @@ public sealed class CampsiteGroundTests : IDisposable
         var a = O(thing).Get<Sprite>()!.Bounds;
         var b = O(place).Get<Sprite>()!.Bounds;
         float from = MathF.Max(a.XMax, b.XMax) - half, to = MathF.Min(a.XMin, b.XMin) + half;
-        float meadowFrom = ArtLayout.Background.Position.X - ArtLayout.Background.Size.X / 2f + half;
-        float meadowTo = ArtLayout.Background.Position.X + ArtLayout.Background.Size.X / 2f - half;
+        float meadowFrom = CampsiteLayout.Background.Position.X - CampsiteLayout.Background.Size.X / 2f + half;
+        float meadowTo = CampsiteLayout.Background.Position.X + CampsiteLayout.Background.Size.X / 2f - half;
         Assert.True(MathF.Max(from, meadowFrom) <= MathF.Min(to, meadowTo), $"{thing} from {a.XMin} to {a.XMax} and {place} from {b.XMin} to {b.XMax} never show together");
     }
 }

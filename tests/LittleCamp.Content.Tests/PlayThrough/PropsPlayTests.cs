@@ -110,7 +110,7 @@ public sealed class PropsPlayTests : IDisposable
         }
 
         // Mia out of the bar onto the grass, then a marshmallow into her hand.
-        var toggle = O(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect.Center;
+        var toggle = O(CharacterBar.BarButtonName).Get<Button>()!.ScreenRect.Center;
         _host.PressAtScreen(toggle);
         _host.Step();
         _host.ReleaseAtScreen(toggle);

@@ -183,7 +183,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         private string ToggleBar()
         {
             Toggles++;
-            var button = World.Find(CampsiteCharacters.BarButtonName)?.Get<Button>();
+            var button = World.Find(CharacterBar.BarButtonName)?.Get<Button>();
             if (button is null) return "no bar button";
             var at = button.ScreenRect.Center;
             host.PressAtScreen(at);

@@ -23,20 +23,18 @@ public sealed class FurnitureTests
             {
                 Ground(w, "Floor", new Vector2(0, -2f), new Vector2(20, 5));
                 Wardrobe = SceneKit.Prop(w, "Wardrobe", new Picture(new TextureRef("test/wardrobe", 300, 200), new Vector2(0.5f, 0f)),
-                    new Vector2(0, -2.5f), HeightOrder(-2.5f));
+                    new Vector2(0, -2.5f), HeightRule.Order(-2.5f));
                 if (withDoor)
                 {
                     // Hinged on the wardrobe's left edge, swung open out of the way for now.
                     Door = SceneKit.Prop(w, "Door", new Picture(new TextureRef("test/door", 150, 200), new Vector2(0f, 0f)),
-                        new Vector2(-1.5f, 0), HeightOrder(-2.5f) + 8, Wardrobe);
+                        new Vector2(-1.5f, 0), HeightRule.Order(-2.5f) + 8, Wardrobe);
                     Door.LocalEulerAngles = new Vector3(0, 90, 0);
                 }
                 Wardrobe.Add<HidesWhatIsBehind>();
                 Cup = Thing(w, "Cup", new Vector2(6, -3), order: 600);
             });
         }
-
-        public static int HeightOrder(float y) => Math.Abs(320 - (int)(y * 100f));
 
         public void Dispose() => S.Dispose();
     }

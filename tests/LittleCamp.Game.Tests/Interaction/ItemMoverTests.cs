@@ -136,7 +136,7 @@ public class ItemMoverTests
 
         Near(new Vector3(3, 1, 0), ball.SceneObject.Position);
         Assert.Equal("Drag_Layer", ball.SceneObject.Get<Sprite>()!.SortingLayerName); // the fall's re-sort never ran
-        var fx = Game.Flow.SoundManager.instance!.effectSource!;
+        var fx = Game.Sound.SoundManager.instance!.effectSource!;
         Assert.Equal("boing", fx.Clip!.Name);
     }
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Game.Building;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Props;
+using LittleCamp.Game.Sound;
 using LittleCamp.Game.Tests.Interaction;
 using static LittleCamp.Game.Tests.Interaction.PlayScene;
 

@@ -33,7 +33,7 @@ public static class MainMenuScene
     public static void Build(World world)
     {
         SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
-        SceneBuilder.Prop(world, "Background", ArtLayout.Background, -1000);
+        SceneBuilder.Prop(world, "Background", CampsiteLayout.Background, -1000);
         FlowArt.DressTheGate();
 
         var canvas = FlowUi.Canvas(world, "MenuCanvas");
