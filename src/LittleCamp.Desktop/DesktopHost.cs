@@ -59,7 +59,7 @@ internal sealed partial class DesktopHost : IDisposable
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var sceneJob = Task.Factory.StartNew(() =>
         {
-            var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
+            var network = new NetworkReachability(options.Offline ? () => false : options.Online ? () => true : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
             var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
             var art = new ArtRasterizer(cache);
