@@ -79,33 +79,12 @@ internal static partial class GameCommandLine
         write.SetAction(r => SaveFileCommands.Write(r.GetValue(jsonFile)!, r.GetValue(outFile)!, stdout, stderr));
         save.Subcommands.Add(show);
         save.Subcommands.Add(write);
-        save.Subcommands.Add(SoakCommand(stdout, stderr));
+        save.Subcommands.Add(SaveSoak.Command(stdout, stderr));
         root.Subcommands.Add(save);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Fail(stderr, parsed.Errors[0].Message);
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
-    }
-
-    // A reliability test's worker, not a player's tool: left out of the help.
-    private static Command SoakCommand(TextWriter stdout, TextWriter stderr)
-    {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder the Campsite is saved in", HelpName = "DIR", Required = true };
-        var from = new Option<long>("--from") { Description = "Number of the first save", HelpName = "K" };
-        var saves = new Option<int>("--saves") { Description = "How many saves to make", HelpName = "N", DefaultValueFactory = _ => SaveSoak.DefaultSaves };
-        var soak = new Command("soak", "Save the Campsite over and over, one thing moved per save") { Hidden = true };
-        soak.Options.Add(dataDir);
-        soak.Options.Add(from);
-        soak.Options.Add(saves);
-        soak.SetAction(r =>
-        {
-            long first = r.GetValue(from);
-            int count = r.GetValue(saves);
-            if (first < 0) return Fail(stderr, $"--from must be at least 0, not {first}");
-            if (count < 1) return Fail(stderr, $"--saves must be at least 1, not {count}");
-            return SaveSoak.Run(r.GetValue(dataDir)!, first, count, stdout, stderr);
-        });
-        return soak;
     }
 
     /// <summary>Parses the play options alone (no window), for tests and for <see cref="Run"/>.</summary>
@@ -172,7 +151,8 @@ internal static partial class GameCommandLine
 
     private static bool Digits(string s) => s.Length is > 0 and <= 18 && s.All(char.IsAsciiDigit);
 
-    private static int Fail(TextWriter stderr, string message)
+    /// <summary>Writes a usage error and returns <see cref="Usage"/>.</summary>
+    internal static int Fail(TextWriter stderr, string message)
     {
         stderr.WriteLine("littlecamp: " + message);
         return Usage;

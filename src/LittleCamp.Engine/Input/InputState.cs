@@ -72,9 +72,6 @@ public sealed class InputState
     internal bool RawPointerDown => _pointerDown;
     internal bool RawPointerUp => _pointerUp;
 
-    /// <summary>True while the pointer press under way went down over an overlay.</summary>
-    public bool PointerTaken => _pointerTaken;
-
     /// <summary>Mouse button <paramref name="b"/> went down this frame (only button 0 exists).</summary>
     public bool GetButtonDown(int b) => b == 0 && PointerDown;
     /// <summary>Mouse button <paramref name="b"/> went up this frame.</summary>

@@ -33,7 +33,7 @@ public sealed class Modal
     /// <summary>True while the overlay is on the stack and its root is live.</summary>
     public bool IsUp => !Closed && !Root.IsDestroyed && Root.ActiveInHierarchy;
 
-    internal bool Closed { get; private set; }
+    internal bool Closed { get; set; }
 
     /// <summary>Takes the overlay off the stack; closing twice does nothing.</summary>
     public void Close()
@@ -66,13 +66,15 @@ public sealed class ModalStack
     internal ModalStack(World world) => _world = world;
 
     /// <summary>
-    /// Puts an overlay on top. <paramref name="onBack"/> runs when the back key goes down while it is on
-    /// top (null: the key does nothing); with <paramref name="stopsTime"/> game time stands still
-    /// until it leaves.
+    /// Puts an overlay on the stack. <paramref name="onBack"/> runs when the back key goes down while it
+    /// is on top (null: the key does nothing); with <paramref name="stopsTime"/> game time stands still
+    /// until it leaves. Opening a root that is up already gives back its overlay.
     /// </summary>
     public Modal Open(SceneObject root, Action? onBack = null, bool stopsTime = false)
     {
         ArgumentNullException.ThrowIfNull(root);
+        for (int i = 0; i < _open.Count; i++)
+            if (ReferenceEquals(_open[i].Root, root) && _open[i].IsUp) return _open[i];
         var modal = new Modal(this, root, onBack, stopsTime);
         _open.Add(modal);
         if (stopsTime)
@@ -143,7 +145,11 @@ public sealed class ModalStack
         {
             var m = _open[i];
             // A root that went away with its scene, or was switched off, takes its overlay with it.
-            if (m.Root.IsDestroyed || !m.Root.ActiveInHierarchy) _open.RemoveAt(i);
+            if (m.Root.IsDestroyed || !m.Root.ActiveInHierarchy)
+            {
+                _open.RemoveAt(i);
+                m.Closed = true;
+            }
         }
         RestoreTime();
         if (_world.Input.BackTakenThisFrame && Top is { } top) top.Back();

@@ -101,7 +101,7 @@ public class MainMenu : Behaviour
         check = false;
         play!.SetActive(false);
         Privacybtn!.SetActive(false);
-        _policyModal ??= World.Ui.Modals.Open(Policy);
+        _policyModal = World.Ui.Modals.Open(Policy);
     }
 
     /// <summary>Closes the privacy-policy page.</summary>

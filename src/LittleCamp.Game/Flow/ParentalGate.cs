@@ -50,7 +50,7 @@ public class ParentalGate : Behaviour
     /// <summary>The digits typed so far.</summary>
     public string Entry => _entry;
     /// <summary>Seconds of real time until the pad takes digits again; 0 when it does now.</summary>
-    public float WaitLeft => (float)Math.Max(0, PlayState.Current.gateWaitUntil - World.Clock.UnscaledTime);
+    public float WaitLeft => (float)Math.Max(0, PlayState.Of(World).gateWaitUntil - World.Clock.UnscaledTime);
 
     /// <summary>The digit keys: key <c>d</c> types the digit <c>d</c>.</summary>
     public List<Button> arrayOfDigitKeys = new();
@@ -69,6 +69,7 @@ public class ParentalGate : Behaviour
     private Action? _onPassed;
     private bool _done;
     private bool _locked;
+    private int _hintSeconds = -1;
     private Modal? _modal;
 
     /// <summary>
@@ -82,7 +83,7 @@ public class ParentalGate : Behaviour
         Current?.Close();
         var gate = world.Build(() => Make(world));
         gate._onPassed = onPassed;
-        PlayState.Current.parentalGate = gate;
+        PlayState.Of(world).parentalGate = gate;
         gate._modal = world.Ui.Modals.Open(gate.SceneObject, gate.Close);
         gate.ShowWait();
         world.Log.Info("parental gate shown");
@@ -125,7 +126,7 @@ public class ParentalGate : Behaviour
 
     private void Judge()
     {
-        var state = PlayState.Current;
+        var state = PlayState.Of(World);
         if (_entry == Answer.ToString(CultureInfo.InvariantCulture))
         {
             var passed = _onPassed;
@@ -193,10 +194,13 @@ public class ParentalGate : Behaviour
             foreach (var key in arrayOfDigitKeys) Dim(key, locked);
             if (eraseButton is not null) Dim(eraseButton, locked);
         }
-        if (hintText is not null)
-            hintText.Content = locked
-                ? string.Create(CultureInfo.InvariantCulture, $"Not quite. Try again in {Math.Ceiling(left):0} s")
-                : "Grown-ups: type the answer";
+        // The words change once a second at most, so a waiting card makes no new text each frame.
+        int seconds = (int)Math.Ceiling(left);
+        if (hintText is null || seconds == _hintSeconds) return;
+        _hintSeconds = seconds;
+        hintText.Content = locked
+            ? string.Create(CultureInfo.InvariantCulture, $"Not quite. Try again in {seconds} s")
+            : "Grown-ups: type the answer";
     }
 
     // A locked key fades with its label, so the wait shows on the pad itself.

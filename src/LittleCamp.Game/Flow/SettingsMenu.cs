@@ -101,7 +101,7 @@ public class SettingsMenu : Behaviour
         if (confirmText is not null) confirmText.Content = $"Start the {sceneName} afresh?";
         // The question sits over the panel: until it is answered only its yes and no take a press,
         // and the back key means no.
-        _confirmModal ??= World.Ui.Modals.Open(confirm, CancelAfresh);
+        _confirmModal = World.Ui.Modals.Open(confirm, CancelAfresh);
     }
 
     /// <summary>The second "yes": the place's save goes, so it opens as first built next time.</summary>

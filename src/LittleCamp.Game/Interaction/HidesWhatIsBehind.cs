@@ -80,9 +80,9 @@ public class HidesWhatIsBehind : Behaviour
         return r;
     }
 
-    protected override void OnEnabled() => PlayState.Current.furniture.Add(this);
+    protected override void OnEnabled() => PlayState.Of(World).furniture.Add(this);
 
-    protected override void OnDisabled() => PlayState.Current.furniture.Remove(this);
+    protected override void OnDisabled() => PlayState.Of(World).furniture.Remove(this);
 
     /// <summary>
     /// Where a thing standing with its feet at <paramref name="feet"/>, drawn over <paramref name="drawn"/>

@@ -23,7 +23,7 @@ public class ItemMover : Behaviour
     private const float EdgeInset = 0.3f;
 
     /// <summary>The scene's drag controller.</summary>
-    public static ItemMover? instance { get => PlayState.Current.itemMover; set => PlayState.Current.itemMover = value; }
+    public static ItemMover? instance { get => PlayState.Current.itemMover; set => PlayState.Writing().itemMover = value; }
     /// <summary>True: read the first touch; false: read mouse button 0.</summary>
     public bool isTouchEnabled;
     /// <summary>The layers searched for objects to pick up; must contain "InteractableObject".</summary>
@@ -31,10 +31,10 @@ public class ItemMover : Behaviour
     private Camera? myCamera;
     private Vector3 location;
     /// <summary>The object being dragged, or none; other handlers may clear it to take the object over.</summary>
-    public static SceneObject? selectedItem { get => PlayState.Current.selectedItem; set => PlayState.Current.selectedItem = value; }
+    public static SceneObject? selectedItem { get => PlayState.Current.selectedItem; set => PlayState.Writing().selectedItem = value; }
     private bool stop;
     /// <summary>World position of the last picked-up object when it was picked up.</summary>
-    public static Vector3 previousPosition { get => PlayState.Current.previousPosition; set => PlayState.Current.previousPosition = value; }
+    public static Vector3 previousPosition { get => PlayState.Current.previousPosition; set => PlayState.Writing().previousPosition = value; }
     private Vector3 offset;
     private Vector3 curScreenPoint;
     private Vector3 curPosition;

@@ -58,11 +58,11 @@ public class LockerObject : Behaviour
 
     protected override void OnEnabled()
     {
-        var lockers = PlayState.Current.lockers;
+        var lockers = PlayState.Of(World).lockers;
         if (!lockers.Contains(this)) lockers.Add(this);
     }
 
-    protected override void OnDisabled() => PlayState.Current.lockers.Remove(this);
+    protected override void OnDisabled() => PlayState.Of(World).lockers.Remove(this);
 
     protected override void OnStart()
     {

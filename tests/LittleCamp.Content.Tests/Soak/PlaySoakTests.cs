@@ -178,6 +178,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         public void Look(string when)
         {
             Settle();
+            // A way out taken by the last move (a door's next button) may finish only while settling.
+            if (World.Scenes.ActiveSceneName != scene) child.Note($"{when}: went to {WentAway()}");
             string context = $"{scene}, {when}";
             foreach (var e in host.Log.Entries)
                 if (e.Level is LogLevel.Warning or LogLevel.Error) Fail(context, $"the log says {e.Level}: {e.Message}");

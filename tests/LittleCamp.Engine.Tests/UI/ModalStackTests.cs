@@ -156,6 +156,27 @@ public class ModalStackTests
     }
 
     [Fact]
+    public void Opening_a_root_that_is_up_gives_back_its_overlay_and_one_switched_off_and_shown_again_opens_afresh()
+    {
+        using var f = new Fixture();
+        var first = f.Open();
+        Assert.Same(first, f.Open());
+        Assert.Single(f.World.Ui.Modals.Up);
+
+        f.Panel.SetActive(false); // shut by something other than its own close
+        f.Host.Step();
+        Assert.False(first.IsUp);
+        f.Panel.SetActive(true);
+        Assert.False(first.IsUp);
+        var again = f.Open();
+
+        Assert.NotSame(first, again);
+        f.Frame(InputEventKind.BackDown, InputEventKind.BackUp);
+        Assert.Equal(1, f.Backs);
+        Assert.Empty(f.Watcher.Seen);
+    }
+
+    [Fact]
     public void An_overlay_without_an_answer_swallows_the_back_key()
     {
         using var f = new Fixture();
