@@ -147,7 +147,7 @@ public sealed class RandomChild(HeadlessHost host, Random random)
         if (button is null) return "no bar button";
         var rect = button.ScreenRect;
         var at = rect.Center + new Vector2((float)(random.NextDouble() - 0.5) * rect.Width * 0.6f, 0);
-        string open = CharacterBarController.instance is { } bar ? $" (open {bar.isCharacterPanelOpen})" : "";
+        string open = Bar() is { } bar ? $" (open {bar.isCharacterPanelOpen})" : "";
         Click(at);
         return "toggle the bar" + open;
     }
@@ -234,7 +234,7 @@ public sealed class RandomChild(HeadlessHost host, Random random)
             where = "the air";
             return new Vector2(Lerp(view.XMin, view.XMax), Lerp(view.YMax - 3.5f, view.YMax - 0.2f));
         }
-        if (roll < 0.8 && CharacterBarController.instance is { } bar && bar.SceneObject.ActiveInHierarchy && bar.myBarRenderer is { } strip)
+        if (roll < 0.8 && Bar() is { myBarRenderer: { } strip } bar && bar.SceneObject.ActiveInHierarchy)
         {
             where = "the bar";
             return PointIn(strip.Bounds, view);
@@ -262,11 +262,14 @@ public sealed class RandomChild(HeadlessHost host, Random random)
         {
             var p = new Vector2(Lerp(view.XMin + 0.5f, view.XMax - 0.5f), Lerp(view.YMin + 0.5f, view.YMax - 2.5f));
             if (World.Physics.OverlapCircle(p, 0.3f, mask).Count > 0) continue;
-            if (CharacterBarController.instance is { } bar && bar.SceneObject.ActiveInHierarchy && bar.myBarRenderer!.Bounds.Contains(p)) continue;
+            if (Bar() is { myBarRenderer: { } strip } bar && bar.SceneObject.ActiveInHierarchy && strip.Bounds.Contains(p)) continue;
             return p;
         }
         return null;
     }
+
+    // The registered bar may be one of a scene already gone.
+    private static CharacterBarController? Bar() => CharacterBarController.instance is { IsDestroyed: false } bar ? bar : null;
 
     /// <summary>A random point of <paramref name="r"/> inside <paramref name="clip"/>; the clip's centre when they do not meet.</summary>
     public Vector2 PointIn(Rect r, Rect clip)

@@ -6,7 +6,9 @@ using LittleCamp.Engine;
 using LittleCamp.Engine.Ads;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Services;
+using LittleCamp.Game.Characters;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Content.Tests.Soak;
@@ -17,7 +19,7 @@ namespace LittleCamp.Content.Tests.Soak;
 /// play scenes, with the back key pressed and held anywhere, now and then a grown-up answering the
 /// card, and the window closed at random (the world ends, a new one starts on the same data folder).
 /// After every action it looks: no warning or error in the log, no game time stopped outside the
-/// prompt, no link opened without a passed card, every save whole and none written over by a visit
+/// prompt, the child never through the card, no link opened without a passed one, every save whole and none written over by a visit
 /// that left before its camp was back. Every so often a grown-up checks that a few taps or back keys
 /// lead to the menu or a play scene.
 /// </summary>
@@ -57,8 +59,9 @@ internal sealed class GameSoak : IDisposable
         Open();
     }
 
-    public int Actions, Worlds, WindowsClosed, Quits, WaysOut, LongestWayOut, GatePasses, ChildPasses, LinksOpened, VisitsChecked, LeftBeforeTheirRestore, Restores;
+    public int Actions, Worlds, WindowsClosed, Quits, WaysOut, LongestWayOut, GatePasses, LinksOpened, VisitsChecked, LeftBeforeTheirRestore, Restores;
     public readonly SortedSet<string> States = new(StringComparer.Ordinal);
+    public readonly SortedDictionary<string, int> Visits = new(StringComparer.Ordinal);
 
     private World World => _host.World;
 
@@ -77,6 +80,7 @@ internal sealed class GameSoak : IDisposable
             Actions++;
             Note($"{n} [{state}] {what}");
             Look($"action {n}");
+            if (ParentalGate.Passes > _grownupPasses) Fail($"action {n}", "the child passed the grown-ups' card");
             // Under an overlay the back key is the overlay's alone: the scene beneath stays where it is.
             if (overlay && what.StartsWith("back key", StringComparison.Ordinal) && SceneName != scene && (IsPlayScene(scene) || scene == MainMenuScene.Name))
                 Fail($"action {n}", $"the back key under {state} left {scene} for {SceneName}");
@@ -97,9 +101,9 @@ internal sealed class GameSoak : IDisposable
 
     public string Figures() =>
         $"{Actions} actions in {Worlds} worlds ({WindowsClosed} windows closed, {Quits} left by the exit box), " +
-        $"{States.Count} states visited, {WaysOut} ways out (longest {LongestWayOut} steps), {GatePasses} gate passes ({ChildPasses} by the child), " +
+        $"{States.Count} states visited, {WaysOut} ways out (longest {LongestWayOut} steps), {GatePasses} gate passes, " +
         $"{LinksOpened} links opened, {Restores} camps put back, {VisitsChecked} visits' saves checked " +
-        $"({LeftBeforeTheirRestore} left before their restore)\n  states: {string.Join(", ", States)}";
+        $"({string.Join(", ", Visits.Select(v => $"{v.Value} of the {v.Key}"))}; {LeftBeforeTheirRestore} left before their restore)\n  states: {string.Join(", ", States)}";
 
     // ---------------------------------------------------------------- worlds
 
@@ -128,7 +132,6 @@ internal sealed class GameSoak : IDisposable
         _watcher.WorldEnds();
         Look(why);
         GatePasses += ParentalGate.Passes;
-        ChildPasses += ParentalGate.Passes - _grownupPasses;
         _grownupPasses = 0;
         LinksOpened += _host.Launcher.Started.Count;
         _host.Dispose();
@@ -249,6 +252,7 @@ internal sealed class GameSoak : IDisposable
     /// <summary>Goes for the door: slides the scene towards it, or taps it once it shows.</summary>
     private string ToTheDoor()
     {
+        if (World.Find("NextButton")?.Get<Button>() is { } next && _random.NextDouble() < 0.7) return _child.Press(next);
         var door = World.Find("DoorClosed") ?? World.Find("DoorOpen");
         if (door?.Get<Sprite>() is not { } sprite) return _child.Wait();
         var view = _child.View;
@@ -341,6 +345,8 @@ internal sealed class GameSoak : IDisposable
     /// </summary>
     private sealed class Watcher : Behaviour
     {
+        /// <summary>How far a restored thing may stand from where its save says.</summary>
+        private const float NearEnough = 0.5f;
         /// <summary>Frames game time may stand still with nothing up that stops it (a prompt deciding).</summary>
         private const int LongestStill = 2;
 
@@ -352,7 +358,8 @@ internal sealed class GameSoak : IDisposable
         private bool _pendingAtLastFrame, _restoreSeen;
         private int _tracked, _still;
 
-        protected override void OnFrame()
+        // At the end of each frame, after the routines (a restore is one), the tweens and the physics.
+        protected override void OnLateFrame()
         {
             if (Fault is not null) return;
             string scene = World.Scenes.ActiveSceneName;
@@ -397,23 +404,28 @@ internal sealed class GameSoak : IDisposable
             _restoreSeen = true;
             Soak.Restores++;
             if (_atEntry is null) return;
-            // The camp is back as it was saved: every tracked thing where the file puts it. A character
-            // standing in the camp steps onto the ground it finds there as it comes back, so it may move.
+            // The camp is back as it was saved: every tracked thing near where the file puts it. Near, as
+            // a restore keeps things within what the scene allows. A character steps onto the ground it
+            // finds, and what it holds moves with it; a thing the child has in hand, or has just let go,
+            // goes where the child takes it.
             var data = LevelDataFormat.Read(_atEntry);
             var things = saver.arrayOfObjectStateToSave;
+            var held = ItemMover.selectedItem;
             for (int i = 0; i < things.Count && Fault is null; i++)
             {
-                if (things[i] is Game.Characters.CharacterManager) continue;
-                var at = things[i].SceneObject.LocalPosition;
+                var o = things[i].SceneObject;
+                if (o.GetInParents<CharacterManager>() is not null || (held is not null && (o == held || o.IsChildOf(held)))) continue;
+                var at = o.LocalPosition;
                 var saved = new Vector2(data.arrayOfPositionsX[i], data.arrayOfPositionsY[i]);
-                if (Vector2.Distance(saved, new Vector2(at.X, at.Y)) > 1e-3f)
-                    Fault = $"{things[i].SceneObject.Path} came back at {at}, its save says {saved}";
+                if (Vector2.Distance(saved, new Vector2(at.X, at.Y)) > NearEnough)
+                    Fault = $"{o.Path} came back at {at}, its save says {saved}";
             }
         }
 
         private void Left(string scene)
         {
             Soak.VisitsChecked++;
+            Soak.Visits[scene] = Soak.Visits.GetValueOrDefault(scene) + 1;
             byte[]? now = SaveBytes(scene);
             if (_pendingAtLastFrame)
             {

@@ -6,7 +6,7 @@ namespace LittleCamp.Content.Tests.Soak;
 public sealed class GameSoakTests(ITestOutputHelper output)
 {
     /// <summary>Actions per seed.</summary>
-    private const int Actions = 2500;
+    private const int Actions = 20_000;
 
     // What a soak that stayed in a corner of the game would never see.
     private static readonly string[] MustVisit =
