@@ -13,8 +13,9 @@ namespace LittleCamp.Desktop;
 /// <summary>
 /// The desktop host: one window, one world. Each frame it reads the window's input (or the script),
 /// steps the world, plays the sound model, draws the draw list and, on the last frame, writes the
-/// screenshot and the dump. Sound and game time stop while the window is minimised or unfocused,
-/// except in automated runs, which must behave the same on a virtual screen.
+/// screenshot and the dump. Sound and game time stop while the window is minimised or unfocused, and
+/// the loop then rests instead of drawing at full rate, except in automated runs, which must behave
+/// the same on a virtual screen.
 /// </summary>
 internal sealed partial class DesktopHost : IDisposable
 {
@@ -24,6 +25,11 @@ internal sealed partial class DesktopHost : IDisposable
     private const float FixedFrame = 1f / 60f;
     // One slow frame (a drag of the window, a breakpoint) must not throw the game far ahead.
     private const float MaxFrame = 0.1f;
+    // Away from the window (unfocused or minimised) the game rests: the picture is redrawn once a second
+    // (at once on a resize) while it can be seen, never while minimised, and the window is asked for news
+    // twenty times a second, so a click back into it wakes the game within one of those.
+    private const double RestRedrawSeconds = 1.0;
+    private const int RestPollMilliseconds = 50;
 
     private readonly GameOptions _options;
     private readonly Log _log;
@@ -38,6 +44,8 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly VoiceMixer _mixer;
     private readonly RaylibInput _input = new();
     private bool _windowOpen;
+    private long _lastDrawn;
+    private bool _rested;
 
     private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
     {
@@ -47,7 +55,7 @@ internal sealed partial class DesktopHost : IDisposable
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
         // of its first picture are all made while the window opens, on threads of their own, so the
         // main thread goes straight to opening the window.
-        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeSystemFont(folder.PathFor(FontLocator.CacheFileName), log),
+        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeGameFont(GameFont.ShippedPath, log),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var sceneJob = Task.Factory.StartNew(() =>
         {
@@ -160,15 +168,24 @@ internal sealed partial class DesktopHost : IDisposable
             var screen = RenderSize();
             float dpi = Dpi();
             _world.ScreenSize = screen;
-            bool hold = !_options.NeverPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            bool minimised = Raylib.IsWindowMinimized();
+            bool hold = !_options.NeverPause && (minimised || !Raylib.IsWindowFocused());
             _world.Sound.Paused = hold;
+            if (hold && frame > 0 && !RedrawWhileResting(minimised))
+            {
+                _mixer.Sync(_world.Sound.Voices, hold: true);
+                Rest();
+                continue;
+            }
             long frameStart = Stopwatch.GetTimestamp();
             string sceneBefore = _world.Scenes.ActiveSceneName;
             if (!hold)
             {
                 _input.Poll(_world, dpi, pointer: script is null);
                 script?.PushFrame((int)frame, _world);
-                float dt = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+                // The first frame after a rest would otherwise count the whole rest as its own time.
+                float dt = _options.FixedStep || _rested ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+                _rested = false;
                 _world.Step(dt);
             }
             _mixer.Sync(_world.Sound.Voices, hold);
@@ -180,6 +197,7 @@ internal sealed partial class DesktopHost : IDisposable
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
             Raylib.EndDrawing();
+            _lastDrawn = Stopwatch.GetTimestamp();
             if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
             {
                 DrawExport.Write(export, recorded);
@@ -230,6 +248,17 @@ internal sealed partial class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         _log.Info($"scene '{_world.Scenes.ActiveSceneName}' built and first drawn in {ms:F1} ms");
+    }
+
+    private bool RedrawWhileResting(bool minimised) =>
+        !minimised && (Raylib.IsWindowResized() || Stopwatch.GetElapsedTime(_lastDrawn).TotalSeconds >= RestRedrawSeconds);
+
+    // No frame is drawn, so nothing swaps and polls for us: read the window's events by hand, then sleep.
+    private void Rest()
+    {
+        _rested = true;
+        Raylib.PollInputEvents();
+        Thread.Sleep(RestPollMilliseconds);
     }
 
     private void ToggleFullscreen()
