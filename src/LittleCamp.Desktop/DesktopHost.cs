@@ -22,6 +22,9 @@ internal sealed partial class DesktopHost : IDisposable
     /// <summary>Preference key remembering borderless full screen (1) or a window (0).</summary>
     public const string FullscreenKey = "fullscreen";
 
+    /// <summary>The window's title, which is also its window class on X11: the menu entry's StartupWMClass names it.</summary>
+    public const string WindowTitle = "Little Camp";
+
     private const float FixedFrame = 1f / 60f;
     // One slow frame (a drag of the window, a breakpoint) must not throw the game far ahead.
     private const float MaxFrame = 0.1f;
@@ -87,7 +90,7 @@ internal sealed partial class DesktopHost : IDisposable
         if (options.BenchRender is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Little Camp");
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open the game window (is there a display?)");
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
@@ -102,6 +105,7 @@ internal sealed partial class DesktopHost : IDisposable
         (_world, _http, _cache, _art, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
 
+        if (RemembersPlace && WindowPlace.Read(_world.Services.Preferences)?.FitTo(WindowPlace.Screens()) is { } place) place.Apply();
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         // The settings menu switches full screen through this; the choice is already in the preferences.
         LittleCamp.Game.PlayState.Of(_world).fullScreenApplier = full =>
@@ -283,11 +287,16 @@ internal sealed partial class DesktopHost : IDisposable
         }
     }
 
+    // A window size asked for on the command line, and every automated run, leave the family's place alone.
+    private bool RemembersPlace => !_options.WindowGiven && !_options.NeverPause;
+
     public void Dispose()
     {
         _mixer.Dispose();
         if (_windowOpen)
         {
+            if (RemembersPlace && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
+                WindowPlace.OfWindow().Write(_world.Services.Preferences);
             _textures.Dispose();
             _font.Dispose();
             Raylib.CloseWindow();

@@ -224,6 +224,7 @@ internal static partial class GameCommandLine
             DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
             Width = width,
             Height = height,
+            WindowGiven = r.Window is not null,
             Fullscreen = r.Fullscreen,
             Mute = r.Mute,
             Offline = r.Offline,
