@@ -272,7 +272,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
 
         _camp.Saver.SaveTheState();
         MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
-        Assert.Equal(["Default", "Drag_Layer", "Default"], saved.arrayOfSortingLayerName);
+        Assert.Equal(new string?[] { "Default", "Drag_Layer", "Default" }, saved.arrayOfSortingLayerName);
 
         Enter();
         _host.Run(1.1f);
