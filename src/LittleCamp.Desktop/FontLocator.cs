@@ -1,13 +1,15 @@
 using System.Diagnostics;
-using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
-/// <summary>Finds a rounded, friendly TrueType font on the system through fontconfig.</summary>
+/// <summary>
+/// Finds a rounded, friendly TrueType font on the system through fontconfig, for when the game's own
+/// font is missing or damaged; a start with the game's font never asks (a subprocess per pattern).
+/// </summary>
 internal static class FontLocator
 {
     // In order of preference; fontconfig answers each with its closest match.
-    private static readonly string[] Patterns = ["Nunito:bold", "Comfortaa:bold", "sans-serif:bold", "sans-serif"];
+    private static readonly string[] Patterns = ["Quicksand:bold", "Nunito:bold", "Comfortaa:bold", "sans-serif:bold", "sans-serif"];
 
     /// <summary>The path of a TrueType/OpenType font file, or null when fontconfig has none (raylib's font is used then).</summary>
     public static string? Find()
@@ -18,41 +20,6 @@ internal static class FontLocator
             if (path is not null) return path;
         }
         return null;
-    }
-
-    /// <summary>Name of the file in the data folder that remembers the font found last time.</summary>
-    public const string CacheFileName = "font-location.txt";
-
-    /// <summary>
-    /// The font remembered in <paramref name="cacheFile"/> while that file still exists; else asks
-    /// fontconfig (a subprocess per pattern, tens of milliseconds) and remembers its answer.
-    /// </summary>
-    public static string? FindCached(string cacheFile, Func<string?>? find = null)
-    {
-        try
-        {
-            if (File.Exists(cacheFile))
-            {
-                string remembered = File.ReadAllText(cacheFile).Trim();
-                if (IsUsable(remembered)) return remembered;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        var path = (find ?? Find)();
-        if (path is null) return null;
-        try
-        {
-            AtomicFile.Write(cacheFile, System.Text.Encoding.UTF8.GetBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return path;
-    }
-
-    /// <summary>Forgets the remembered font, so the next look asks fontconfig.</summary>
-    public static void Forget(string cacheFile)
-    {
-        try { File.Delete(cacheFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The file fontconfig picks for a pattern, when it is a whole TrueType/OpenType file.</summary>
