@@ -171,20 +171,46 @@ public sealed class StateSaverAndLoaderTests : IDisposable
         Assert.Equal(spoonOrder + 1, _camp.Spoon.GetLowesetSortingOrder());
     }
 
-    [Fact]
-    public void Leaving_within_the_first_second_saves_the_arrangement_of_that_moment()
+    public enum WayOut { Leaving, ClosingTheGame }
+
+    [Theory]
+    [InlineData(WayOut.Leaving)]
+    [InlineData(WayOut.ClosingTheGame)]
+    public void Leaving_before_the_restore_has_run_leaves_the_save_as_it_was_and_the_next_visit_gets_the_camp(WayOut way)
     {
         Arrange();
         _camp.Saver.SaveTheState();
+        byte[] camp = File.ReadAllBytes(SavePath);
+
         Enter();
         _host.Run(0.5f);
+        if (way == WayOut.Leaving)
+            _camp.Saver.SaveTheState();
+        else
+            _host.World.RaiseQuitting();
 
+        Assert.Equal(camp, File.ReadAllBytes(SavePath));
+        Assert.Single(Log.Entries, e => e.Message.StartsWith("State is not saved: the saved arrangement has not been put back yet", StringComparison.Ordinal));
+
+        Enter();
+        _host.Run(1.2f);
+        Assert.Same(_camp.Shelf.arrayOfPoints[1], _camp.Cup.SceneObject.Parent);
+        Near(new Vector3(3, 0, SceneKit.CameraZ), _camp.Camera.Position);
+        Assert.Equal(2, _camp.Dispenser.currentIndexToActive);
+    }
+
+    [Fact]
+    public void A_first_visit_left_at_once_and_a_visit_left_after_its_restore_are_saved()
+    {
+        _camp.Spoon.SceneObject.Position = new Vector3(-1, -2.5f, 0);
         _camp.Saver.SaveTheState();
+        Assert.Equal(-1, LevelDataFormat.ReadFile(SavePath).arrayOfPositionsX[1]);
 
-        MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
-        Assert.Equal(0, saved.CameraX);
-        Assert.Equal(0, saved.arrayOfGeneratorObjectUsed[0]);
-        Assert.Equal(new serializationInfo(3, 1), saved.arrayOfStructure[3]);
+        Enter();
+        _host.Run(1.1f);
+        _camp.Spoon.SceneObject.Position = new Vector3(1, -2.5f, 0);
+        _camp.Saver.SaveTheState();
+        Assert.Equal(1, LevelDataFormat.ReadFile(SavePath).arrayOfPositionsX[1]);
     }
 
     [Fact]
@@ -246,7 +272,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
 
         _camp.Saver.SaveTheState();
         MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
-        Assert.Equal(["Default", "Drag_Layer", "Default"], saved.arrayOfSortingLayerName);
+        Assert.Equal(new string?[] { "Default", "Drag_Layer", "Default" }, saved.arrayOfSortingLayerName);
 
         Enter();
         _host.Run(1.1f);
