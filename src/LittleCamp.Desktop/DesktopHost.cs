@@ -114,6 +114,8 @@ internal sealed partial class DesktopHost : IDisposable
         };
         _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
+        // Before any scene asks the network: a grown-up's "stay offline" holds from the first frame.
+        LittleCamp.Game.Flow.PlayerSettings.ApplyOffline(_world);
         log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
     }
 
