@@ -53,7 +53,7 @@ internal sealed class DesktopHost : IDisposable
         {
             var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
-            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
+            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName), log);
             var art = new ArtRasterizer(cache);
             var textures = new TextureStore(art, log);
             var services = new WorldServices

@@ -23,21 +23,22 @@ internal static class FontLocator
     /// <summary>Name of the file in the data folder that remembers the font found last time.</summary>
     public const string CacheFileName = "font-location.txt";
 
+    private const int MaxCacheFileBytes = 4096;
+
     /// <summary>
     /// The font remembered in <paramref name="cacheFile"/> while that file still exists; else asks
     /// fontconfig (a subprocess per pattern, tens of milliseconds) and remembers its answer.
     /// </summary>
-    public static string? FindCached(string cacheFile, Func<string?>? find = null)
+    public static string? FindCached(string cacheFile, Func<string?>? find = null, Log? log = null)
     {
-        try
+        // A path is short; anything longer, or anything but a regular file, is not ours.
+        if (RegularFile.ReadAllBytes(cacheFile, MaxCacheFileBytes, out string? problem) is { } bytes)
         {
-            if (File.Exists(cacheFile))
-            {
-                string remembered = File.ReadAllText(cacheFile).Trim();
-                if (IsUsable(remembered)) return remembered;
-            }
+            string remembered = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+            if (IsUsable(remembered)) return remembered;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        else if (problem is not null)
+            log?.Warning($"'{cacheFile}' is ignored, fontconfig is asked instead: {problem}");
         var path = (find ?? Find)();
         if (path is null) return null;
         try
@@ -51,6 +52,8 @@ internal static class FontLocator
     /// <summary>Forgets the remembered font, so the next look asks fontconfig.</summary>
     public static void Forget(string cacheFile)
     {
+        // Only a file the game wrote: a pipe or a folder put there is left alone.
+        if (FileKinds.Of(cacheFile) != FileKind.Regular) return;
         try { File.Delete(cacheFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -76,7 +79,7 @@ internal static class FontLocator
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
             string path = output.GetAwaiter().GetResult().Trim();
             // A damaged file is passed over, so the next pattern can offer a sound one.
-            return IsUsable(path) && FontFile.Problem(File.ReadAllBytes(path)) is null ? path : null;
+            return IsUsable(path) && RegularFile.ReadAllBytes(path, GameFont.MaxFileBytes, out _) is { } font && FontFile.Problem(font) is null ? path : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
         {

@@ -36,6 +36,9 @@ internal sealed unsafe class GameFont : IDisposable
     private const int LoadSize = 96;
     // raylib's own padding between packed glyphs.
     private const int Padding = 4;
+
+    /// <summary>The largest font file read: the big families with every script are some 20 MB.</summary>
+    internal const long MaxFileBytes = 32L * 1024 * 1024;
     private readonly bool _owned;
 
     /// <summary>
@@ -65,7 +68,7 @@ internal sealed unsafe class GameFont : IDisposable
     /// </summary>
     public static FontAtlas? RasterizeSystemFont(string cacheFile, Log? log, Func<string?>? find = null)
     {
-        string? path = FontLocator.FindCached(cacheFile, find);
+        string? path = FontLocator.FindCached(cacheFile, find, log);
         var atlas = Rasterize(path, log);
         if (atlas is not null || path is null) return atlas;
         // The remembered file may have been damaged or replaced since: ask fontconfig afresh, once.
@@ -81,9 +84,11 @@ internal sealed unsafe class GameFont : IDisposable
     public static FontAtlas? Rasterize(string? path, Log? log = null)
     {
         if (path is null) return null;
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (RegularFile.ReadAllBytes(path, MaxFileBytes, out string? unreadable) is not { } file)
+        {
+            if (unreadable is not null) log?.Warning($"font '{path}' cannot be used: {unreadable}");
+            return null;
+        }
         // raylib's loader reads whatever offsets the file gives: a damaged file must not reach it.
         if (FontFile.Problem(file) is { } problem)
         {

@@ -73,11 +73,9 @@ public static class LevelDataFormat
     public static MyLevelData ReadFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        FileKind kind = FileKinds.Of(path);
-        if (kind is not (FileKind.Regular or FileKind.Missing))
-            throw new SaveFileFormatException($"it is {FileKinds.Describe(kind)}");
-        // Unbuffered: the reader takes the whole file in one or two large reads.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        // The size is left to the reader, which refuses a stream over its cap with its own message.
+        using FileStream stream = RegularFile.OpenRead(path, long.MaxValue, out string? problem)
+            ?? throw (problem is null ? new FileNotFoundException($"'{path}' does not exist", path) : new SaveFileFormatException(problem));
         return Read(stream);
     }
 
