@@ -76,7 +76,7 @@ public static class AtomicFile
     }
 
     /// <summary>Why a path is never written, as an exception whose message is one line.</summary>
-    public static IOException Refused(string path, FileKind kind) =>
+    public static RefusedOutputException Refused(string path, FileKind kind) =>
         new($"'{path}' is {FileKinds.Describe(kind)}; only a regular file, a named pipe or a character device is written");
 
     private static void Replace(string path, Action<Stream> write)
@@ -106,10 +106,10 @@ public static class AtomicFile
         {
             // A regular file behind an open descriptor (a shell's redirection) is added to, as the descriptor would be.
             var handle = UnixFiles.OpenWrite(target, append: descriptor, out int error);
+            if (handle is null && UnixFiles.IsNoReader(error))
+                throw new RefusedOutputException($"'{path}' is a named pipe that nothing reads");
             if (handle is null)
-                throw new IOException(UnixFiles.IsNoReader(error)
-                    ? $"'{path}' is a named pipe that nothing reads"
-                    : $"'{path}' cannot be opened: {System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error)}");
+                throw new IOException($"'{path}' cannot be opened: {System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error)}");
             FileKind opened = UnixFiles.Describe(handle).Kind;
             if (opened is not (FileKind.NamedPipe or FileKind.CharacterDevice or FileKind.Socket)
                 && !(descriptor && opened == FileKind.Regular))
@@ -198,3 +198,9 @@ public static class AtomicFile
         }
     }
 }
+
+/// <summary>
+/// A write that <see cref="AtomicFile"/> will not make: the path names a folder, a block device or another thing
+/// that is never replaced, or a named pipe that nothing reads. What is there is left as it was.
+/// </summary>
+public sealed class RefusedOutputException(string message) : IOException(message);

@@ -141,7 +141,7 @@ public sealed class AtomicFileTests
         string pipe = temp.Combine("out.dat");
         RegularFileTests.Fifo(pipe);
 
-        var e = Assert.ThrowsAny<IOException>(() => AtomicFile.Write(pipe, [1]));
+        var e = Assert.Throws<RefusedOutputException>(() => AtomicFile.Write(pipe, [1]));
 
         Assert.Contains("nothing reads", e.Message);
         Assert.Equal(FileKind.NamedPipe, FileKinds.Of(pipe));
@@ -221,7 +221,7 @@ public sealed class AtomicFileTests
         }
         var before = Directory.EnumerateFileSystemEntries(temp.Path).Order(StringComparer.Ordinal).ToList();
 
-        var e = Assert.ThrowsAny<IOException>(() => AtomicFile.Write(path, stream => stream.Write([1])));
+        var e = Assert.Throws<RefusedOutputException>(() => AtomicFile.Write(path, stream => stream.Write([1])));
 
         Assert.Equal($"'{path}' is {kind}; only a regular file, a named pipe or a character device is written", e.Message);
         Assert.Equal(before, Directory.EnumerateFileSystemEntries(temp.Path).Order(StringComparer.Ordinal));
