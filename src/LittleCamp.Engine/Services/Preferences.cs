@@ -11,7 +11,8 @@ namespace LittleCamp.Engine.Services;
 /// Every change is written at once, atomically (temporary file, rename). Changes are rare (a few per scene at
 /// most), the file is tiny, and a child closing the window or the process being killed must not lose one; an
 /// explicit save that someone forgets would. A damaged or foreign file is logged and read as empty, and the next
-/// change replaces it. Not thread-safe: the game uses it from the main thread.
+/// change replaces it; a pipe, a device or a folder in its place is logged, read as empty and never replaced.
+/// Not thread-safe: the game uses it from the main thread.
 /// </remarks>
 public sealed class Preferences
 {
@@ -142,9 +143,14 @@ public sealed class Preferences
                     skipped.Add(name);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
             Damaged(e.Message);
+            return;
+        }
+        catch (InvalidOperationException)
+        {
+            Damaged("a key is not valid Unicode text");
             return;
         }
         foreach (var (key, value) in read)

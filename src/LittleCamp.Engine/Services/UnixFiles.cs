@@ -29,12 +29,13 @@ internal static unsafe class UnixFiles
 
     /// <summary>
     /// Opens an existing file for writing without creating or emptying it, and without waiting: a named pipe
-    /// nobody reads fails at once. Writes made afterwards wait as usual. <paramref name="append"/> adds at the end.
+    /// nobody reads fails at once. Writes made afterwards wait as usual unless <paramref name="keepNonBlocking"/>,
+    /// when a write that would wait fails instead. <paramref name="append"/> adds at the end.
     /// </summary>
-    public static SafeFileHandle? OpenWrite(string path, bool append, out int error)
+    public static SafeFileHandle? OpenWrite(string path, bool append, out int error, bool keepNonBlocking = false)
     {
         var handle = Open(path, WriteOnly | NonBlock | NoControllingTerminal | CloseOnExec | (append ? Append : 0), out error);
-        if (handle is not null && SetNonBlocking(handle.DangerousGetHandle(), 0) != 0)
+        if (handle is not null && !keepNonBlocking && SetNonBlocking(handle.DangerousGetHandle(), 0) != 0)
         {
             error = Marshal.GetLastPInvokeError();
             handle.Dispose();
