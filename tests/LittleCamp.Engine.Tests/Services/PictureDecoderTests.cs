@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using LittleCamp.Engine.Services;
 using StbImageSharp;
 
@@ -86,7 +85,7 @@ public sealed class PictureDecoderTests
     {
         // A 16 x 16 picture whose data goes on to 64 MB of zeros: only the promised 16 rows are read.
         byte[] small = TestPictures.Png(16, 16, (x, y) => ((byte)x, (byte)y, 9, 255));
-        byte[] bomb = WithData(small, Enumerable.Range(0, 16).SelectMany(y => new byte[] { 0 }.Concat(
+        byte[] bomb = TestPictures.PngWithData(small, Enumerable.Range(0, 16).SelectMany(y => new byte[] { 0 }.Concat(
             Enumerable.Range(0, 16).SelectMany(x => new byte[] { (byte)x, (byte)y, 9, 255 }))).ToArray(), 64 << 20);
 
         Assert.Null(PictureDecoder.Decode(bomb, 100, 100, out DownloadedPicture? picture));
@@ -114,10 +113,10 @@ public sealed class PictureDecoderTests
         byte[] body = what switch
         {
             "cut short" => good[..40],
-            "rows missing" => WithData(good, new byte[9 * 4], 0),
+            "rows missing" => TestPictures.PngWithData(good, new byte[9 * 4], 0),
             "no header first" => [.. good[..8], .. good[33..]],
             "bad colour type" => Patched(good, 8 + 8 + 9, 5),
-            "unknown filter" => WithData(good, Enumerable.Repeat((byte)7, 8 * 33).ToArray(), 0),
+            "unknown filter" => TestPictures.PngWithData(good, Enumerable.Repeat((byte)7, 8 * 33).ToArray(), 0),
             "too wide" => TestPictures.Png(4097, 1, (_, _) => (0, 0, 0, 0)),
             _ => TestPictures.Bmp(400, 400, (_, _) => (1, 2, 3)),
         };
@@ -138,33 +137,10 @@ public sealed class PictureDecoderTests
         Assert.Equal(new byte[] { 0, 0, 200, 255 }, picture.Rgba[^4..]);
     }
 
-    // The PNG with its data chunk replaced by these rows compressed, followed by that many zeros.
-    private static byte[] WithData(byte[] png, byte[] rows, int zerosAfter)
-    {
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            z.Write(rows);
-            var zeros = new byte[1 << 20];
-            for (int left = zerosAfter; left > 0; left -= zeros.Length)
-                z.Write(zeros, 0, Math.Min(left, zeros.Length));
-        }
-        int idat = IndexOf(png, "IDAT"u8) - 4;
-        int end = IndexOf(png, "IEND"u8) - 4;
-        byte[] data = packed.ToArray();
-        var chunk = new byte[12 + data.Length];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(chunk, data.Length);
-        "IDAT"u8.CopyTo(chunk.AsSpan(4));
-        data.CopyTo(chunk, 8);
-        return [.. png[..idat], .. chunk, .. png[end..]];
-    }
-
     private static byte[] Patched(byte[] bytes, int at, byte value)
     {
         byte[] copy = bytes.ToArray();
         copy[at] = value;
         return copy;
     }
-
-    private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> what) => bytes.AsSpan().IndexOf(what);
 }

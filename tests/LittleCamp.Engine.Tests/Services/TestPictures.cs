@@ -110,6 +110,27 @@ internal static class TestPictures
     public static byte[] Png(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel) =>
         Png(width, height, 6, 8, (x, y) => pixel(x, y) is var (r, g, b, a) ? [r, g, b, a] : []);
 
+    /// <summary>
+    /// The PNG with its data replaced by <paramref name="rows"/> (filter bytes included) compressed, followed in the
+    /// same compressed stream by <paramref name="zerosAfter"/> zero bytes.
+    /// </summary>
+    public static byte[] PngWithData(byte[] png, byte[] rows, int zerosAfter)
+    {
+        var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            z.Write(rows);
+            var zeros = new byte[1 << 20];
+            for (int left = zerosAfter; left > 0; left -= zeros.Length)
+                z.Write(zeros, 0, Math.Min(left, zeros.Length));
+        }
+        int data = png.AsSpan().IndexOf("IDAT"u8) - 4;
+        int end = png.AsSpan().IndexOf("IEND"u8) - 4;
+        var chunk = new MemoryStream();
+        PngChunk(chunk, "IDAT", packed.ToArray());
+        return [.. png[..data], .. chunk.ToArray(), .. png[end..]];
+    }
+
     private static byte[] Filter(int type, byte[] raw, byte[] above, int step)
     {
         var output = new byte[raw.Length];
