@@ -39,6 +39,7 @@ internal sealed unsafe class GameFont : IDisposable
 
     /// <summary>The largest font file read: the big families with every script are some 20 MB.</summary>
     internal const long MaxFileBytes = 32L * 1024 * 1024;
+
     private readonly bool _owned;
 
     /// <summary>

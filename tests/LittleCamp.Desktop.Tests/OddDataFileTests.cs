@@ -91,7 +91,7 @@ public sealed class OddDataFileTests : IDisposable
         if (file == Settings && warning is null)
             Assert.Contains("info: settings read from settings.json", r.Output);
         if (file == Preferences && warning is null)
-            Assert.NotEqual(1280, r.Dump.GetProperty("screen")[0].GetSingle()); // "fullscreen": 1 was read: not the 1280 window
+            Assert.NotEqual(720, r.Dump.GetProperty("screen")[1].GetSingle()); // "fullscreen": 1 was read: not the 720-high window
     }
 
     // What the path must still be after the run: the game never replaces what is not its own regular file.
