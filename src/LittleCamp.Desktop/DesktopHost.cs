@@ -13,10 +13,11 @@ namespace LittleCamp.Desktop;
 /// <summary>
 /// The desktop host: one window, one world. Each frame it reads the window's input (or the script),
 /// steps the world, plays the sound model, draws the draw list and, on the last frame, writes the
-/// screenshot and the dump. Sound and game time stop while the window is minimised or unfocused,
-/// except in automated runs, which must behave the same on a virtual screen.
+/// screenshot and the dump. Sound and game time stop while the window is minimised or unfocused, and
+/// the loop then rests instead of drawing at full rate, except in automated runs, which must behave
+/// the same on a virtual screen.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : IDisposable
 {
     /// <summary>Preference key remembering borderless full screen (1) or a window (0).</summary>
     public const string FullscreenKey = "fullscreen";
@@ -24,6 +25,11 @@ internal sealed class DesktopHost : IDisposable
     private const float FixedFrame = 1f / 60f;
     // One slow frame (a drag of the window, a breakpoint) must not throw the game far ahead.
     private const float MaxFrame = 0.1f;
+    // Away from the window (unfocused or minimised) the game rests: the picture is redrawn once a second
+    // (at once on a resize) while it can be seen, never while minimised, and the window is asked for news
+    // twenty times a second, so a click back into it wakes the game within one of those.
+    private const double RestRedrawSeconds = 1.0;
+    private const int RestPollMilliseconds = 50;
 
     private readonly GameOptions _options;
     private readonly Log _log;
@@ -38,6 +44,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly VoiceMixer _mixer;
     private readonly RaylibInput _input = new();
     private bool _windowOpen;
+    private long _lastDrawn;
+    private bool _rested;
 
     private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
     {
@@ -47,11 +55,11 @@ internal sealed class DesktopHost : IDisposable
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
         // of its first picture are all made while the window opens, on threads of their own, so the
         // main thread goes straight to opening the window.
-        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeSystemFont(folder.PathFor(FontLocator.CacheFileName), log),
+        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeGameFont(GameFont.ShippedPath, log),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var sceneJob = Task.Factory.StartNew(() =>
         {
-            var network = new NetworkReachability(options.Offline ? () => false : NetworkReachability.HasInterfaceUp);
+            var network = new NetworkReachability(options.Offline ? () => false : options.Online ? () => true : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
             var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName), log);
             var art = new ArtRasterizer(cache);
@@ -96,7 +104,7 @@ internal sealed class DesktopHost : IDisposable
 
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         // The settings menu switches full screen through this; the choice is already in the preferences.
-        _world.Shared<LittleCamp.Game.PlayState>().fullScreenApplier = full =>
+        LittleCamp.Game.PlayState.Of(_world).fullScreenApplier = full =>
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != full) Raylib.ToggleBorderlessWindowed();
         };
@@ -166,15 +174,24 @@ internal sealed class DesktopHost : IDisposable
             var screen = RenderSize();
             float dpi = Dpi();
             _world.ScreenSize = screen;
-            bool hold = !_options.NeverPause && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            bool minimised = Raylib.IsWindowMinimized();
+            bool hold = !_options.NeverPause && (minimised || !Raylib.IsWindowFocused());
             _world.Sound.Paused = hold;
+            if (hold && frame > 0 && !RedrawWhileResting(minimised))
+            {
+                _mixer.Sync(_world.Sound.Voices, hold: true);
+                Rest();
+                continue;
+            }
             long frameStart = Stopwatch.GetTimestamp();
             string sceneBefore = _world.Scenes.ActiveSceneName;
             if (!hold)
             {
                 _input.Poll(_world, dpi, pointer: script is null);
                 script?.PushFrame((int)frame, _world);
-                float dt = _options.FixedStep ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+                // The first frame after a rest would otherwise count the whole rest as its own time.
+                float dt = _options.FixedStep || _rested ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+                _rested = false;
                 _world.Step(dt);
             }
             _mixer.Sync(_world.Sound.Voices, hold);
@@ -186,6 +203,7 @@ internal sealed class DesktopHost : IDisposable
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
             Raylib.EndDrawing();
+            _lastDrawn = Stopwatch.GetTimestamp();
             if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
             {
                 DrawExport.Write(export, recorded);
@@ -198,32 +216,15 @@ internal sealed class DesktopHost : IDisposable
             {
                 _textures.DropPrefetched();
                 NativeHeap.KeepFrameBlocks();
-                // The first picture is up: synthesise the sounds nobody has played yet, off the main thread.
-                // Then the unseen tiles of wide art, so panning onto them only reads the disk cache, and
-                // the cache is kept bounded (least recently used pictures go first).
-                // A muted run never plays a clip ahead of need, so it makes none ahead either.
-                var afterStart = Task.CompletedTask;
-                if (!_options.BenchStartup)
-                {
-                    var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
-                    var cacheOtherTiles = _textures.CacheOtherTilesAsync();
-                    afterStart = Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
-                }
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                string line = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
-                _log.Info(line);
-                if (_options.BenchStartup)
+                string firstFrame = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
+                _log.Info(firstFrame);
+                if (Benching)
                 {
-                    _stdout.WriteLine(line);
+                    RunBench(firstFrame);
                     break;
                 }
-                if (_options.BenchRender is { } benchFrames)
-                {
-                    // The frame is timed once the start's own background work is done, not against it.
-                    afterStart.Wait();
-                    RenderBench.Run(_world, _renderer, _textures, benchFrames, _stdout, RenderSize, Dpi);
-                    break;
-                }
+                AfterFirstFrame();
             }
             frame++;
             if (last) break;
@@ -233,6 +234,19 @@ internal sealed class DesktopHost : IDisposable
         return GameCommandLine.Ok;
     }
 
+    /// <summary>
+    /// The start's work that waits for the first picture: the sounds nobody has played yet, off the main
+    /// thread, then the unseen tiles of wide art, so panning onto them only reads the disk cache, and the
+    /// cache kept bounded (least recently used pictures go first). A muted run never plays a clip ahead
+    /// of need, so it makes none ahead either.
+    /// </summary>
+    private Task AfterFirstFrame()
+    {
+        var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
+        var cacheOtherTiles = _textures.CacheOtherTilesAsync();
+        return Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
+    }
+
     // From the start of the frame that builds the next scene to its first frame handed to the GPU
     // (before the swap, whose wait for the display would hide the cost).
     private void LogSceneSwitch(long frameStart)
@@ -240,6 +254,17 @@ internal sealed class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         _log.Info($"scene '{_world.Scenes.ActiveSceneName}' built and first drawn in {ms:F1} ms");
+    }
+
+    private bool RedrawWhileResting(bool minimised) =>
+        !minimised && (Raylib.IsWindowResized() || Stopwatch.GetElapsedTime(_lastDrawn).TotalSeconds >= RestRedrawSeconds);
+
+    // No frame is drawn, so nothing swaps and polls for us: read the window's events by hand, then sleep.
+    private void Rest()
+    {
+        _rested = true;
+        Raylib.PollInputEvents();
+        Thread.Sleep(RestPollMilliseconds);
     }
 
     private void ToggleFullscreen()

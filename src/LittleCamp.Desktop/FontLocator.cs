@@ -3,11 +3,14 @@ using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
-/// <summary>Finds a rounded, friendly TrueType font on the system through fontconfig.</summary>
+/// <summary>
+/// Finds a rounded, friendly TrueType font on the system through fontconfig, for when the game's own
+/// font is missing or damaged; a start with the game's font never asks (a subprocess per pattern).
+/// </summary>
 internal static class FontLocator
 {
     // In order of preference; fontconfig answers each with its closest match.
-    private static readonly string[] Patterns = ["Nunito:bold", "Comfortaa:bold", "sans-serif:bold", "sans-serif"];
+    private static readonly string[] Patterns = ["Quicksand:bold", "Nunito:bold", "Comfortaa:bold", "sans-serif:bold", "sans-serif"];
 
     /// <summary>The path of a TrueType/OpenType font file, or null when fontconfig has none (raylib's font is used then).</summary>
     public static string? Find()
@@ -18,44 +21,6 @@ internal static class FontLocator
             if (path is not null) return path;
         }
         return null;
-    }
-
-    /// <summary>Name of the file in the data folder that remembers the font found last time.</summary>
-    public const string CacheFileName = "font-location.txt";
-
-    private const int MaxCacheFileBytes = 4096;
-
-    /// <summary>
-    /// The font remembered in <paramref name="cacheFile"/> while that file still exists; else asks
-    /// fontconfig (a subprocess per pattern, tens of milliseconds) and remembers its answer.
-    /// </summary>
-    public static string? FindCached(string cacheFile, Func<string?>? find = null, Log? log = null)
-    {
-        // A path is short; anything longer, or anything but a regular file, is not ours.
-        if (RegularFile.ReadAllBytes(cacheFile, MaxCacheFileBytes, out string? problem) is { } bytes)
-        {
-            string remembered = System.Text.Encoding.UTF8.GetString(bytes).Trim();
-            if (IsUsable(remembered)) return remembered;
-        }
-        else if (problem is not null)
-            log?.Warning($"'{cacheFile}' is ignored, fontconfig is asked instead: {problem}");
-        var path = (find ?? Find)();
-        if (path is null) return null;
-        try
-        {
-            AtomicFile.Write(cacheFile, System.Text.Encoding.UTF8.GetBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return path;
-    }
-
-    /// <summary>Forgets the remembered font, so the next look asks fontconfig.</summary>
-    public static void Forget(string cacheFile)
-    {
-        // Only a file the game wrote: a pipe or a folder put there is left alone.
-        if (FileKinds.Of(cacheFile) != FileKind.Regular) return;
-        try { File.Delete(cacheFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The file fontconfig picks for a pattern, when it is a whole TrueType/OpenType file.</summary>

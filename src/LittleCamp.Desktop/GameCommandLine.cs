@@ -27,6 +27,7 @@ internal static partial class GameCommandLine
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless full screen (F11 toggles)" };
         public readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
         public readonly Option<bool> Offline = new("--offline") { Description = "Treat the network as unreachable" };
+        public readonly Option<bool> Online = new("--online") { Description = "Treat the network as reachable, whatever this machine says" };
         public readonly Option<long?> Seed = new("--seed") { Description = "Seed of the game's random source", HelpName = "N" };
         public readonly Option<int?> Frames = new("--frames") { Description = "Quit after N frames", HelpName = "N" };
         public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Every frame advances exactly 1/60 s of game time" };
@@ -40,7 +41,7 @@ internal static partial class GameCommandLine
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { Scene, DataDir, Window, Fullscreen, Mute, Offline, Seed, Frames, FixedStep, Input, Screenshot, Dump, BenchStartup, BenchRender, ExportDraws })
+            foreach (var o in new Option[] { Scene, DataDir, Window, Fullscreen, Mute, Offline, Online, Seed, Frames, FixedStep, Input, Screenshot, Dump, BenchStartup, BenchRender, ExportDraws })
                 c.Options.Add(o);
         }
     }
@@ -78,33 +79,12 @@ internal static partial class GameCommandLine
         write.SetAction(r => SaveFileCommands.Write(r.GetValue(jsonFile)!, r.GetValue(outFile)!, stdout, stderr));
         save.Subcommands.Add(show);
         save.Subcommands.Add(write);
-        save.Subcommands.Add(SoakCommand(stdout, stderr));
+        save.Subcommands.Add(SaveSoak.Command(stdout, stderr));
         root.Subcommands.Add(save);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Fail(stderr, parsed.Errors[0].Message);
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
-    }
-
-    // A reliability test's worker, not a player's tool: left out of the help.
-    private static Command SoakCommand(TextWriter stdout, TextWriter stderr)
-    {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder the Campsite is saved in", HelpName = "DIR", Required = true };
-        var from = new Option<long>("--from") { Description = "Number of the first save", HelpName = "K" };
-        var saves = new Option<int>("--saves") { Description = "How many saves to make", HelpName = "N", DefaultValueFactory = _ => SaveSoak.DefaultSaves };
-        var soak = new Command("soak", "Save the Campsite over and over, one thing moved per save") { Hidden = true };
-        soak.Options.Add(dataDir);
-        soak.Options.Add(from);
-        soak.Options.Add(saves);
-        soak.SetAction(r =>
-        {
-            long first = r.GetValue(from);
-            int count = r.GetValue(saves);
-            if (first < 0) return Fail(stderr, $"--from must be at least 0, not {first}");
-            if (count < 1) return Fail(stderr, $"--saves must be at least 1, not {count}");
-            return SaveSoak.Run(r.GetValue(dataDir)!, first, count, stdout, stderr);
-        });
-        return soak;
     }
 
     /// <summary>Parses the play options alone (no window), for tests and for <see cref="Run"/>.</summary>
@@ -142,6 +122,7 @@ internal static partial class GameCommandLine
                 case "--fullscreen": v.Fullscreen = true; break;
                 case "--mute": v.Mute = true; break;
                 case "--offline": v.Offline = true; break;
+                case "--online": v.Online = true; break;
                 case "--fixed-step": v.FixedStep = true; break;
                 case "--bench-startup": v.BenchStartup = true; break;
                 default:
@@ -170,7 +151,8 @@ internal static partial class GameCommandLine
 
     private static bool Digits(string s) => s.Length is > 0 and <= 18 && s.All(char.IsAsciiDigit);
 
-    private static int Fail(TextWriter stderr, string message)
+    /// <summary>Writes a usage error and returns <see cref="Usage"/>.</summary>
+    internal static int Fail(TextWriter stderr, string message)
     {
         stderr.WriteLine("littlecamp: " + message);
         return Usage;
@@ -179,7 +161,7 @@ internal static partial class GameCommandLine
     private static GameOptions Read(ParseResult r, Options o) => Read(new PlayValues
     {
         Scene = r.GetValue(o.Scene), DataDir = r.GetValue(o.DataDir), Window = r.GetValue(o.Window),
-        Fullscreen = r.GetValue(o.Fullscreen), Mute = r.GetValue(o.Mute), Offline = r.GetValue(o.Offline),
+        Fullscreen = r.GetValue(o.Fullscreen), Mute = r.GetValue(o.Mute), Offline = r.GetValue(o.Offline), Online = r.GetValue(o.Online),
         Seed = r.GetValue(o.Seed), Frames = r.GetValue(o.Frames), FixedStep = r.GetValue(o.FixedStep),
         Input = r.GetValue(o.Input), Screenshot = r.GetValue(o.Screenshot), Dump = r.GetValue(o.Dump),
         BenchStartup = r.GetValue(o.BenchStartup), ExportDraws = r.GetValue(o.ExportDraws), BenchRender = r.GetValue(o.BenchRender),
@@ -189,7 +171,7 @@ internal static partial class GameCommandLine
     private sealed class PlayValues
     {
         public string? Scene, DataDir, Window, Input, Screenshot, Dump, ExportDraws;
-        public bool Fullscreen, Mute, Offline, FixedStep, BenchStartup;
+        public bool Fullscreen, Mute, Offline, Online, FixedStep, BenchStartup;
         public long? Seed;
         public int? Frames, BenchRender;
     }
@@ -218,6 +200,8 @@ internal static partial class GameCommandLine
         int? benchRender = r.BenchRender;
         if (benchRender is <= 0) throw new UsageException($"--bench-render must be at least 1, not {benchRender}");
 
+        if (r.Offline && r.Online) throw new UsageException("--offline and --online cannot both be given");
+
         string? dataDir = r.DataDir;
         if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) throw new UsageException("--data-dir is empty");
 
@@ -243,6 +227,7 @@ internal static partial class GameCommandLine
             Fullscreen = r.Fullscreen,
             Mute = r.Mute,
             Offline = r.Offline,
+            Online = r.Online,
             Seed = r.Seed,
             Frames = frames,
             FixedStep = r.FixedStep,

@@ -27,20 +27,40 @@ internal sealed unsafe class FontAtlas
     public required int Height { get; init; }
     /// <summary>Pixel format of the atlas.</summary>
     public required PixelFormat Format { get; init; }
+
+    /// <summary>Gives back the raylib memory of an atlas that is not handed to a font.</summary>
+    public void Unload()
+    {
+        Raylib.UnloadFontData(Glyphs, Count);
+        Raylib.MemFree(Recs);
+    }
 }
 
-/// <summary>The font text is drawn with: a system TrueType font at a generous size, or raylib's own.</summary>
+/// <summary>
+/// The font text is drawn with: the game's own, shipped beside it, at a generous size; a system font
+/// when that one is missing or damaged; raylib's own when there is neither.
+/// </summary>
 internal sealed unsafe class GameFont : IDisposable
 {
     // Loaded large and mipmapped, so both small labels and big titles stay smooth.
-    private const int LoadSize = 96;
+    internal const int LoadSize = 96;
     // raylib's own padding between packed glyphs.
-    private const int Padding = 4;
+    internal const int Padding = 4;
 
     /// <summary>The largest font file read: the big families with every script are some 20 MB.</summary>
     internal const long MaxFileBytes = 32L * 1024 * 1024;
 
     private readonly bool _owned;
+
+    /// <summary>The game's font file, in the folder <see cref="FontFolder"/> beside the executable.</summary>
+    internal const string ShippedFileName = "Quicksand-Bold.ttf";
+    /// <summary>The folder of the game's font and its licence, beside the executable.</summary>
+    internal const string FontFolder = "Fonts";
+    /// <summary>The shipped font's <see cref="ContentHash"/>: a file that matches is the one the game was built with.</summary>
+    internal const string ShippedHash = "73c5c5b6d325fbb4c4ff6e6830870e88";
+
+    /// <summary>Where the game's own font is.</summary>
+    internal static string ShippedPath => Path.Combine(AppContext.BaseDirectory, FontFolder, ShippedFileName);
 
     /// <summary>
     /// The printable characters of Latin-1, which cover the game's words and the accented letters of
@@ -64,34 +84,45 @@ internal sealed unsafe class GameFont : IDisposable
     public float SpacingPerSize { get; }
 
     /// <summary>
-    /// The system font's atlas: the one remembered in <paramref name="cacheFile"/>, or fontconfig's
-    /// pick when that file can no longer be read; null when neither gives a whole font.
+    /// The atlas of the game's font at <paramref name="shipped"/>. The file the game was built with goes
+    /// straight to the loader; any other bytes there are checked like an outside font, and when they
+    /// fail or the file is missing, fontconfig's pick (checked too) takes its place. Null when none is whole.
     /// </summary>
-    public static FontAtlas? RasterizeSystemFont(string cacheFile, Log? log, Func<string?>? find = null)
+    public static FontAtlas? RasterizeGameFont(string shipped, Log? log, Func<string?>? findSystemFont = null)
     {
-        string? path = FontLocator.FindCached(cacheFile, find, log);
-        var atlas = Rasterize(path, log);
-        if (atlas is not null || path is null) return atlas;
-        // The remembered file may have been damaged or replaced since: ask fontconfig afresh, once.
-        FontLocator.Forget(cacheFile);
-        string? fresh = FontLocator.FindCached(cacheFile, find);
-        return fresh is null || fresh == path ? null : Rasterize(fresh, log);
+        byte[]? file = RegularFile.ReadAllBytes(shipped, MaxFileBytes, out string? unreadable);
+        if (file is null) log?.Warning($"the game's font '{shipped}' cannot be read" + (unreadable is null ? "" : ": " + unreadable));
+        else if (ContentHash.Hex(file) == ShippedHash) return Rasterize(file, shipped, trusted: true, log);
+        else
+        {
+            log?.Warning($"font '{shipped}' is not the one the game shipped with; it is checked before use");
+            if (Rasterize(file, shipped, trusted: false, log) is { } changed) return changed;
+        }
+        return Rasterize((findSystemFont ?? FontLocator.Find)(), log);
     }
 
     /// <summary>
-    /// The CPU half of loading the font file at <paramref name="path"/>; null when there is none or
-    /// it cannot be read, and a warning when the file is damaged.
+    /// The CPU half of loading the font file at <paramref name="path"/>, after the check every outside
+    /// font passes; null when there is none or it cannot be read, and a warning when the file is damaged.
     /// </summary>
-    public static FontAtlas? Rasterize(string? path, Log? log = null)
+    public static FontAtlas? Rasterize(string? path, Log? log = null) =>
+        path is not null && Read(path, log) is { } file ? Rasterize(file, path, trusted: false, log) : null;
+
+    // Only a regular file under the cap: a pipe or an endless device in a font's place must not hang or fill memory.
+    private static byte[]? Read(string path, Log? log)
     {
-        if (path is null) return null;
-        if (RegularFile.ReadAllBytes(path, MaxFileBytes, out string? unreadable) is not { } file)
-        {
-            if (unreadable is not null) log?.Warning($"font '{path}' cannot be used: {unreadable}");
-            return null;
-        }
-        // raylib's loader reads whatever offsets the file gives: a damaged file must not reach it.
-        if (FontFile.Problem(file) is { } problem)
+        byte[]? file = RegularFile.ReadAllBytes(path, MaxFileBytes, out string? problem);
+        if (problem is not null) log?.Warning($"font '{path}' cannot be used: {problem}");
+        return file;
+    }
+
+    /// <summary>
+    /// The CPU half of loading <paramref name="file"/>. raylib's loader reads whatever offsets a file
+    /// gives, so only the game's own font, recognised by its hash, skips the check.
+    /// </summary>
+    internal static FontAtlas? Rasterize(byte[] file, string path, bool trusted, Log? log)
+    {
+        if (!trusted && FontFile.Problem(file) is { } problem)
         {
             log?.Warning($"font '{path}' cannot be used: {problem}");
             return null;

@@ -17,6 +17,8 @@ internal sealed record GameOptions
     public bool Mute { get; init; }
     /// <summary>The network counts as unreachable.</summary>
     public bool Offline { get; init; }
+    /// <summary>The network counts as reachable, whatever the machine says (for automated runs of what only shows online).</summary>
+    public bool Online { get; init; }
     /// <summary>Seed of the game's random source, or null for a fresh one each run.</summary>
     public long? Seed { get; init; }
     /// <summary>Quit after this many frames.</summary>

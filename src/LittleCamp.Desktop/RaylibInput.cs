@@ -15,6 +15,20 @@ internal sealed class RaylibInput
     private readonly HashSet<int> _now = new();
     private readonly List<int> _lifted = new();
     private Vector2 _lastMouse = new(float.NaN);
+    // The button as the game was last told: pressed and not yet released.
+    private bool _held;
+
+    /// <summary>
+    /// The pointer presses and releases to push for this frame's button state. While the window is
+    /// out of focus nothing is read, and the system lets go of a held button meanwhile: that release
+    /// is pushed when the window next reads the button up, or a carried thing stays on the pointer.
+    /// </summary>
+    internal static (bool Down, bool Up) PointerEdges(bool pressed, bool released, bool isDown, ref bool held)
+    {
+        bool up = released || (held && !pressed && !isDown);
+        held = isDown;
+        return (pressed, up);
+    }
 
     /// <summary>Pushes this frame's events; <paramref name="dpi"/> is render pixels per raylib screen unit.</summary>
     public void Poll(World world, float dpi, bool pointer)
@@ -26,8 +40,10 @@ internal sealed class RaylibInput
 
         var mouse = Raylib.GetMousePosition() * dpi;
         if (mouse != _lastMouse) { input.Push(new InputEvent(InputEventKind.PointerMove, mouse)); _lastMouse = mouse; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Push(new InputEvent(InputEventKind.PointerDown, mouse));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Push(new InputEvent(InputEventKind.PointerUp, mouse));
+        var (down, up) = PointerEdges(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left), ref _held);
+        if (down) input.Push(new InputEvent(InputEventKind.PointerDown, mouse));
+        if (up) input.Push(new InputEvent(InputEventKind.PointerUp, mouse));
 
         _now.Clear();
         int count = Raylib.GetTouchPointCount();

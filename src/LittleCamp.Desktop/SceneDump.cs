@@ -38,6 +38,11 @@ internal static class SceneDump
         w.WriteNumber("sceneIndex", world.Scenes.ActiveSceneIndex);
         w.WriteNumber("frame", frame);
         w.WriteNumber("time", world.Clock.Time);
+        w.WriteNumber("timeScale", world.Clock.TimeScale);
+        // The overlays up now, bottom first: what owns the back key and the pointer.
+        w.WriteStartArray("overlays");
+        foreach (var overlay in world.Ui.Modals.Up) w.WriteStringValue(overlay.Name);
+        w.WriteEndArray();
         Vec(w, "screen", world.ScreenSize);
         if (world.MainCamera is { } cam)
         {

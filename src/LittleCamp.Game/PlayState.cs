@@ -1,8 +1,5 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using LittleCamp.Engine;
-using LittleCamp.Game.Characters;
-using LittleCamp.Game.Flow;
-using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Game;
 
@@ -13,39 +10,42 @@ namespace LittleCamp.Game;
 /// the fields here.
 /// </summary>
 /// <remarks>
+/// <para>
+/// One rule for shared state, three routes, each for one thing:
+/// a value shared by name is read and written only through its name, a static property over the
+/// <see cref="PlayState"/> of the world now running (<see cref="Current"/> to read, <see cref="Writing"/>
+/// to change); everything else of a world is asked of a world in hand: a behaviour's own
+/// <c>World</c>, or the world a builder, host or tool is given, with <c>X.Of(world)</c> for the per-world
+/// services (<c>GameSettings.Of</c>, <c>AdNetworks.Of</c>, <see cref="Of"/>). No behaviour keeps a
+/// static field of its own, and only those <c>Of</c> accessors call <see cref="World.Shared{T}"/>.
+/// </para>
+/// <para>
 /// There is one <see cref="PlayState"/> per <see cref="World"/>: it lives across scene loads, like
 /// the process it stands for, and a fresh world (a test, a fresh start) starts with fresh values.
 /// That is the only reset path; nothing clears these fields by hand. Each area of the game adds its
 /// own fields in a partial file beside its behaviours (<c>PlayState.Props.cs</c> and so on).
+/// </para>
 /// </remarks>
 public sealed partial class PlayState
 {
-    // Used only by code that runs with no world at all (a save tool, a unit test of a pure helper),
-    // so that such code reads defaults instead of failing.
-    private static readonly PlayState Detached = new();
+    /// <summary>The shared values of <paramref name="world"/>.</summary>
+    public static PlayState Of(World world) => world.Shared<PlayState>();
 
-    /// <summary>The shared values of the world now running (<see cref="World.Current"/>).</summary>
-    public static PlayState Current => World.Current?.Shared<PlayState>() ?? Detached;
+    /// <summary>
+    /// The shared values of the world now running (<see cref="World.Current"/>), to read. Code that runs
+    /// with no world at all (a save tool, a test of a pure helper) reads fresh defaults that nobody else sees.
+    /// </summary>
+    public static PlayState Current => World.Current is { } world ? Of(world) : new PlayState();
 
-    // ---------------------------------------------------------------- interaction
-
-    /// <summary>The scene's drag controller.</summary>
-    public ItemMover? itemMover;
-    /// <summary>The object being dragged, or none; other handlers may clear it to take the object over.</summary>
-    public SceneObject? selectedItem;
-    /// <summary>World position of the last picked-up object when it was picked up.</summary>
-    public Vector3 previousPosition;
-    /// <summary>While true the camera does not pan.</summary>
-    public bool cameraStop;
-    /// <summary>Half the height of the scene's background.</summary>
-    public float maxHeight;
-    /// <summary>The furniture of the scene that hides what is left behind it.</summary>
-    public readonly List<HidesWhatIsBehind> furniture = new();
-
-    // ---------------------------------------------------------------- characters and sound
-
-    /// <summary>The scene's character bar.</summary>
-    public CharacterBarController? characterBar;
-    /// <summary>The scene's sound effects player.</summary>
-    public SoundManager? soundManager;
+    /// <summary>
+    /// The shared values of the world now running, to change. With no world running there is nowhere
+    /// for the value to go, and keeping it for whoever reads next would leak it between runs: an error.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No world is running on this flow of control.</exception>
+    public static PlayState Writing([CallerMemberName] string name = "") =>
+        World.Current is { } world
+            ? Of(world)
+            : throw new InvalidOperationException(
+                $"'{name}' was set with no world running: the values the game shares by name belong to a world, " +
+                "so build or step one (or make it current) first");
 }

@@ -34,7 +34,7 @@ public sealed class CharactersPlayThroughTests : IDisposable
 
     private void ClickToggle()
     {
-        var button = _host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!;
+        var button = _host.Object(CharacterBar.BarButtonName).Get<Button>()!;
         var at = button.ScreenRect.Center;
         _host.PressAtScreen(at);
         _host.Step();
@@ -95,7 +95,7 @@ public sealed class CharactersPlayThroughTests : IDisposable
         Assert.True(mia.arrayOfDress[CharacterFigures.Raincoat].ActiveSelf);
         Assert.False(mia.arrayOfDress[CharacterFigures.Everyday].ActiveSelf);
         Assert.Equal(CharacterFigures.Everyday, raincoat.currentIndexHolding);
-        Assert.Equal(ArtLayout.Items.FoldedOutfitFiles[0], raincoat.SceneObject.Get<Sprite>()!.Picture!.Name);
+        Assert.Equal(ArtLayout.FoldedOutfitFiles[0], raincoat.SceneObject.Get<Sprite>()!.Picture!.Name);
         // Taken off, it lies on the grass at Mia's feet, beside her and clear of her.
         Assert.Equal(mia.SceneObject.Position.Y, raincoat.SceneObject.Position.Y, 3);
         var folded = raincoat.SceneObject.Get<Sprite>()!.Bounds;
@@ -108,14 +108,14 @@ public sealed class CharactersPlayThroughTests : IDisposable
         Assert.Equal(CharacterFigures.Everyday, mia.currentDressNumber);
         Assert.True(mia.arrayOfDress[CharacterFigures.Everyday].ActiveSelf);
         Assert.Equal(CharacterFigures.Raincoat, raincoat.currentIndexHolding);
-        Assert.Equal(ArtLayout.Items.FoldedOutfitFiles[1], raincoat.SceneObject.Get<Sprite>()!.Picture!.Name);
+        Assert.Equal(ArtLayout.FoldedOutfitFiles[1], raincoat.SceneObject.Get<Sprite>()!.Picture!.Name);
 
         // Back into the bar over the strip: the apple goes home to the table, the hands go off.
         var strip = Xy(bar.SceneObject.Position);
         Carry(mia.SceneObject, new Vector2(0, 1.2f), strip + new Vector2(0, -0.5f), settle: 0.3f);
         Assert.Null(ItemMover.selectedItem);
         Assert.Equal("StandingPoint_0", mia.SceneObject.Parent!.Name); // the only free point
-        Assert.Equal(new Vector3(CampsiteCharacters.CharacterScale, CampsiteCharacters.CharacterScale, 1), mia.SceneObject.LocalScale);
+        Assert.Equal(new Vector3(CharacterBar.CharacterScale, CharacterBar.CharacterScale, 1), mia.SceneObject.LocalScale);
         Assert.Equal(SortingLayers.Character, mia.SceneObject.Find("Body")!.Get<Sprite>()!.SortingLayerName);
         Assert.False(mia.arrayOfHands[1]!.ActiveSelf);
         Assert.Equal("PicnicTable", apple.Parent!.Parent!.Name);

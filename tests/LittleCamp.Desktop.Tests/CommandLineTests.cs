@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end with .png")]
     [InlineData(new[] { "--input", "/no/such/script.txt" }, "cannot read input script")]
     [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
+    [InlineData(new[] { "--offline", "--online" }, "cannot both be given")]
     public void A_bad_command_line_is_one_line_and_exit_code_2(string[] args, string problem)
     {
         var stdout = new StringWriter();
@@ -27,6 +28,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("")]
     [InlineData("--scene Campsite --mute --offline --frames 600")]
+    [InlineData("--scene Campsite --online")]
     [InlineData("--bench-startup --scene 1 --window 800x600 --seed 42 --fixed-step")]
     [InlineData("--fullscreen --bench-render 300 --data-dir some/folder --dump out.json")]
     [InlineData("--screenshot shot.png --export-draws draws.txt --window 1280X720")]

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using static LittleCamp.Desktop.Tests.FontBytes;
 
 namespace LittleCamp.Desktop.Tests;
 
@@ -10,36 +11,6 @@ public class FontFileTests
         var path = FontLocator.Find();
         Assert.True(path is not null, "fontconfig finds no TrueType font on this system");
         return File.ReadAllBytes(path);
-    }
-
-    // Where a table sits, read from the file's own directory.
-    private static (int Offset, int Length, int Record) Table(byte[] font, string tag)
-    {
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
-        for (int i = 0; i < tables; i++)
-        {
-            int record = 12 + 16 * i;
-            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == tag)
-                return ((int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 8)),
-                        (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 12)), record);
-        }
-        throw new InvalidOperationException($"the test font has no '{tag}' table");
-    }
-
-    private static int U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
-    private static void SetU16(byte[] b, int at, int v) => BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(at), (ushort)v);
-    private static void SetU32(byte[] b, int at, long v) => BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(at), (uint)v);
-
-    // The glyphs' places in the outline table, as (from, to) pairs.
-    private static (long From, long To)[] Places(byte[] font)
-    {
-        var (loca, _, _) = Table(font, "loca");
-        var (head, _, _) = Table(font, "head");
-        var (maxp, _, _) = Table(font, "maxp");
-        bool longOffsets = U16(font, head + 50) != 0;
-        int glyphs = U16(font, maxp + 4);
-        long At(int g) => longOffsets ? BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + 4 * g)) : 2L * U16(font, loca + 2 * g);
-        return Enumerable.Range(0, glyphs).Select(g => (At(g), At(g + 1))).ToArray();
     }
 
     private static int FirstGlyph(byte[] font, Func<int, bool> contours)
@@ -56,6 +27,7 @@ public class FontFileTests
         "cut after its directory", "cut in half", "its last table one byte short", "random bytes", "a collection",
         "a table placed past the end", "a glyph past its table", "an outline longer than its place", "contour ends out of order",
         "a composite made of itself", "more metrics than its table holds", "its character map placed past its table",
+        "a line one unit tall", "a line of negative height", "glyph locations running backwards",
     };
 
     private static byte[] Damaged(string how)
@@ -121,6 +93,31 @@ public class FontFileTests
                 for (int i = 0; i < U16(font, cmap + 2); i++) SetU32(font, cmap + 4 + 8 * i + 4, length);
                 return font;
             }
+            case "a line one unit tall":
+            {
+                // Every glyph is drawn thousands of pixels tall.
+                int hhea = Table(font, "hhea").Offset;
+                SetU16(font, hhea + 4, 1);
+                SetU16(font, hhea + 6, 0);
+                return font;
+            }
+            case "a line of negative height":
+            {
+                int hhea = Table(font, "hhea").Offset;
+                SetU16(font, hhea + 4, 1);
+                SetU16(font, hhea + 6, 2);
+                return font;
+            }
+            case "glyph locations running backwards":
+            {
+                // The letter A's place ends before it starts; the loader reads from its start regardless.
+                int g = GlyphFor(font, 'A');
+                var (loca, _, _) = Table(font, "loca");
+                bool longOffsets = U16(font, Table(font, "head").Offset + 50) != 0;
+                if (longOffsets) SetU32(font, loca + 4 * (g + 1), BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + 4 * g)) - 4);
+                else SetU16(font, loca + 2 * (g + 1), U16(font, loca + 2 * g) - 2);
+                return font;
+            }
             default: throw new ArgumentException(how);
         }
     }
@@ -130,37 +127,72 @@ public class FontFileTests
     public void A_damaged_font_is_refused_with_a_reason(string how) =>
         Assert.False(string.IsNullOrWhiteSpace(FontFile.Problem(Damaged(how))));
 
+    // Fonts without the letters the game writes with, or with outlines in the compact form, are refused by name;
+    // every other font on the system passes.
     [Fact]
-    public void Every_font_on_the_system_passes()
+    public void Every_font_on_the_system_passes_or_is_refused_for_what_it_lacks()
     {
         var start = new ProcessStartInfo("fc-list") { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add("%{file}\n");
         using var p = Process.Start(start)!;
-        var files = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(FontLocator.IsUsable).ToList();
+        var files = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(FontLocator.IsUsable).Distinct().ToList();
         p.WaitForExit();
-        Assert.NotEmpty(files);
-        Assert.All(files, f => Assert.True(FontFile.Problem(File.ReadAllBytes(f)) is null, $"{f}: {FontFile.Problem(File.ReadAllBytes(f))}"));
+        var problems = files.ToDictionary(f => f, f => FontFile.Problem(File.ReadAllBytes(f)));
+        Assert.Contains(problems.Values, problem => problem is null);
+        Assert.All(problems, kv => Assert.True(kv.Value is null || kv.Value.StartsWith("it has no glyph for") || kv.Value.Contains("compact form"), $"{kv.Key}: {kv.Value}"));
+        Assert.Null(FontFile.Problem(File.ReadAllBytes(GameFont.ShippedPath)));
     }
 
-    [Fact]
-    public void A_damaged_remembered_font_gives_way_to_the_one_fontconfig_picks()
+    [Theory]
+    [InlineData("cut in half", "not the one the game shipped")]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("linked to an endless device", "cannot be read: it is a character device")]
+    [InlineData("a named pipe", "cannot be read: it is a named pipe (FIFO)")]
+    public void A_damaged_or_missing_game_font_gives_way_to_the_one_fontconfig_picks(string how, string warning)
     {
+        if (OperatingSystem.IsWindows() && how is "linked to an endless device" or "a named pipe")
+            return;
         var dir = Directory.CreateTempSubdirectory("font-damaged").FullName;
         try
         {
-            string cache = Path.Combine(dir, FontLocator.CacheFileName), cut = Path.Combine(dir, "Cut.ttf");
+            string shipped = Path.Combine(dir, GameFont.ShippedFileName);
+            var font = File.ReadAllBytes(GameFont.ShippedPath);
+            if (how == "cut in half") File.WriteAllBytes(shipped, font[..(font.Length / 2)]);
+            if (how == "linked to an endless device") File.CreateSymbolicLink(shipped, "/dev/zero");
+            if (how == "a named pipe")
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [shipped])) mkfifo.WaitForExit();
             string good = FontLocator.Find()!;
-            File.WriteAllBytes(cut, Damaged("cut in half"));
-            File.WriteAllText(cache, cut);
             var log = new LittleCamp.Engine.Services.Log(standardError: TextWriter.Null);
 
-            var atlas = GameFont.RasterizeSystemFont(cache, log, () => good);
+            var atlas = GameFont.RasterizeGameFont(shipped, log, () => good);
 
             Assert.NotNull(atlas);
             Assert.Equal(good, atlas.Path);
-            Assert.Equal(good, File.ReadAllText(cache));
-            Assert.Contains(log.Entries, e => e.Message.Contains("Cut.ttf") && e.Message.Contains("cannot be used"));
+            Assert.Contains(log.Entries, e => e.Message.Contains(shipped) && e.Message.Contains(warning));
+            atlas.Unload();
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_game_font_changed_where_the_loader_never_looks_is_checked_and_used()
+    {
+        var dir = Directory.CreateTempSubdirectory("font-changed").FullName;
+        try
+        {
+            string shipped = Path.Combine(dir, GameFont.ShippedFileName);
+            var font = File.ReadAllBytes(GameFont.ShippedPath);
+            font[Table(font, "name").Offset + 20] ^= 0x20;
+            File.WriteAllBytes(shipped, font);
+            var log = new LittleCamp.Engine.Services.Log(standardError: TextWriter.Null);
+
+            var atlas = GameFont.RasterizeGameFont(shipped, log, () => throw new InvalidOperationException("fontconfig was asked"));
+
+            Assert.NotNull(atlas);
+            Assert.Equal(shipped, atlas.Path);
+            Assert.Contains(log.Entries, e => e.Message.Contains("not the one the game shipped"));
+            atlas.Unload();
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
@@ -169,25 +201,32 @@ public class FontFileTests
 [Collection(GameProcess.Collection)]
 public sealed class DamagedFontWindowTests
 {
+    // The game's folder as a family has it, but with its font cut short: the game itself is a copy (it
+    // finds its font beside its own file), everything else links to the build.
     [Fact]
-    public void The_game_plays_on_when_the_font_it_remembered_is_cut_short()
+    public void The_game_plays_on_when_its_own_font_is_cut_short()
     {
         var dir = Directory.CreateTempSubdirectory("littlecamp-font").FullName;
         try
         {
-            string data = Path.Combine(dir, "data"), cut = Path.Combine(dir, "Cut.ttf");
+            string game = Path.Combine(dir, "game"), data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(Path.Combine(game, GameFont.FontFolder));
             Directory.CreateDirectory(data);
-            var good = FontLocator.Find();
-            Assert.True(good is not null, "fontconfig finds no TrueType font on this system");
-            var font = File.ReadAllBytes(good);
-            File.WriteAllBytes(cut, font[..(font.Length / 2)]);
-            File.WriteAllText(Path.Combine(data, FontLocator.CacheFileName), cut);
+            foreach (var entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
+            {
+                string name = Path.GetFileName(entry), to = Path.Combine(game, name);
+                if (name == GameFont.FontFolder) continue;
+                if (name.StartsWith("littlecamp.", StringComparison.Ordinal)) File.Copy(entry, to);
+                else File.CreateSymbolicLink(to, entry);
+            }
+            var font = File.ReadAllBytes(GameFont.ShippedPath);
+            File.WriteAllBytes(Path.Combine(game, GameFont.FontFolder, GameFont.ShippedFileName), font[..(font.Length / 2)]);
 
-            var r = GameProcess.Run(dir, null, ["--data-dir", data, "--scene", "Campsite", "--offline", "--frames", "10"]);
+            var r = GameProcess.Run(dir, null, ["--data-dir", data, "--scene", "Campsite", "--offline", "--frames", "10"], game);
 
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}");
+            Assert.Contains("not the one the game shipped", r.Output);
             Assert.Contains("cannot be used", r.Output);
-            Assert.Equal(good, File.ReadAllText(Path.Combine(data, FontLocator.CacheFileName)));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

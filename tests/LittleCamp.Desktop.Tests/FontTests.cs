@@ -18,6 +18,22 @@ public class FontTests
     }
 
     [Fact]
+    public void The_game_font_is_shipped_beside_it_and_recognised_by_its_hash()
+    {
+        var file = File.ReadAllBytes(GameFont.ShippedPath);
+        Assert.Equal(GameFont.ShippedHash, ContentHash.Hex(file));
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(GameFont.ShippedPath)!, "OFL.txt")), "the font's licence travels with it");
+        var log = new LittleCamp.Engine.Services.Log(standardError: TextWriter.Null);
+
+        var atlas = GameFont.RasterizeGameFont(GameFont.ShippedPath, log, () => throw new InvalidOperationException("fontconfig was asked"));
+
+        Assert.NotNull(atlas);
+        Assert.Equal(GameFont.ShippedPath, atlas.Path);
+        Assert.Empty(log.Entries);
+        atlas.Unload();
+    }
+
+    [Fact]
     public void No_font_or_a_file_that_is_not_one_gives_none()
     {
         Assert.Null(GameFont.Rasterize(null));
@@ -29,32 +45,5 @@ public class FontTests
         }
         finally { File.Delete(path); }
         Assert.Null(GameFont.Rasterize(Path.Combine(Path.GetTempPath(), "no-such-font.ttf")));
-    }
-}
-
-public class FontLocationCacheTests
-{
-    [Fact]
-    public void The_font_found_once_is_remembered_until_its_file_goes()
-    {
-        var dir = Directory.CreateTempSubdirectory("font-cache").FullName;
-        try
-        {
-            string cache = Path.Combine(dir, FontLocator.CacheFileName);
-            string font = Path.Combine(dir, "Rounded.ttf");
-            File.WriteAllText(font, "stands in for a font file");
-            int asked = 0;
-            string? Ask() { asked++; return font; }
-
-            Assert.Equal(font, FontLocator.FindCached(cache, Ask));
-            Assert.Equal(font, FontLocator.FindCached(cache, Ask));
-            Assert.Equal(1, asked);
-
-            File.Delete(font);
-            Assert.Equal(font, FontLocator.FindCached(cache, Ask)); // asked again, though it answers the same
-            Assert.Equal(2, asked);
-            Assert.Null(FontLocator.FindCached(cache, () => null));
-        }
-        finally { Directory.Delete(dir, recursive: true); }
     }
 }

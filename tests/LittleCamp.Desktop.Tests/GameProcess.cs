@@ -21,10 +21,13 @@ internal static class GameProcess
     /// <summary>What a run left: its exit code, its output, and its dump (default when it wrote none).</summary>
     public sealed record Result(int ExitCode, string Output, JsonElement Dump);
 
-    /// <summary>Runs the game in <paramref name="workDir"/> with these arguments, muted, and reads the dump at <paramref name="dumpPath"/>.</summary>
-    public static Result Run(string workDir, string? dumpPath, IEnumerable<string> args)
+    /// <summary>
+    /// Runs the game in <paramref name="workDir"/> with these arguments, muted, and reads the dump at
+    /// <paramref name="dumpPath"/>; the game is the build beside the tests unless <paramref name="gameFolder"/> names another.
+    /// </summary>
+    public static Result Run(string workDir, string? dumpPath, IEnumerable<string> args, string? gameFolder = null)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "littlecamp.dll");
+        string exe = Path.Combine(gameFolder ?? AppContext.BaseDirectory, "littlecamp.dll");
         Assert.True(File.Exists(exe), $"littlecamp.dll is not next to the tests ({exe})");
         var all = new List<string> { exe, "--mute" };
         if (dumpPath is not null) all.AddRange(["--dump", dumpPath]);

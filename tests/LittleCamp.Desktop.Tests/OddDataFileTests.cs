@@ -5,7 +5,7 @@ using LittleCamp.Game.Settings;
 namespace LittleCamp.Desktop.Tests;
 
 /// <summary>
-/// The real game started over a data folder where one file the game reads is something odd: empty, huge, a named
+/// The real game started over a data folder where one file the game reads or writes is something odd: empty, huge, a named
 /// pipe, a device, a folder, a link to a device, text that is not UTF-8, or a valid file beginning with a
 /// byte-order mark. Whatever it is, the game starts, and says at most one thing about it.
 /// </summary>
@@ -14,7 +14,6 @@ public sealed class OddDataFileTests : IDisposable
 {
     private const string Preferences = Engine.Services.Preferences.FileName;
     private const string Settings = GameSettings.FileName;
-    private const string FontLocation = FontLocator.CacheFileName;
     private const string Icon = "window icon in the raster cache";
     private const string LogFile = Log.FileName;
 
@@ -48,11 +47,6 @@ public sealed class OddDataFileTests : IDisposable
         { Settings, "link to a device", "settings file settings.json is damaged and is ignored: it is a character device" },
         { Settings, "bad UTF-8", "settings file settings.json is damaged and is ignored: " },
         { Settings, "byte-order mark", null },
-        { FontLocation, "huge", "is ignored, fontconfig is asked instead: it has 107374182400 bytes, more than the 4096" },
-        { FontLocation, "fifo", "is ignored, fontconfig is asked instead: it is a named pipe (FIFO)" },
-        { FontLocation, "folder", "is ignored, fontconfig is asked instead: it is a directory" },
-        { FontLocation, "link to a device", "is ignored, fontconfig is asked instead: it is a character device" },
-        { FontLocation, "font linked to a device", "cannot be used: it is a character device" },
         { Icon, "fifo", "is ignored: it is a named pipe (FIFO)" },
         { Icon, "folder", "is ignored: it is a directory" },
         { Icon, "link to a device", "is ignored: it is a character device" },
@@ -70,7 +64,7 @@ public sealed class OddDataFileTests : IDisposable
         Directory.CreateDirectory(data);
         string path = file == Icon ? WarmRasterCache(data) : Path.Combine(data, file);
         if (File.Exists(path)) File.Delete(path);
-        if (!Make(what, file, path, data))
+        if (!Make(what, file, path))
             return; // devices cannot be made here
 
         string dump = Path.Combine(_dir, "dump.json");
@@ -103,7 +97,7 @@ public sealed class OddDataFileTests : IDisposable
         _ => FileKind.Regular,
     };
 
-    private bool Make(string what, string file, string path, string data)
+    private static bool Make(string what, string file, string path)
     {
         byte[] content = file switch
         {
@@ -124,11 +118,6 @@ public sealed class OddDataFileTests : IDisposable
             case "link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "fifo": return Tool("mkfifo", path);
             case "device": return Tool("mknod", path, "c", "1", "5"); // a zero device of its own
-            case "font linked to a device":
-                string font = Path.Combine(data, "camp.ttf");
-                File.CreateSymbolicLink(font, "/dev/zero");
-                File.WriteAllText(path, font);
-                break;
             default: throw new ArgumentException(what);
         }
         return true;

@@ -47,6 +47,19 @@ public class SceneDumpTests
     private static float[] Floats(JsonElement e) => e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
 
     [Fact]
+    public void Says_how_fast_game_time_runs_and_which_overlays_are_up()
+    {
+        Dump(out var host);
+        using var _ = host;
+        host.World.Ui.Modals.Open(host.Object("Canvas"), stopsTime: true);
+
+        var root = JsonDocument.Parse(SceneDump.ToJson(host.World, 13)).RootElement;
+
+        Assert.Equal(0f, root.GetProperty("timeScale").GetSingle());
+        Assert.Equal(new[] { "Canvas" }, root.GetProperty("overlays").EnumerateArray().Select(o => o.GetString()));
+    }
+
+    [Fact]
     public void Lists_hierarchy_flags_and_transforms()
     {
         var root = Dump(out var host);

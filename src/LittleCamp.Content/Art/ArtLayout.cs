@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace LittleCamp.Content;
 
-/// <summary>Where the campsite art goes: files, world positions, pivots and points, in world units (y up).</summary>
+/// <summary>
+/// What every scene's layout is written in: pictures placed by file, position, size and pivot in world
+/// units (y up), the ground under the view, the interface pictures and the characters' parts.
+/// </summary>
 /// <remarks>
 /// Files are relative to the Art folder and drawn at <see cref="PixelsPerUnit"/>. A pivot is a normalised point of the
 /// picture, (0, 0) its bottom-left corner and (1, 1) its top-right; things standing on the grass use the bottom centre.
@@ -21,6 +24,15 @@ public static class ArtLayout
 
     /// <summary>Pivot of hanging things and of the background.</summary>
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Pivot on the left edge of the bottom: a lid hinged on its left.</summary>
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+
+    /// <summary>Pivot on the right edge of the bottom: a lid hinged on its right.</summary>
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>Pivot at the top centre: things that hang.</summary>
+    public static readonly Vector2 TopCentre = new(0.5f, 1f);
 
     /// <summary>One picture placed in the scene: file, world position of its pivot, size in units, pivot.</summary>
     public sealed record Placed(string File, Vector2 Position, Vector2 Size, Vector2 Pivot);
@@ -44,13 +56,7 @@ public static class ArtLayout
         public Vector2 Offset => new(0f, (Top + Bottom) / 2f - Y);
     }
 
-    /// <summary>The meadow picture: 52 by 12 units, left edge at x = -20, bottom at y = -6.</summary>
-    public static readonly Placed Background = new("campsite/background.svg", new(6f, 0f), new(52f, 12f), Centre);
-
-    /// <summary>Height where things stand by default, in the middle of the meadow.</summary>
-    public const float GrassLineY = -3f;
-
-    /// <summary>Back edge of the walkable meadow, where the drawn grass meets the hills.</summary>
+    /// <summary>Back edge of the walkable meadow, where the drawn grass meets the hills; the default back edge of a ground segment.</summary>
     public const float MeadowTopY = -0.6f;
 
     /// <summary>
@@ -71,171 +77,8 @@ public static class ArtLayout
     /// </summary>
     public const float PathEdgeTop = -8.7f;
 
-    /// <summary>The meadow's ground behind the tent ends at the tent's foot, so a thing let go there comes forward.</summary>
-    public const float TentFloorTop = -2.25f;
-
-    /// <summary>Ground colliders along the meadow, short enough that the nearest pivot is the one under a thing.</summary>
-    private static readonly IReadOnlyList<GroundSegment> Meadow =
-    [
-        new(-20f, -16f, -3f),
-        new(-16f, -14.4f, -3f),
-        // In front of the tent only: nothing stands hidden behind it.
-        new(-14.4f, -11.6f, -3f, Top: TentFloorTop),
-        new(-11.6f, -8f, -3f),
-        new(-8f, -4f, -3f),
-        new(-4f, -3.8f, -3f),
-        // Around the basket's body: behind it above the rim, in front of it below its foot. A thing let
-        // go on the body goes into the basket or comes to stand just in front of it, never hidden behind it.
-        new(-3.8f, -2.6f, -3f, Bottom: -3.0f),
-        new(-3.8f, -2.6f, Props.BasketFootY - 0.05f, Top: Props.BasketFootY),
-        new(-2.6f, 0f, -3f),
-        new(0f, 4f, -3f),
-        new(4f, 8f, -3f),
-        new(8f, 12f, -3f),
-        new(12f, 16f, -3f),
-        new(16f, 20f, -3f),
-        new(20f, 24f, -3f),
-        new(24f, 28f, -3f),
-        new(28f, 32f, -3f),
-    ];
-
-    /// <summary>The meadow's ground, then the path's front edge under each of its segments.</summary>
-    public static readonly IReadOnlyList<GroundSegment> Ground =
-    [
-        .. Meadow,
-        .. Meadow.Select(m => m with { Y = PathFrontY, Top = PathEdgeTop, Bottom = PathEdgeTop - 1f }),
-    ];
-
-    /// <summary>Open grass left for the fire place (its bottom centre).</summary>
-    public static readonly Vector2 FirePlaceSpot = new(21.3f, -3f);
-
-    /// <summary>The campsite's props.</summary>
-    public static class Props
-    {
-        /// <summary>Small tent at the end of the side path.</summary>
-        public static readonly Placed Tent = new("campsite/tent.svg", new(-13f, -2f), new(3f, 2.4f), BottomCentre);
-
-        /// <summary>Post with a hook to hang things on.</summary>
-        public static readonly Placed HookPost = new("campsite/hook-post.svg", new(-10f, -2.3f), new(0.8f, 2f), BottomCentre);
-
-        /// <summary>Height of the basket's foot, which its drawing order follows.</summary>
-        public const float BasketFootY = -3.9f;
-
-        /// <summary>Height inside the basket where a thing put in it stands, showing over the front rim.</summary>
-        public const float BasketFloorY = -3.4f;
-
-        /// <summary>Wicker basket in front of the table: its back (handle, napkin, inside); pivot on its floor inside.</summary>
-        public static readonly Placed Basket = new("campsite/basket-back.svg", new(-3.2f, BasketFloorY), new(1.4f, 1.1f), new(0.5f, (BasketFloorY - BasketFootY) / 1.1f));
-
-        /// <summary>The basket's front (body and rim), drawn over what is in the basket.</summary>
-        public static readonly Placed BasketFront = Basket with { File = "campsite/basket-front.svg" };
-
-        /// <summary>The opening of the basket, between its rims, that takes things, local to its pivot: size and centre.</summary>
-        public static readonly (Vector2 Size, Vector2 Centre) BasketOpening = (new(1.0f, 0.3f), new(0f, 0.15f));
-
-        /// <summary>Picnic table in the middle of the opening view.</summary>
-        public static readonly Placed PicnicTable = new("campsite/picnic-table.svg", new(0f, -3f), new(3f, 1.6f), BottomCentre);
-
-        /// <summary>Checked blanket lying on the grass; pivot on its back edge so it sorts behind what lies on it.</summary>
-        public static readonly Placed Rug = new("campsite/rug.svg", new(5f, -2.6f), new(3f, 0.8f), new(0.5f, 1f));
-
-        /// <summary>Radio on the blanket's right end, the looping-tune spot.</summary>
-        public static readonly Placed Radio = new("campsite/radio.svg", new(6.1f, -3f), new(0.8f, 0.6f), BottomCentre);
-
-        /// <summary>Tree stump to sit things on.</summary>
-        public static readonly Placed TreeStump = new("campsite/tree-stump.svg", new(9.5f, -2.4f), new(1.2f, 0.8f), BottomCentre);
-
-        /// <summary>Green litter bin.</summary>
-        public static readonly Placed LitterBin = new("campsite/litter-bin.svg", new(12.3f, -2.2f), new(1f, 1.3f), BottomCentre);
-
-        /// <summary>Branch of the big tree with the bird house, hanging from the trunk.</summary>
-        public static readonly Placed BirdHouseBranch = new("campsite/bird-house-branch.svg", new(16.2f, 1.2f), new(2.5f, 2f), Centre);
-
-        /// <summary>Crate with three painted compartments: fruit, cups, balls.</summary>
-        public static readonly Placed SortingCrate = new("campsite/sorting-crate.svg", new(25f, -2.6f), new(1.6f, 1.2f), BottomCentre);
-
-        /// <summary>The table top's three points, from left to right, local to the table's pivot.</summary>
-        public static readonly IReadOnlyList<Vector2> PicnicTablePoints = [new(-0.9f, 1.16f), new(0f, 1.16f), new(0.9f, 1.16f)];
-
-        /// <summary>Centre of the bird house's hole, local to the branch's (centre) pivot.</summary>
-        public static readonly Vector2 BirdHouseHole = new(0f, -0.45f);
-
-        /// <summary>Bottom of the hook's curve, where a hung thing's pivot goes, local to the post's pivot.</summary>
-        public static readonly Vector2 HookPoint = new(0.12f, 1.16f);
-
-        /// <summary>Floors of the crate's compartments (fruit, cups, balls), local to the crate's pivot.</summary>
-        public static readonly IReadOnlyList<Vector2> SortingCrateSlots = [new(-0.46f, 0.44f), new(0f, 0.44f), new(0.46f, 0.44f)];
-
-        /// <summary>Top of the stump, where a thing put on it stands, local to the stump's pivot.</summary>
-        public static readonly Vector2 TreeStumpTop = new(0f, 0.56f);
-    }
-
-    /// <summary>Things the child drags, with their starting places; all stand on their bottom centre.</summary>
-    public static class Items
-    {
-        /// <summary>On the table's left point.</summary>
-        public static readonly Placed Apple = new("campsite/apple.svg", new(-0.9f, -1.84f), new(0.5f, 0.55f), BottomCentre);
-
-        /// <summary>On the table's middle point.</summary>
-        public static readonly Placed Banana = new("campsite/banana.svg", new(0f, -1.84f), new(0.7f, 0.45f), BottomCentre);
-
-        /// <summary>On the table's right point.</summary>
-        public static readonly Placed Pear = new("campsite/pear.svg", new(0.9f, -1.84f), new(0.45f, 0.6f), BottomCentre);
-
-        /// <summary>On the grass beside the basket.</summary>
-        public static readonly Placed Orange = new("campsite/orange.svg", new(-5.3f, -4.25f), new(0.5f, 0.5f), BottomCentre);
-
-        /// <summary>On the blanket.</summary>
-        public static readonly Placed CupBlue = new("campsite/cup-blue.svg", new(4.2f, -3.1f), new(0.45f, 0.45f), BottomCentre);
-
-        /// <summary>On the blanket.</summary>
-        public static readonly Placed CupRed = new("campsite/cup-red.svg", new(4.9f, -3f), new(0.45f, 0.45f), BottomCentre);
-
-        /// <summary>On the blanket.</summary>
-        public static readonly Placed Plate = new("campsite/plate.svg", new(3.7f, -3.25f), new(0.7f, 0.4f), BottomCentre);
-
-        /// <summary>On the blanket.</summary>
-        public static readonly Placed PlateGreen = new("campsite/plate-green.svg", new(5.5f, -3.25f), new(0.7f, 0.4f), BottomCentre);
-
-        /// <summary>Beside the tent.</summary>
-        public static readonly Placed Lantern = new("campsite/lantern.svg", new(-11.3f, -2.7f), new(0.5f, 0.75f), BottomCentre);
-
-        /// <summary>On the path beside the basket, one carry from the litter bin.</summary>
-        public static readonly Placed Ball = new("campsite/ball.svg", new(-4.4f, -4.1f), new(0.6f, 0.6f), BottomCentre);
-
-        /// <summary>Sitting at the tent's door.</summary>
-        public static readonly Placed TeddyBear = new("campsite/teddy-bear.svg", new(-12.3f, -2.5f), new(0.7f, 0.85f), BottomCentre);
-
-        /// <summary>On the tree stump.</summary>
-        public static readonly Placed Sandwich = new("campsite/sandwich.svg", new(9.5f, -1.84f), new(0.6f, 0.45f), BottomCentre);
-
-        /// <summary>On the grass, left of the fire place spot.</summary>
-        public static readonly Placed MarshmallowStick = new("campsite/marshmallow-stick.svg", new(19f, -3.8f), new(0.9f, 0.4f), BottomCentre);
-
-        /// <summary>Folded everyday shirt on the grass.</summary>
-        public static readonly Placed Folded0 = new("clothes/folded-0.svg", new(-8.4f, -2.9f), new(0.8f, 0.6f), BottomCentre);
-
-        /// <summary>Folded yellow raincoat on the grass.</summary>
-        public static readonly Placed Folded1 = new("clothes/folded-1.svg", new(-7.6f, -3.1f), new(0.8f, 0.6f), BottomCentre);
-
-        /// <summary>Folded pyjamas on the grass.</summary>
-        public static readonly Placed Folded2 = new("clothes/folded-2.svg", new(-6.8f, -2.9f), new(0.8f, 0.6f), BottomCentre);
-
-        /// <summary>Folded scout shirt on the grass.</summary>
-        public static readonly Placed Folded3 = new("clothes/folded-3.svg", new(-6f, -3.1f), new(0.8f, 0.6f), BottomCentre);
-
-        /// <summary>Kite standing on the grass, far right.</summary>
-        public static readonly Placed Kite = new("clothes/kite.svg", new(28.2f, -2.9f), new(1f, 1.2f), BottomCentre);
-
-        /// <summary>Tent peg beside the tent.</summary>
-        public static readonly Placed Peg = new("clothes/peg.svg", new(-14.9f, -2.3f), new(0.3f, 0.4f), BottomCentre);
-
-        /// <summary>Balloon beside the litter bin.</summary>
-        public static readonly Placed Balloon = new("clothes/balloon.svg", new(13.2f, -2.3f), new(0.6f, 0.8f), BottomCentre);
-
-        /// <summary>Folded picture of every outfit, by dress index.</summary>
-        public static readonly IReadOnlyList<string> FoldedOutfitFiles = ["clothes/folded-0.svg", "clothes/folded-1.svg", "clothes/folded-2.svg", "clothes/folded-3.svg"];
-    }
+    /// <summary>Folded picture of every outfit, by dress index.</summary>
+    public static readonly IReadOnlyList<string> FoldedOutfitFiles = ["clothes/folded-0.svg", "clothes/folded-1.svg", "clothes/folded-2.svg", "clothes/folded-3.svg"];
 
     /// <summary>Interface pictures.</summary>
     public static class Ui

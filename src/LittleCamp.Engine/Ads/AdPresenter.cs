@@ -157,6 +157,8 @@ public sealed class AdPresenter
         (close.Anchor, close.Pivot, close.Offset, close.Size) = (new(1, 0), new(1, 0), new(-40, 40), new(110, 110));
         var show = new FullScreenShow(this, source, panel, closeObject, closed, watched);
         close.AddClickListener(show.Close);
+        // The ad owns the back key and the pointer; the key closes it once its close button shows.
+        show.Modal = world.Ui.Modals.Open(panel, show.Close);
         var closeLook = world.CreateObject("Close Look", closeObject).Add<Image>();
         closeLook.Color = Color.White;
         closeLook.FillParent = true;
@@ -213,6 +215,8 @@ public sealed class FullScreenShow
     public bool Watched => OpenFor >= AdPresenter.WatchSeconds;
     /// <summary>Whether the ad has been closed.</summary>
     public bool IsClosed { get; private set; }
+    /// <summary>The ad's place on the overlay stack.</summary>
+    public Modal? Modal { get; internal set; }
 
     internal void Advance(float seconds)
     {
@@ -231,6 +235,7 @@ public sealed class FullScreenShow
     {
         if (IsClosed || OpenFor < AdPresenter.CloseButtonDelay) return;
         IsClosed = true;
+        Modal?.Close();
         Panel.Destroy();
         presenter.Ended(this);
         closed(Watched);

@@ -23,7 +23,7 @@ public sealed class SceneLoad
 
 /// <summary>
 /// The build list and scene switching. A switch happens between frames: every root object not
-/// kept across loads is destroyed, then the new scene's builder runs.
+/// kept across loads is destroyed, then the new scene's builder runs with game time at full speed.
 /// </summary>
 public sealed class SceneManager
 {
@@ -126,6 +126,8 @@ public sealed class SceneManager
             if (!r.KeptAcrossLoads) _world.DestroyImmediate(r);
         ActiveSceneName = e.Name;
         ActiveSceneIndex = e.Index;
+        // Whatever stopped game time in the scene before (a prompt left by an unusual way), this one runs.
+        _world.Clock.TimeScale = 1;
         _world.Build(() => { e.Builder(_world); return 0; });
         SceneLoaded?.Invoke(e.Name);
     }

@@ -10,7 +10,8 @@ namespace LittleCamp.Engine;
 /// </summary>
 /// <remarks>
 /// Frame order, fixed:
-/// input snapshot → UI (hit test, selection, clicks) → pointer callbacks on colliders → start of new
+/// input snapshot (presses that go down while an overlay is up are set aside for it) → UI (the top
+/// overlay's back key, hit test, selection, clicks) → pointer callbacks on colliders → start of new
 /// behaviours → frame of every enabled behaviour (creation order) → routines and delayed calls →
 /// tweens → particles → fixed physics steps (50 Hz, trigger contacts) → late step (animation
 /// sampling, IK, late frame) → deferred destroys and scene switch → draw list.

@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly World _world;
     private readonly Queue<InputEvent> _queue = new();
     private readonly List<Touch> _touches = new(4);
+    private readonly List<Touch> _visibleTouches = new(4);
     private readonly Dictionary<int, Finger> _fingers = new();
     private readonly List<int> _fingerOrder = new();
     private Vector2 _mouse;
@@ -36,6 +37,8 @@ public sealed class InputState
     {
         public Vector2 Pos;
         public bool Down, Up, Moved, Cancel, Held;
+        // Went down over an overlay: hidden from the game for its whole life.
+        public bool Taken;
         // Lifted in the frame it went down: it shows as began now and as ended next frame.
         public bool UpPending;
     }
@@ -51,12 +54,23 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, z = 0.</summary>
     public Vector3 MousePosition => new(_mouse, 0);
 
+    // The pointer as the window drives it. The game's view below hides a press that an overlay took.
+    private bool _pointerDown, _pointerUp, _pointerHeld;
+    // A press (pointer, back key) that went down while an overlay was up belongs to the overlays until
+    // it is released: nothing under them sees any of it.
+    private bool _pointerTaken, _backTaken;
+    private bool _backDown, _backHeld, _backUp;
+
     /// <summary>Button 0 went down this frame.</summary>
-    public bool PointerDown { get; private set; }
+    public bool PointerDown => _pointerDown && !_pointerTaken;
     /// <summary>Button 0 went up this frame.</summary>
-    public bool PointerUp { get; private set; }
+    public bool PointerUp => _pointerUp && !_pointerTaken;
     /// <summary>Button 0 is held.</summary>
-    public bool PointerHeld { get; private set; }
+    public bool PointerHeld => _pointerHeld && !_pointerTaken;
+
+    /// <summary>The pointer as pressed, whoever owns the press: the UI reads this one.</summary>
+    internal bool RawPointerDown => _pointerDown;
+    internal bool RawPointerUp => _pointerUp;
 
     /// <summary>Mouse button <paramref name="b"/> went down this frame (only button 0 exists).</summary>
     public bool GetButtonDown(int b) => b == 0 && PointerDown;
@@ -65,27 +79,36 @@ public sealed class InputState
     /// <summary>Mouse button <paramref name="b"/> is held.</summary>
     public bool GetButton(int b) => b == 0 && PointerHeld;
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackDown { get; private set; }
-    /// <summary>The back key is held.</summary>
-    public bool BackHeld { get; private set; }
-    /// <summary>The back key went up this frame.</summary>
-    public bool BackUp { get; private set; }
+    /// <summary>The back key (Escape) went down this frame; never while an overlay is up.</summary>
+    public bool BackDown => _backDown && !BackHidden;
+    /// <summary>The back key is held; never while an overlay is up.</summary>
+    public bool BackHeld => _backHeld && !BackHidden;
+    /// <summary>The back key went up this frame; never while an overlay is up.</summary>
+    public bool BackUp => _backUp && !BackHidden;
 
-    /// <summary>Number of touches this frame.</summary>
-    public int TouchCount => _touches.Count;
+    private bool BackHidden => _backTaken || _world.Ui.Modals.AnyUp;
+
+    /// <summary>The back key went down this frame over an overlay: the top overlay answers it.</summary>
+    internal bool BackTakenThisFrame => _backDown && _backTaken;
+
+    /// <summary>Number of touches this frame (fingers that went down over an overlay are left out).</summary>
+    public int TouchCount => _visibleTouches.Count;
 
     /// <summary>Touch <paramref name="i"/> of this frame (0 is the first finger).</summary>
-    public Touch GetTouch(int i) => _touches[i];
+    public Touch GetTouch(int i) => _visibleTouches[i];
 
     internal void BeginFrame()
     {
-        PointerDown = PointerUp = BackDown = BackUp = false;
+        // A taken press is over once its release has been seen.
+        // (A tap within one frame still owes its emulated touch's end, which stays taken too.)
+        if (!_pointerHeld && !_mouseTouchEndPending) _pointerTaken = false;
+        if (!_backHeld) _backTaken = false;
+        _pointerDown = _pointerUp = _backDown = _backUp = false;
         _mouseLastFrame = _mouse;
         foreach (var id in _fingerOrder)
         {
             var f = _fingers[id];
-            _fingers[id] = new Finger { Pos = f.Pos, Held = f.Held && !f.UpPending, Up = f.UpPending };
+            _fingers[id] = new Finger { Pos = f.Pos, Held = f.Held && !f.UpPending, Up = f.UpPending, Taken = f.Taken };
         }
 
         while (_queue.Count > 0)
@@ -93,11 +116,11 @@ public sealed class InputState
             var e = _queue.Dequeue();
             switch (e.Kind)
             {
-                case InputEventKind.PointerDown: _mouse = e.Position; PointerDown = true; PointerHeld = true; break;
+                case InputEventKind.PointerDown: _mouse = e.Position; _pointerDown = true; _pointerHeld = true; break;
                 case InputEventKind.PointerMove: _mouse = e.Position; break;
-                case InputEventKind.PointerUp: _mouse = e.Position == default ? _mouse : e.Position; PointerUp = true; PointerHeld = false; break;
-                case InputEventKind.BackDown: BackDown = true; BackHeld = true; break;
-                case InputEventKind.BackUp: BackUp = true; BackHeld = false; break;
+                case InputEventKind.PointerUp: _mouse = e.Position == default ? _mouse : e.Position; _pointerUp = true; _pointerHeld = false; break;
+                case InputEventKind.BackDown: _backDown = true; _backHeld = true; break;
+                case InputEventKind.BackUp: _backUp = true; _backHeld = false; break;
                 case InputEventKind.TouchDown:
                 case InputEventKind.TouchMove:
                 case InputEventKind.TouchUp:
@@ -122,20 +145,42 @@ public sealed class InputState
                     : TouchPhase.Stationary;
                 if (f.Held || f.Up || f.Cancel || f.Down) _touches.Add(new Touch(id, phase, f.Pos));
             }
-            if (!PointerDown && !PointerUp) FollowPointerFinger();
+            if (!_pointerDown && !_pointerUp) FollowPointerFinger();
         }
         else
         {
             bool ended = _mouseTouchEndPending;
-            _mouseTouchEndPending = PointerDown && PointerUp;
-            if (PointerDown || PointerUp || PointerHeld || ended)
+            _mouseTouchEndPending = _pointerDown && _pointerUp;
+            if (_pointerDown || _pointerUp || _pointerHeld || ended)
             {
-                TouchPhase phase = PointerDown ? TouchPhase.Began
-                    : PointerUp || ended ? TouchPhase.Ended
+                TouchPhase phase = _pointerDown ? TouchPhase.Began
+                    : _pointerUp || ended ? TouchPhase.Ended
                     : _mouse != _mouseLastFrame ? TouchPhase.Moved
                     : TouchPhase.Stationary;
                 _touches.Add(new Touch(0, phase, _mouse));
             }
+        }
+        TakeWhatOverlaysOwn();
+    }
+
+    /// <summary>Presses that go down while an overlay is up belong to it; the game sees none of them.</summary>
+    private void TakeWhatOverlaysOwn()
+    {
+        bool overlay = _world.Ui.Modals.AnyUp;
+        if (_pointerDown) _pointerTaken = overlay;
+        if (_backDown) _backTaken = overlay;
+        _visibleTouches.Clear();
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            bool taken = _pointerTaken;
+            if (HasTouchScreen)
+            {
+                var f = _fingers[t.FingerId];
+                taken = t.Phase == TouchPhase.Began ? overlay : f.Taken;
+                if (taken != f.Taken) _fingers[t.FingerId] = f with { Taken = taken };
+            }
+            if (!taken) _visibleTouches.Add(t);
         }
     }
 
@@ -155,18 +200,18 @@ public sealed class InputState
             var t = _touches[i];
             if (t.FingerId != _pointerFinger) continue;
             _mouse = t.Position;
-            if (t.Phase == TouchPhase.Began) { PointerDown = true; PointerHeld = true; }
+            if (t.Phase == TouchPhase.Began) { _pointerDown = true; _pointerHeld = true; }
             else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
-                PointerUp = true;
-                PointerHeld = false;
+                _pointerUp = true;
+                _pointerHeld = false;
                 _pointerFinger = -1;
             }
             return;
         }
         // Its finger vanished without an end: release rather than hold for ever.
         _pointerFinger = -1;
-        if (PointerHeld) { PointerUp = true; PointerHeld = false; }
+        if (_pointerHeld) { _pointerUp = true; _pointerHeld = false; }
     }
 
     private void ApplyFinger(InputEvent e)

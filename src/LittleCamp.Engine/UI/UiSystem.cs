@@ -26,7 +26,14 @@ public sealed class UiSystem
         public Rect Screen;
     }
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        Modals = new ModalStack(world);
+    }
+
+    /// <summary>The overlays up now; the top one owns the back key and the pointer.</summary>
+    public ModalStack Modals { get; }
 
     /// <summary>The selected control: the button that got the last press on the UI, or null.</summary>
     public UiElement? Selected
@@ -98,33 +105,28 @@ public sealed class UiSystem
 
     internal void Step()
     {
+        Modals.Step();
         PressTaken = false;
         if (_selected is not null && !_selected.IsActiveAndEnabled) _selected = null;
         var input = _world.Input;
-        if (!input.PointerDown && !input.PointerUp) return;
+        if (!input.RawPointerDown && !input.RawPointerUp) return;
 
         Collect();
         var p = new Vector2(input.MousePosition.X, input.MousePosition.Y);
         var hit = HitCollected(p);
-        if (input.PointerDown)
+        if (input.RawPointerDown)
         {
-            if (hit is null)
-            {
-                _selected = null;
-                _pressed = null;
-            }
-            else
-            {
-                PressTaken = true;
-                var button = ButtonOf(hit);
-                _selected = button;
-                _pressed = button;
-            }
+            // While an overlay is up the press is its own, even where it shows nothing.
+            PressTaken = hit is not null || Modals.AnyUp;
+            var button = hit is null ? null : ButtonOf(hit);
+            _selected = button;
+            _pressed = button;
         }
-        if (input.PointerUp)
+        if (input.RawPointerUp)
         {
             var pressed = _pressed;
             _pressed = null;
+            // A button pressed before an overlay came up is not hit under it, so its release is no click.
             if (pressed is not null && pressed.Clickable && pressed.IsActiveAndEnabled && hit is not null && ButtonOf(hit) == pressed)
                 pressed.Click();
         }
@@ -143,10 +145,12 @@ public sealed class UiSystem
 
     private UiElement? HitCollected(Vector2 p)
     {
+        // Under an overlay only its own controls can be hit.
+        var top = Modals.Top;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Element.BlocksPointer && e.Screen.Contains(p)) return e.Element;
+            if (e.Element.BlocksPointer && e.Screen.Contains(p) && (top is null || ModalStack.Within(e.Element.SceneObject, top))) return e.Element;
         }
         return null;
     }

@@ -31,47 +31,51 @@ public class AdCalls : Behaviour, ISecondaryInitializationListener, ISecondaryLo
     public static Action<string>? OnRewardCompleted
     {
         get => PlayState.Current.adsOnRewardCompleted;
-        set => PlayState.Current.adsOnRewardCompleted = value;
+        set => PlayState.Writing().adsOnRewardCompleted = value;
     }
 
     /// <summary>The one controller of the run.</summary>
-    public static AdCalls? instance { get => PlayState.Current.adCalls; set => PlayState.Current.adCalls = value; }
+    public static AdCalls? instance { get => PlayState.Current.adCalls; set => PlayState.Writing().adCalls = value; }
 
     private InterstitialAd? interstitial1, interstitial2, interstitial3;
     private BannerView? bannerView1, bannerView2;
     private BannerView? BigBannerView;
     private RewardedAd? rewardedAd;
 
+    // The ids, test mode and banner choices are the settings' own fields; the names below read and
+    // write this controller's copy, so its test ids never leak into the world's settings.
+    private GameSettings _settings = new();
+
     /// <summary>The secondary network's game id.</summary>
-    public string gameIdAndroid = "";
+    public string gameIdAndroid { get => _settings.gameIdAndroid; set => _settings.gameIdAndroid = value; }
     /// <summary>The secondary network's rewarded placement.</summary>
-    public string myRewPlacementId = "Rewarded_Android";
+    public string myRewPlacementId { get => _settings.myRewPlacementId; set => _settings.myRewPlacementId = value; }
     /// <summary>The secondary network's interstitial placement.</summary>
-    public string myIntPlacementId = "Interstitial_Android";
+    public string myIntPlacementId { get => _settings.myIntPlacementId; set => _settings.myIntPlacementId = value; }
     /// <summary>Ad unit of interstitial slot 1.</summary>
-    public string interstitialUnitId1 = "";
+    public string interstitialUnitId1 { get => _settings.interstitialUnitId1; set => _settings.interstitialUnitId1 = value; }
     /// <summary>Ad unit of interstitial slot 2.</summary>
-    public string interstitialUnitId2 = "";
+    public string interstitialUnitId2 { get => _settings.interstitialUnitId2; set => _settings.interstitialUnitId2 = value; }
     /// <summary>Ad unit of interstitial slot 3.</summary>
-    public string interstitialUnitId3 = "";
+    public string interstitialUnitId3 { get => _settings.interstitialUnitId3; set => _settings.interstitialUnitId3 = value; }
     /// <summary>Ad unit of banner 1.</summary>
-    public string bannerUnitId1 = "";
+    public string bannerUnitId1 { get => _settings.bannerUnitId1; set => _settings.bannerUnitId1 = value; }
     /// <summary>Ad unit of banner 2.</summary>
-    public string bannerUnitId2 = "";
+    public string bannerUnitId2 { get => _settings.bannerUnitId2; set => _settings.bannerUnitId2 = value; }
     /// <summary>Ad unit of the big banner.</summary>
-    public string bigBannerUnitId = "";
+    public string bigBannerUnitId { get => _settings.bigBannerUnitId; set => _settings.bigBannerUnitId = value; }
     /// <summary>Ad unit of the rewarded ad.</summary>
-    public string rewardedUnitId = "";
+    public string rewardedUnitId { get => _settings.rewardedUnitId; set => _settings.rewardedUnitId = value; }
     /// <summary>Size of banners 1 and 2.</summary>
-    public AdSizes _bannerType = AdSizes.Banner;
+    public AdSizes _bannerType { get => _settings._bannerType; set => _settings._bannerType = value; }
     /// <summary>Where banner 1 sits.</summary>
-    public AdAnchor _bannerPosition1 = AdAnchor.Top;
+    public AdAnchor _bannerPosition1 { get => _settings._bannerPosition1; set => _settings._bannerPosition1 = value; }
     /// <summary>Where banner 2 sits.</summary>
-    public AdAnchor _bannerPosition2 = AdAnchor.Top;
+    public AdAnchor _bannerPosition2 { get => _settings._bannerPosition2; set => _settings._bannerPosition2 = value; }
     /// <summary>Test mode: published test ids, test ads from the secondary network.</summary>
-    public bool TestAds;
+    public bool TestAds { get => _settings.TestAds; set => _settings.TestAds = value; }
     /// <summary>Whether banner 2 comes with banner 1.</summary>
-    public bool TwoBanners;
+    public bool TwoBanners { get => _settings.TwoBanners; set => _settings.TwoBanners = value; }
 
     private bool isRewardedAdLoaded;
     private bool isBigBannerLoaded;
@@ -99,21 +103,7 @@ public class AdCalls : Behaviour, ISecondaryInitializationListener, ISecondaryLo
     /// <summary>Takes the ids, test mode, banner choices and simulated fill and latency from the settings.</summary>
     public void UseSettings(GameSettings settings)
     {
-        gameIdAndroid = settings.gameIdAndroid;
-        myRewPlacementId = settings.myRewPlacementId;
-        myIntPlacementId = settings.myIntPlacementId;
-        interstitialUnitId1 = settings.interstitialUnitId1;
-        interstitialUnitId2 = settings.interstitialUnitId2;
-        interstitialUnitId3 = settings.interstitialUnitId3;
-        bannerUnitId1 = settings.bannerUnitId1;
-        bannerUnitId2 = settings.bannerUnitId2;
-        bigBannerUnitId = settings.bigBannerUnitId;
-        rewardedUnitId = settings.rewardedUnitId;
-        _bannerType = settings._bannerType;
-        _bannerPosition1 = settings._bannerPosition1;
-        _bannerPosition2 = settings._bannerPosition2;
-        TestAds = settings.TestAds;
-        TwoBanners = settings.TwoBanners;
+        _settings = settings.Clone();
         Networks.Simulate(settings.SimulatedFill, settings.SimulatedLatency);
     }
 
@@ -121,13 +111,7 @@ public class AdCalls : Behaviour, ISecondaryInitializationListener, ISecondaryLo
 
     protected override void OnCreated()
     {
-        SceneObject.KeepAcrossLoads();
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        instance = this;
+        if (OnePerRun.Claim(this, instance)) instance = this;
     }
 
     protected override void OnStart()

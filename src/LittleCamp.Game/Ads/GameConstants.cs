@@ -7,7 +7,7 @@ public static class GameConstants
     public static bool firstTimeCheck
     {
         get => PlayState.Current.adsFirstTimeCheck;
-        set => PlayState.Current.adsFirstTimeCheck = value;
+        set => PlayState.Writing().adsFirstTimeCheck = value;
     }
 
     /// <summary>The preference key of the remove-ads switch (1: no interstitials, big banner, network start or tiles).</summary>

@@ -35,7 +35,7 @@ public class cpManager : Behaviour
     }
 
     /// <summary>The manager that survives scene loads.</summary>
-    public static cpManager? instance { get => PlayState.Current.cpManagerInstance; set => PlayState.Current.cpManagerInstance = value; }
+    public static cpManager? instance { get => PlayState.Current.cpManagerInstance; set => PlayState.Writing().cpManagerInstance = value; }
 
     /// <summary>The promotion entries, in tile order.</summary>
     public Links[] _links = [];
@@ -57,13 +57,7 @@ public class cpManager : Behaviour
 
     protected override void OnCreated()
     {
-        SceneObject.KeepAcrossLoads();
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        instance = this;
+        if (OnePerRun.Claim(this, instance)) instance = this;
     }
 
     protected override void OnStart()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Building;
 

@@ -119,9 +119,7 @@ public class AttacherObjects : Interactable
                 int index = FindNearestAvailableChildPointInArea(k);
                 if (index == -1) continue;
                 PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                var point = area.arrayOfPoints[index];
-                Placing.PutOnPoint(this, area, point);
-                Placing.GlideOnto(this, point);
+                Placing.SettleOn(this, area, area.arrayOfPoints[index]);
                 return;
             }
         }

@@ -25,7 +25,7 @@ public class CharacterBarController : Behaviour
     public const float OccupiedDistance = 100f;
 
     /// <summary>The scene's bar.</summary>
-    public static CharacterBarController? instance { get => PlayState.Current.characterBar; set => PlayState.Current.characterBar = value; }
+    public static CharacterBarController? instance { get => PlayState.Current.characterBar; set => PlayState.Writing().characterBar = value; }
 
     /// <summary>Stretch the strip to the view's width at start so it never scrolls (cleared once done).</summary>
     public bool isScrollingOff;

@@ -152,9 +152,7 @@ public class ClothAttacherObjects : Interactable
             int index = FindNearestAvailableChildPointInArea(k);
             if (index == -1) continue;
             if (!fromRay) PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-            var point = area.arrayOfPoints[index];
-            Placing.PutOnPoint(this, area, point);
-            Placing.GlideOnto(this, point);
+            Placing.SettleOn(this, area, area.arrayOfPoints[index]);
             if (fromRay)
             {
                 if (area.clipToPlay is { } ownClip) Placing.Play(SceneObject, ownClip);

@@ -9,7 +9,7 @@ namespace LittleCamp.Game.Flow;
 /// </summary>
 public class BgSoundController : Behaviour
 {
-    private static BgSoundController? instance { get => PlayState.Current.bgSoundController; set => PlayState.Current.bgSoundController = value; }
+    private static BgSoundController? instance { get => PlayState.Current.bgSoundController; set => PlayState.Writing().bgSoundController = value; }
 
     /// <summary>The music keeper of the run, or none.</summary>
     public static BgSoundController? Instance => instance;

@@ -15,7 +15,7 @@ public class DoorScripts : Behaviour
     public const float CurtainSeconds = 2f;
 
     /// <summary>Carried; nothing reads it.</summary>
-    public static int AdsCount { get => PlayState.Current.doorAdsCount; set => PlayState.Current.doorAdsCount = value; }
+    public static int AdsCount { get => PlayState.Current.doorAdsCount; set => PlayState.Writing().doorAdsCount = value; }
 
     /// <summary>The open door's picture.</summary>
     public SceneObject? openDoor;
@@ -76,17 +76,7 @@ public class DoorScripts : Behaviour
     {
         if (stop) return;
         stop = true;
-        SceneExit.PlayClick();
-        SceneExit.SaveScene();
-        SceneExit.CloseCurtain();
-        StartRoutine(LoadAfterCurtain(this, nextSceneName));
-    }
-
-    /// <summary>Waits for the curtain, then loads <paramref name="sceneName"/> in the background.</summary>
-    internal static IEnumerator<Wait> LoadAfterCurtain(Behaviour owner, string sceneName)
-    {
-        yield return Wait.Seconds(CurtainSeconds);
-        owner.World.Scenes.LoadInBackground(sceneName);
+        SceneExit.LeaveFor(this, nextSceneName);
     }
 
     private void ShowAds() { }

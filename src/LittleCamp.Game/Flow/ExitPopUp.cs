@@ -22,6 +22,8 @@ public class ExitPopUp : Behaviour
     /// <summary>The answers' click.</summary>
     public SoundClip? buttonClickSound;
 
+    private Modal? _modal;
+
     protected override void OnStart()
     {
         ExitPopBg!.SetActive(false);
@@ -35,6 +37,8 @@ public class ExitPopUp : Behaviour
         ExitPopBg.SetActive(true);
         blackTexture!.SetActive(true);
         foreach (var b in arrayOfButtonsToHide) b.SetActive(false);
+        // Open, it owns the pointer and the back key; further key presses change nothing.
+        _modal = World.Ui.Modals.Open(ExitPopBg);
     }
 
     /// <summary>"Yes": the game closes.</summary>
@@ -50,6 +54,8 @@ public class ExitPopUp : Behaviour
         Click();
         ExitPopBg!.SetActive(false);
         blackTexture!.SetActive(false);
+        _modal?.Close();
+        _modal = null;
         foreach (var b in arrayOfButtonsToHide) b.SetActive(true);
     }
 

@@ -7,7 +7,7 @@ namespace LittleCamp.Game.Flow;
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? instance { get => PlayState.Current.gameManager; set => PlayState.Current.gameManager = value; }
+    private static GameManager? instance { get => PlayState.Current.gameManager; set => PlayState.Writing().gameManager = value; }
 
     /// <summary>Carried; nothing reads or writes it.</summary>
     public bool b_ExitDialogEnable;

@@ -10,7 +10,7 @@ namespace LittleCamp.Game.Flow;
 public class GoToNextSceneDirect : Behaviour
 {
     /// <summary>Carried; nothing reads it.</summary>
-    public static int AdsCount { get => PlayState.Current.directButtonAdsCount; set => PlayState.Current.directButtonAdsCount = value; }
+    public static int AdsCount { get => PlayState.Current.directButtonAdsCount; set => PlayState.Writing().directButtonAdsCount = value; }
 
     /// <summary>The scene the button opens.</summary>
     public string nextSceneName = "";
@@ -23,10 +23,7 @@ public class GoToNextSceneDirect : Behaviour
     {
         if (stop) return;
         stop = true;
-        SceneExit.PlayClick();
-        SceneExit.SaveScene();
-        SceneExit.CloseCurtain();
-        StartRoutine(DoorScripts.LoadAfterCurtain(this, nextSceneName));
+        SceneExit.LeaveFor(this, nextSceneName);
     }
 
     private void ShowAds() { }

@@ -15,7 +15,7 @@ public class LoadingScene : Behaviour
     public const float HalfSeconds = 2f;
 
     /// <summary>Carried; nothing reads or writes it.</summary>
-    public static int currentaddnumber { get => PlayState.Current.loadingSceneAddNumber; set => PlayState.Current.loadingSceneAddNumber = value; }
+    public static int currentaddnumber { get => PlayState.Current.loadingSceneAddNumber; set => PlayState.Writing().loadingSceneAddNumber = value; }
 
     /// <summary>The progress bar.</summary>
     public Image? fillBar;

@@ -32,6 +32,10 @@ public class MainMenu : Behaviour
     /// <summary>The button that opens the privacy-policy page.</summary>
     public SceneObject? Privacybtn;
 
+    // The exit box and the policy page own the pointer and the back key while up; the key does
+    // nothing on them, so a held or repeated key never answers the box by itself.
+    private Modal? _boxModal, _policyModal;
+
     protected override void OnStart()
     {
         if (World.MainCamera is { } camera) camera.ForcedAspect = 1.5f;
@@ -48,6 +52,7 @@ public class MainMenu : Behaviour
             play!.SetActive(false);
             SetPlayAnimation(false);
             Privacybtn!.SetActive(false);
+            _boxModal = World.Ui.Modals.Open(box);
         }
         World.Orientation = ScreenOrientation.Landscape;
     }
@@ -72,6 +77,8 @@ public class MainMenu : Behaviour
     public void Noo()
     {
         box!.SetActive(false);
+        _boxModal?.Close();
+        _boxModal = null;
         World.Log.Info("no");
         check = true;
         play!.SetActive(true);
@@ -94,6 +101,7 @@ public class MainMenu : Behaviour
         check = false;
         play!.SetActive(false);
         Privacybtn!.SetActive(false);
+        _policyModal = World.Ui.Modals.Open(Policy);
     }
 
     /// <summary>Closes the privacy-policy page.</summary>
@@ -101,6 +109,8 @@ public class MainMenu : Behaviour
     {
         Policy!.SetActive(false);
         CloseBtns!.SetActive(false);
+        _policyModal?.Close();
+        _policyModal = null;
         play!.SetActive(true);
         Privacybtn!.SetActive(true);
         check = true;

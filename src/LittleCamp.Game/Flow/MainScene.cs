@@ -10,7 +10,7 @@ namespace LittleCamp.Game.Flow;
 public class MainScene : Behaviour
 {
     /// <summary>The music object kept across loads, or none.</summary>
-    public static SceneObject? BgMusic { get => PlayState.Current.mainSceneBgMusic; set => PlayState.Current.mainSceneBgMusic = value; }
+    public static SceneObject? BgMusic { get => PlayState.Current.mainSceneBgMusic; set => PlayState.Writing().mainSceneBgMusic = value; }
 
     /// <summary>This scene's music object.</summary>
     public SceneObject? bgMusicInstance;

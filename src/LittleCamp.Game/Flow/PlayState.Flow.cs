@@ -25,6 +25,12 @@ public sealed partial class PlayState
     public int doorAdsCount;
     /// <summary>The parental gate now on screen, or none.</summary>
     public ParentalGate? parentalGate;
+    /// <summary>Wrong answers at the parental gate since it was last passed; each makes the next wait longer.</summary>
+    public int gateWrongAnswers;
+    /// <summary>Real time (the world clock's unscaled seconds) until which the gate's pad is locked.</summary>
+    public double gateWaitUntil;
+    /// <summary>How many times the parental gate has been passed in this run.</summary>
+    public int gatePasses;
     /// <summary>How the parental gate looks (pictures the content provides).</summary>
     public ParentalGateLook parentalGateLook = new();
     /// <summary>Applies full screen on or off; the desktop sets it, headless runs leave it empty.</summary>

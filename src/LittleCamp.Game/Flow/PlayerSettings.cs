@@ -27,7 +27,7 @@ public static class PlayerSettings
     public static Action<bool>? FullScreenApplier
     {
         get => PlayState.Current.fullScreenApplier;
-        set => PlayState.Current.fullScreenApplier = value;
+        set => PlayState.Writing().fullScreenApplier = value;
     }
 
     /// <summary>The music volume step.</summary>

@@ -28,6 +28,8 @@ public class RateusScript : Behaviour
     /// <summary>Where the store page is; the content sets it from the game's settings.</summary>
     public string storeAddress = "";
 
+    private Modal? _prompt;
+
     protected override void OnStart()
     {
         SetPlay(false);
@@ -78,6 +80,8 @@ public class RateusScript : Behaviour
         {
             log.Info(game.currentaddnumber.ToString(CultureInfo.InvariantCulture));
             Rateus!.SetActive(true);
+            // Up, the prompt owns the back key (it means "later") and the pointer; game time waits for it.
+            _prompt = World.Ui.Modals.Open(Rateus, CallingLater, stopsTime: true);
         }
         log.Info("Network is ok!");
     }
@@ -85,7 +89,7 @@ public class RateusScript : Behaviour
     /// <summary>"Rate now": the prompt closes; once a grown-up passes the gate, the store page opens.</summary>
     public void CallingRateus()
     {
-        Rateus!.SetActive(false);
+        ClosePrompt();
         Clock.TimeScale = 1;
         Home!.SetActive(true);
         // Only a passed gate counts as rated, so a child's tap does not end the prompt for good.
@@ -97,11 +101,18 @@ public class RateusScript : Behaviour
         });
     }
 
-    /// <summary>"Later": the prompt closes and play goes on.</summary>
+    /// <summary>"Later" (or the back key): the prompt closes and play goes on.</summary>
     public void CallingLater()
     {
         Home!.SetActive(true);
-        Rateus!.SetActive(false);
+        ClosePrompt();
         Clock.TimeScale = 1;
+    }
+
+    private void ClosePrompt()
+    {
+        Rateus!.SetActive(false);
+        _prompt?.Close();
+        _prompt = null;
     }
 }

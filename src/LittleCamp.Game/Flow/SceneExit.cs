@@ -1,5 +1,6 @@
 using LittleCamp.Engine;
 using LittleCamp.Game.Persistence;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Flow;
 
@@ -32,5 +33,23 @@ internal static class SceneExit
     {
         // The registered player may be a scene's that is gone; a scene without one stays quiet.
         if (SoundManager.instance is { IsDestroyed: false } sounds) sounds.PlayEffect(clip);
+    }
+
+    /// <summary>
+    /// Leaves the play scene for <paramref name="sceneName"/>, as a door or a next button does: the click,
+    /// the save, the curtain, and the next scene loading in the background once the curtain is shut.
+    /// </summary>
+    public static void LeaveFor(Behaviour owner, string sceneName)
+    {
+        PlayClick();
+        SaveScene();
+        CloseCurtain();
+        owner.StartRoutine(LoadAfterCurtain(owner, sceneName));
+    }
+
+    private static IEnumerator<Wait> LoadAfterCurtain(Behaviour owner, string sceneName)
+    {
+        yield return Wait.Seconds(DoorScripts.CurtainSeconds);
+        owner.World.Scenes.LoadInBackground(sceneName);
     }
 }

@@ -12,7 +12,7 @@ namespace LittleCamp.Game.Flow;
 public class ScreenFader : Behaviour
 {
     /// <summary>The fader of the most recently created scene; replaced, never cleared.</summary>
-    public static ScreenFader? instance { get => PlayState.Current.screenFader; set => PlayState.Current.screenFader = value; }
+    public static ScreenFader? instance { get => PlayState.Current.screenFader; set => PlayState.Writing().screenFader = value; }
 
     /// <summary>Drawn over the whole screen; null draws a plain cover of <see cref="OverlayColor"/>.</summary>
     public TextureRef? FadingTexture;

@@ -31,6 +31,7 @@ public class SettingsMenu : Behaviour
     public Text? confirmText;
 
     private string? _afresh;
+    private Modal? _panelModal, _confirmModal;
 
     /// <summary>The place waiting for the second answer, or none.</summary>
     public string? PendingAfresh => _afresh;
@@ -49,15 +50,17 @@ public class SettingsMenu : Behaviour
         panel!.SetActive(true);
         confirm!.SetActive(false);
         if (menu is not null) menu.check = false;
+        _panelModal = World.Ui.Modals.Open(panel, Close);
         Refresh();
     }
 
     /// <summary>Closes the panel.</summary>
     public void Close()
     {
+        CancelAfresh();
         panel!.SetActive(false);
-        confirm!.SetActive(false);
-        _afresh = null;
+        _panelModal?.Close();
+        _panelModal = null;
         if (menu is not null) menu.check = true;
     }
 
@@ -96,6 +99,9 @@ public class SettingsMenu : Behaviour
         _afresh = sceneName;
         confirm!.SetActive(true);
         if (confirmText is not null) confirmText.Content = $"Start the {sceneName} afresh?";
+        // The question sits over the panel: until it is answered only its yes and no take a press,
+        // and the back key means no.
+        _confirmModal = World.Ui.Modals.Open(confirm, CancelAfresh);
     }
 
     /// <summary>The second "yes": the place's save goes, so it opens as first built next time.</summary>
@@ -115,6 +121,8 @@ public class SettingsMenu : Behaviour
     {
         _afresh = null;
         confirm!.SetActive(false);
+        _confirmModal?.Close();
+        _confirmModal = null;
     }
 
     private void Refresh()

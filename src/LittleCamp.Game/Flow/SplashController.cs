@@ -11,7 +11,7 @@ namespace LittleCamp.Game.Flow;
 public class SplashController : Behaviour
 {
     /// <summary>The curtain of the most recently created scene; replaced, never cleared.</summary>
-    public static SplashController? instance { get => PlayState.Current.splashController; set => PlayState.Current.splashController = value; }
+    public static SplashController? instance { get => PlayState.Current.splashController; set => PlayState.Writing().splashController = value; }
 
     /// <summary>The clip that opens the curtain.</summary>
     public AnimationClip? openingAnimation;

@@ -22,11 +22,11 @@ public class CameraController : Behaviour
     public SceneObject? bgTransform;
     private Camera? myCamera;
     /// <summary>While true no pan starts or goes on.</summary>
-    public static bool stop { get => PlayState.Current.cameraStop; set => PlayState.Current.cameraStop = value; }
+    public static bool stop { get => PlayState.Current.cameraStop; set => PlayState.Writing().cameraStop = value; }
     private float minimum_CameraX;
     private float maximum_CameraX;
     /// <summary>Half the height of the background, the band in which dragged objects move.</summary>
-    public static float maxHeight { get => PlayState.Current.maxHeight; set => PlayState.Current.maxHeight = value; }
+    public static float maxHeight { get => PlayState.Current.maxHeight; set => PlayState.Writing().maxHeight = value; }
     private Vector3 TouchStartingPosition;
     private Vector3 currentTouchPosition;
     private Vector3 CameraStartingPostion;

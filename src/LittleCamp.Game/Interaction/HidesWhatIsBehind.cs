@@ -80,9 +80,9 @@ public class HidesWhatIsBehind : Behaviour
         return r;
     }
 
-    protected override void OnEnabled() => PlayState.Current.furniture.Add(this);
+    protected override void OnEnabled() => PlayState.Of(World).furniture.Add(this);
 
-    protected override void OnDisabled() => PlayState.Current.furniture.Remove(this);
+    protected override void OnDisabled() => PlayState.Of(World).furniture.Remove(this);
 
     /// <summary>
     /// Where a thing standing with its feet at <paramref name="feet"/>, drawn over <paramref name="drawn"/>
@@ -104,11 +104,12 @@ public class HidesWhatIsBehind : Behaviour
                 var sprite = f._pictures[k];
                 if (!sprite.IsActiveAndEnabled || sprite.SortingLayerName != SortingLayers.Default || sprite.SortingOrder <= order) continue;
                 var b = sprite.Bounds;
-                // Drawn over the thing's middle, and not enough of the thing shows above it.
-                if (!b.Contains(new Vector2(feet.X, middle.Y)) || middle.X < b.XMin + f.sideInset || middle.X > b.XMax - f.sideInset) continue;
+                // Drawn over the thing's middle, and not enough of the thing shows above it. The middle,
+                // not the feet: a thing lying tilted can stand beside the picture and still be under it.
+                if (!b.Contains(middle) || middle.X < b.XMin + f.sideInset || middle.X > b.XMax - f.sideInset) continue;
                 if (drawn.YMax - b.YMax > drawn.Height * MustShow) continue;
                 // In front of the picture's lower edge and low enough to draw over it.
-                float drawsOver = (heightReference - sprite.SortingOrder - 1) / 100f;
+                float drawsOver = HeightRule.HighestDrawingOver(sprite.SortingOrder, heightReference);
                 float y = MathF.Min(b.YMin - InFront, drawsOver);
                 if (best is null || y < best.Value.Y) best = new Vector2(feet.X, y);
             }

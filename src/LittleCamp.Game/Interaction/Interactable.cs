@@ -1,6 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Interaction;
 
@@ -29,7 +29,7 @@ public class Interactable : Behaviour
     public List<Collider> arrayOfAreasToCollideWith = new();
     /// <summary>Only objects with this flag can be picked up.</summary>
     public bool isAllowToDrag = true;
-    /// <summary>Reference height of the height rule (320 from the start step on).</summary>
+    /// <summary>Reference height of the height rule (<see cref="HeightRule.Reference"/> from the start step on).</summary>
     private float screenHeightFromCenter;
     /// <summary>While true, picking the object up restarts its own animation.</summary>
     public bool isAllowToChangeAnimation = true;
@@ -82,7 +82,7 @@ public class Interactable : Behaviour
     /// <summary>Captures the rest of the home state; a subclass runs this first, then its own start.</summary>
     protected override void OnStart()
     {
-        screenHeightFromCenter = 320;
+        screenHeightFromCenter = HeightRule.Reference;
         SceneObject.Layer = Layers.NameToLayer("InteractableObject");
         initParent = SceneObject.Parent;
         originalRotation = SceneObject.LocalRotation;
@@ -418,7 +418,7 @@ public class Interactable : Behaviour
         // What shows is the picture, not the pick-up area padded around it for small fingers.
         var drawn = SceneObject.Get<Sprite>()?.Bounds ?? SceneObject.Get<Collider>()?.Bounds;
         if (drawn is not { } box) return;
-        int order = Math.Abs((int)screenHeightFromCenter - (int)(pos.Y * 100f));
+        int order = HeightRule.Order(pos.Y, (int)screenHeightFromCenter);
         if (HidesWhatIsBehind.InFrontOf(new Vector2(pos.X, pos.Y), box, order, screenHeightFromCenter) is not { } front) return;
         // At once rather than in a glide: a glide could still be running when the thing is taken
         // into a hand or an area, and would pull it out again.
@@ -463,8 +463,7 @@ public class Interactable : Behaviour
             }
             _colliders.Clear();
         }
-        float scaled = pos.Y * 100f;
-        int baseOrder = Math.Abs((int)screenHeightFromCenter - (int)scaled);
+        int baseOrder = HeightRule.Order(pos.Y, (int)screenHeightFromCenter);
         ChangeMySortingOrderAccordingToPlace(baseOrder + lift, SortingLayers.Default);
     }
 

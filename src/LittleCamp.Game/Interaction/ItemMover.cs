@@ -1,6 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Interaction;
 
@@ -19,9 +19,11 @@ public class ItemMover : Behaviour
     private const int LowestPickableOrder = -4;
     /// <summary>How long a released object stays selected before its drop is resolved.</summary>
     private const float ReleaseDelay = 0.1f;
+    /// <summary>How far inside the view's sides a carried thing's pivot stays, so it shows and can be taken.</summary>
+    private const float EdgeInset = 0.3f;
 
     /// <summary>The scene's drag controller.</summary>
-    public static ItemMover? instance { get => PlayState.Current.itemMover; set => PlayState.Current.itemMover = value; }
+    public static ItemMover? instance { get => PlayState.Current.itemMover; set => PlayState.Writing().itemMover = value; }
     /// <summary>True: read the first touch; false: read mouse button 0.</summary>
     public bool isTouchEnabled;
     /// <summary>The layers searched for objects to pick up; must contain "InteractableObject".</summary>
@@ -29,10 +31,10 @@ public class ItemMover : Behaviour
     private Camera? myCamera;
     private Vector3 location;
     /// <summary>The object being dragged, or none; other handlers may clear it to take the object over.</summary>
-    public static SceneObject? selectedItem { get => PlayState.Current.selectedItem; set => PlayState.Current.selectedItem = value; }
+    public static SceneObject? selectedItem { get => PlayState.Current.selectedItem; set => PlayState.Writing().selectedItem = value; }
     private bool stop;
     /// <summary>World position of the last picked-up object when it was picked up.</summary>
-    public static Vector3 previousPosition { get => PlayState.Current.previousPosition; set => PlayState.Current.previousPosition = value; }
+    public static Vector3 previousPosition { get => PlayState.Current.previousPosition; set => PlayState.Writing().previousPosition = value; }
     private Vector3 offset;
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
@@ -157,7 +159,7 @@ public class ItemMover : Behaviour
         }
     }
 
-    /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera.</summary>
+    /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera and the view's sides.</summary>
     public void OnTouchMoved()
     {
         if (selectedItem is null || myCamera is null) return;
@@ -166,6 +168,11 @@ public class ItemMover : Behaviour
         curPosition = myCamera.ScreenToWorld(curScreenPoint) + offset;
         float camY = myCamera.SceneObject.Position.Y;
         curPosition.Y = Math.Clamp(curPosition.Y, camY - screenMaxHeight, camY + screenMaxHeight);
+        // The finger may go past the window's side, the thing does not: let go there, it would lie
+        // where the child cannot see it, or beyond the meadow's end. It waits at the edge instead.
+        var view = myCamera.ViewRect;
+        float left = view.XMin + EdgeInset, right = view.XMax - EdgeInset;
+        curPosition.X = left <= right ? Math.Clamp(curPosition.X, left, right) : view.Center.X;
         selectedItem.Position = curPosition;
     }
 

@@ -73,6 +73,13 @@ public static class Placing
         thing.ChangeMySortingOrderAccordingToPlace(area.getSortingOrderToPlace, SortingLayers.Default);
     }
 
+    /// <summary>Hangs the thing on <paramref name="point"/> (<see cref="PutOnPoint"/>) and glides it there (<see cref="GlideOnto"/>).</summary>
+    public static void SettleOn(Interactable thing, PlacingObjectData area, SceneObject point, bool resetRotation = false)
+    {
+        PutOnPoint(thing, area, point, resetRotation);
+        GlideOnto(thing, point);
+    }
+
     /// <summary>
     /// Glides the thing in world space to where <paramref name="point"/> is now. A character's hand
     /// is the exception: a character can be carried away at once, and a world glide would leave what

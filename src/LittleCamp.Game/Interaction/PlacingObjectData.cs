@@ -97,12 +97,11 @@ public class PlacingObjectData : Behaviour
 
     /// <summary>
     /// The area's height rule: its first sprite (and, separately, its first sprite mesh) lands on
-    /// |320 − y × 100| and the other parts keep their distance to it.
+    /// the <see cref="HeightRule"/> order of the area's height and the other parts keep their distance to it.
     /// </summary>
     public void ChangeMySortingOrder()
     {
-        float scaled = SceneObject.Position.Y * 100f;
-        int baseOrder = Math.Abs(320 - (int)scaled);
+        int baseOrder = HeightRule.Order(SceneObject.Position.Y);
         _sprites.Clear();
         _meshes.Clear();
         SceneObject.GetInChildren(_sprites, includeInactive: true);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Life;
 

@@ -27,7 +27,7 @@ public class StateSaverAndLoader : Behaviour
     public const string FileExtension = ".dat";
 
     /// <summary>The saver of the current play scene, used by the code that leaves the scene.</summary>
-    public static StateSaverAndLoader? instance { get => PlayState.Current.stateSaver; set => PlayState.Current.stateSaver = value; }
+    public static StateSaverAndLoader? instance { get => PlayState.Current.stateSaver; set => PlayState.Writing().stateSaver = value; }
 
     /// <summary>The tracked objects: element i of the record's per-object arrays belongs to element i here.</summary>
     public List<Interactable> arrayOfObjectStateToSave = new();

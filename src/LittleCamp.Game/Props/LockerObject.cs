@@ -1,7 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Props;
 
@@ -26,6 +26,8 @@ public class LockerObject : Behaviour
     public float rotationAngleY;
     private float defaultRotationY;
     private bool stop;
+    // Counts swings started, so only the latest one's end locks or unlocks the contents.
+    private int swings;
     /// <summary>Played when the door starts to open.</summary>
     public SoundClip? openingSound;
     /// <summary>Played when the door starts to close.</summary>
@@ -56,11 +58,11 @@ public class LockerObject : Behaviour
 
     protected override void OnEnabled()
     {
-        var lockers = PlayState.Current.lockers;
+        var lockers = PlayState.Of(World).lockers;
         if (!lockers.Contains(this)) lockers.Add(this);
     }
 
-    protected override void OnDisabled() => PlayState.Current.lockers.Remove(this);
+    protected override void OnDisabled() => PlayState.Of(World).lockers.Remove(this);
 
     protected override void OnStart()
     {
@@ -94,11 +96,7 @@ public class LockerObject : Behaviour
     public void OpenTheLocker()
     {
         SoundManager.instance?.PlayEffect(openingSound);
-        SwingTo(rotationAngleY).OnComplete(() =>
-        {
-            UnlockObjects();
-            stop = false;
-        });
+        SwingTo(rotationAngleY, opening: true);
     }
 
     /// <summary>Plays the closing sound, locks the contents at once and swings the door shut.</summary>
@@ -106,14 +104,21 @@ public class LockerObject : Behaviour
     {
         SoundManager.instance?.PlayEffect(closingSound);
         LockObjects();
-        SwingTo(defaultRotationY).OnComplete(() => stop = false);
+        SwingTo(defaultRotationY, opening: false);
     }
 
-    private Tween SwingTo(float angleY)
+    private void SwingTo(float angleY, bool opening)
     {
         // Only Y is driven; X and Z follow the door as it stands now.
         var e = SceneObject.EulerAngles;
-        return SceneObject.LocalRotateTo(new Vector3(e.X, angleY, e.Z), SwingSeconds);
+        int swing = ++swings;
+        SceneObject.LocalRotateTo(new Vector3(e.X, angleY, e.Z), SwingSeconds).OnComplete(() =>
+        {
+            // A swing overtaken by a later one (a tap during the swing every locker starts with) has
+            // no say over the contents: the door rests where the last swing takes it, and so do they.
+            if (swing == swings) SetUnlocked(opening);
+            stop = false;
+        });
     }
 
     /// <summary>Makes everything inside undraggable and switches the areas' colliders off, so nothing is dropped in.</summary>
@@ -179,6 +184,14 @@ public class LockerObject : Behaviour
                     if (point.ChildCount > 0 && point.GetChild(0).Get<Interactable>() is null)
                         throw new InvalidOperationException(
                             $"{point.GetChild(0).Path}: sits in the locker '{SceneObject.Path}' but has no {nameof(Interactable)}, so it cannot be locked");
+                }
+                // Pictures may follow the points; a thing there could be taken out of the shut locker.
+                for (int k = points; k < area.ChildCount; k++)
+                {
+                    var other = area.GetChild(k);
+                    if (other.Get<Interactable>() is not null)
+                        throw new InvalidOperationException(
+                            $"{other.Path}: sits in the locker '{SceneObject.Path}' beside the points, not on one, so it cannot be locked");
                 }
             }
             else

@@ -1,6 +1,6 @@
 using LittleCamp.Engine;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Props;
 

@@ -1,71 +1,34 @@
-using System.Numerics;
 using LittleCamp.Engine;
-using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Props.Activities;
 
 namespace LittleCamp.Game.Props;
 
 /// <summary>
-/// Windows that open and close on a tap ("windowClose", "windowOpen") and the fire place that burns
-/// the wood thrown into it while its fire is lit ("PlacingForWoodToFire"), chosen by the name of the
-/// object that carries it. The engine calls <see cref="OnPointerDown"/> and <see cref="OnTriggerStay"/>.
+/// Carries a window's pane that opens and closes on a tap ("windowClose", "windowOpen",
+/// <see cref="WindowSwapping"/>) or the fire place that burns the wood thrown into it while its fire
+/// is lit ("PlacingForWoodToFire", <see cref="WoodBurning"/>), chosen once by its object's name; on
+/// an object of any other name it does nothing.
+/// The engine calls <see cref="OnCreated"/> (picks the activity), <see cref="OnPointerDown"/> and
+/// <see cref="OnTriggerStay"/>.
 /// </summary>
 public class colider2 : Behaviour
 {
-    /// <summary>Seconds a piece of wood takes to burn away.</summary>
-    private const float BurnSeconds = 2.5f;
-
     /// <summary>The window's open picture.</summary>
     public SceneObject? open;
     /// <summary>The window's closed picture.</summary>
     public SceneObject? close;
 
-    // The pieces burning now: a piece already shrinking is held in the fire, not burned over again,
-    // so the shrink that sends it home is the only one and it comes home at full size.
-    private readonly List<SceneObject> _burning = new();
+    private CampActivity? activity;
 
-    protected override void OnPointerDown()
+    protected override void OnCreated() => activity = SceneObject.Name switch
     {
-        switch (SceneObject.Name)
-        {
-            case "windowClose":
-                open?.SetActive(true);
-                close?.SetActive(false);
-                break;
-            case "windowOpen":
-                close?.SetActive(true);
-                open?.SetActive(false);
-                break;
-        }
-    }
+        "windowClose" => new WindowSwapping(this, opens: true),
+        "windowOpen" => new WindowSwapping(this, opens: false),
+        "PlacingForWoodToFire" => new WoodBurning(this),
+        _ => null,
+    };
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (SceneObject.Name != "PlacingForWoodToFire") return;
-        var wood = other.SceneObject;
-        if (wood.Tag != "wood") return;
-        var fire = World.Find("FireMobile")?.Get<ParticleEffect>();
-        if (fire is null || !fire.IsPlaying) return;
+    protected override void OnPointerDown() => activity?.Tapped();
 
-        // Only the drag of this wood ends: a child carrying something else keeps it.
-        if (ReferenceEquals(ItemMover.selectedItem, wood)) ItemMover.selectedItem = null;
-        // The wood goes into the middle of the fire place, wherever it was let go over it.
-        var p = SceneObject.Position;
-        wood.Position = new Vector3(p.X, p.Y, 0);
-        if (_burning.Contains(wood) && World.Tweens.CountOf(wood) > 0) return;
-        Burn(wood);
-    }
-
-    // Its own method: the shrink's callback captures the wood, and a capture in the contact handler
-    // would cost an allocation on every contact report, burning or not.
-    private void Burn(SceneObject wood)
-    {
-        _burning.Remove(wood);
-        _burning.Add(wood);
-        var interactable = wood.Get<Interactable>();
-        wood.ScaleTo(Vector3.Zero, BurnSeconds).OnComplete(() =>
-        {
-            _burning.Remove(wood);
-            interactable?.ResetMe();
-        });
-    }
+    protected override void OnTriggerStay(Collider other) => activity?.Stays(other.SceneObject);
 }

@@ -93,9 +93,6 @@ public sealed class GameSettings
         public GameSettings? Settings;
     }
 
-    /// <summary>The settings of the running world (built-in values of this class when no world runs).</summary>
-    public static GameSettings Current => World.Current is { } world ? Of(world) : new GameSettings();
-
     /// <summary>
     /// The settings of <paramref name="world"/>. Before the content has installed its built-in values,
     /// this class's own defaults stand in, overridden by the file.

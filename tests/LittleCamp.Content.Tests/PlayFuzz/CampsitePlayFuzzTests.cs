@@ -175,7 +175,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
 
     private void ClickToggle()
     {
-        var at = _host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect.Center;
+        var at = _host.Object(CharacterBar.BarButtonName).Get<Button>()!.ScreenRect.Center;
         _host.PressAtScreen(at);
         _host.Step();
         _host.ReleaseAtScreen(at);
@@ -241,7 +241,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     /// <summary>Clicks the bar's button, sometimes holding it a while; while the bar moves the click does nothing.</summary>
     private string ToggleBar()
     {
-        var rect = _host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect;
+        var rect = _host.Object(CharacterBar.BarButtonName).Get<Button>()!.ScreenRect;
         var at = rect.Center + new Vector2((float)(_random.NextDouble() - 0.5) * rect.Width * 0.6f, 0);
         _host.PressAtScreen(at);
         _host.Step();

@@ -3,10 +3,10 @@ using LittleCamp.Content.Scenes;
 using LittleCamp.Content.Sounds;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Life;
 using LittleCamp.Game.Props;
+using LittleCamp.Game.Sound;
 using Layout = LittleCamp.Content.CabinLayout;
 
 namespace LittleCamp.Content.Tests.PlayThrough;

@@ -73,7 +73,30 @@ public sealed class CampsiteGroundTests : IDisposable
         var teddy = O("TeddyBear");
         Assert.Null(teddy.Parent);
         Assert.True(Lowest(teddy) > O("Tent").Get<Sprite>()!.SortingOrder, $"the teddy at {teddy.Position} draws behind the tent");
-        Assert.True(teddy.Position.Y < ArtLayout.Props.Tent.Position.Y, $"the teddy stands at {teddy.Position}, behind the tent's foot");
+        Assert.True(teddy.Position.Y < CampsiteLayout.Props.Tent.Position.Y, $"the teddy stands at {teddy.Position}, behind the tent's foot");
+    }
+
+    [Theory]
+    [InlineData("Pear", "SupplyChest", 2.55f, -1.3f)]
+    [InlineData("Pear", "SupplyChest", 3.1f, -1.7f)]
+    [InlineData("Pear", "CoolerBox", -5.3f, -1.5f)]
+    [InlineData("Pear", "CoolerBox", -5.8f, -1.9f)]
+    [InlineData("SpareFish_1", "SupplyChest", 3.376f, -1.23f)] // its feet past the chest's side, the fish over it
+    [InlineData("Pear", "FlagPole", 17.72f, -1.2f)]
+    [InlineData("Firewood_1", "Squirrel", 16.02f, -1.41f)]   // it sits still at the tree's foot
+    public void A_thing_let_go_behind_furniture_on_the_meadow_comes_forward_and_shows_in_front_of_it(string name, string box, float x, float y)
+    {
+        // Let go there as the drag controller does: out of its place, then its drop resolved.
+        var thing = O(name);
+        thing.SetParent(null, keepWorld: true);
+        thing.Position = new Vector3(x, y, 0);
+        thing.Get<Interactable>()!.InteractedWith();
+        _host.Run(1f);
+
+        var body = O(box);
+        Assert.Null(thing.Parent);
+        Assert.True(thing.Position.Y < body.Position.Y, $"the {name} stands at {thing.Position}, behind the {box}'s foot");
+        Assert.True(Lowest(thing) > body.Get<Sprite>()!.SortingOrder, $"the {name} at {thing.Position} draws behind the {box}");
     }
 
     [Theory]
@@ -120,7 +143,7 @@ public sealed class CampsiteGroundTests : IDisposable
         {
             if (thing.SceneObject.Get<Collider>() is not BoxCollider box) continue;
             // In the camp a character stands at its camp scale; waiting in the closed bar it is small.
-            var scale = thing is CharacterManager ? new Vector2(CampsiteCharacters.CharacterScale) : Vector2.Abs(Xy(thing.SceneObject.LossyScale));
+            var scale = thing is CharacterManager ? new Vector2(CharacterBar.CharacterScale) : Vector2.Abs(Xy(thing.SceneObject.LossyScale));
             var px = Vector2.Abs(box.Size) * scale * pixelsPerUnit;
             Assert.True(px.X >= 56f && px.Y >= 56f, $"{thing.SceneObject.Path} is taken within {px.X:0} × {px.Y:0} px");
         }
@@ -140,8 +163,8 @@ public sealed class CampsiteGroundTests : IDisposable
         var a = O(thing).Get<Sprite>()!.Bounds;
         var b = O(place).Get<Sprite>()!.Bounds;
         float from = MathF.Max(a.XMax, b.XMax) - half, to = MathF.Min(a.XMin, b.XMin) + half;
-        float meadowFrom = ArtLayout.Background.Position.X - ArtLayout.Background.Size.X / 2f + half;
-        float meadowTo = ArtLayout.Background.Position.X + ArtLayout.Background.Size.X / 2f - half;
+        float meadowFrom = CampsiteLayout.Background.Position.X - CampsiteLayout.Background.Size.X / 2f + half;
+        float meadowTo = CampsiteLayout.Background.Position.X + CampsiteLayout.Background.Size.X / 2f - half;
         Assert.True(MathF.Max(from, meadowFrom) <= MathF.Min(to, meadowTo), $"{thing} from {a.XMin} to {a.XMax} and {place} from {b.XMin} to {b.XMax} never show together");
     }
 }

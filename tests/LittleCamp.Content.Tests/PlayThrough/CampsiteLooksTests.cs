@@ -27,7 +27,7 @@ public sealed class CampsiteLooksTests : IDisposable
     private CharacterManager Character(string name) =>
         _host.World.FindAll<CharacterManager>(includeInactive: true).Single(c => c.SceneObject.Name == name);
 
-    private Button Toggle => _host.Object(CampsiteCharacters.BarButtonName).Get<Button>()!;
+    private Button Toggle => _host.Object(CharacterBar.BarButtonName).Get<Button>()!;
 
     private void ClickToggle()
     {

@@ -2,8 +2,8 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Services;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Content.Tests.PlayThrough;
 
@@ -97,7 +97,7 @@ public sealed class CampsitePlayTests : IDisposable
         // The bin swallows it and it is back at home, full size.
         var ball = O("Ball");
         Assert.Null(ball.Parent);
-        At(ArtLayout.Items.Ball.Position, ball);
+        At(CampsiteLayout.Items.Ball.Position, ball);
         Assert.Equal(Vector3.One, ball.LocalScale);
         Assert.Equal(730, Lowest(ball));
         Assert.Equal("Default", ball.Get<Sprite>()!.SortingLayerName);

@@ -90,6 +90,30 @@ public sealed class PropsPlayTests : IDisposable
     }
 
     [Fact]
+    public void Two_quick_taps_on_the_chest_as_the_camp_opens_leave_it_shut_with_the_compass_shut_in()
+    {
+        _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
+        _host.Step();
+        var lid = O("SupplyChestLid").Get<LockerObject>()!;
+        var compass = O("Compass");
+        var shut = PropsLayout.SupplyChest.Position + new Vector2(0, 0.7f);
+        var openLid = PropsLayout.SupplyChestLid.Position + new Vector2(0.4f, 0.7f);
+
+        _host.Run(0.2f);
+        Tap(shut);       // opens, while the lid's first swing still runs
+        _host.Run(0.85f);
+        Tap(openLid);    // the first swing has ended and the lid takes the tap: it shuts
+        _host.Run(1.5f);
+        Assert.Equal(lockerState.close, lid.CurrentState);
+
+        _host.PressAt(Xy(compass.Position) + Grab);
+        _host.Step();
+        Assert.Null(ItemMover.selectedItem);
+        Assert.False(compass.Get<Interactable>()!.isAllowToDrag);
+        Assert.False(O("ChestFloor").Get<Collider>()!.Enabled);
+    }
+
+    [Fact]
     public void The_marshmallow_bag_hands_out_three_marshmallows_and_one_goes_into_a_hand()
     {
         Load(CampsiteScene.Name);
@@ -110,7 +134,7 @@ public sealed class PropsPlayTests : IDisposable
         }
 
         // Mia out of the bar onto the grass, then a marshmallow into her hand.
-        var toggle = O(CampsiteCharacters.BarButtonName).Get<Button>()!.ScreenRect.Center;
+        var toggle = O(CharacterBar.BarButtonName).Get<Button>()!.ScreenRect.Center;
         _host.PressAtScreen(toggle);
         _host.Step();
         _host.ReleaseAtScreen(toggle);

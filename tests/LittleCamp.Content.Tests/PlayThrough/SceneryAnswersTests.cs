@@ -1,8 +1,8 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Life;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Content.Tests.PlayThrough;
 
@@ -79,7 +79,7 @@ public sealed class PlaySceneUiTests
         host.LoadScene(BuildList.Entries, scene);
         host.Step();
 
-        var button = host.Object(Scenes.CampsiteCharacters.BarButtonName);
+        var button = host.Object(Scenes.CharacterBar.BarButtonName);
         var root = button;
         while (root.Parent is not null) root = root.Parent;
         Assert.False(root.KeptAcrossLoads, $"the bar button lives under {root.Name}, which outlives the scene");

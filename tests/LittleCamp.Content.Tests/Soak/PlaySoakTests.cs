@@ -183,7 +183,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         private string ToggleBar()
         {
             Toggles++;
-            var button = World.Find(CampsiteCharacters.BarButtonName)?.Get<Button>();
+            var button = World.Find(CharacterBar.BarButtonName)?.Get<Button>();
             if (button is null) return "no bar button";
             var at = button.ScreenRect.Center;
             host.PressAtScreen(at);
@@ -225,6 +225,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         public void Look(string when)
         {
             Settle();
+            // A way out taken by the last move (a door's next button) may finish only while settling.
+            if (World.Scenes.ActiveSceneName != scene) Note($"{when}: went to {WentAway()}");
             string context = $"{scene}, {when}";
             foreach (var e in host.Log.Entries)
                 if (e.Level is LogLevel.Warning or LogLevel.Error) Fail(context, $"the log says {e.Level}: {e.Message}");

@@ -105,4 +105,17 @@ public class GameSettingsTests
         Assert.Equal("file-banner", ads.bannerUnitId1);
         Assert.Equal((0f, 2f), (host.Ads.Primary.Fill, host.Ads.Secondary.Latency));
     }
+
+    [Fact]
+    public void The_controller_s_test_mode_ids_stay_its_own()
+    {
+        using var host = HeadlessHost.Create();
+        var s = Install(host, """{"TestAds": true, "interstitialUnitId1": "file-interstitial"}""");
+        AdCalls ads = null!;
+        host.BuildScene(w => (ads = w.CreateObject("Ads").Add<AdCalls>()).UseSettings(s));
+        host.Step(); // the controller's start puts the published test ids in place
+
+        Assert.Equal(PrimaryAdNetwork.TestInterstitialUnitId, ads.interstitialUnitId1);
+        Assert.Equal("file-interstitial", GameSettings.Of(host.World).interstitialUnitId1);
+    }
 }

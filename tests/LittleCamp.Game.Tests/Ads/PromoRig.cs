@@ -103,8 +103,9 @@ internal sealed class PromoRig : IDisposable
     {
         World.Step(1 / 60f);
         var gate = ParentalGate.Current ?? throw new InvalidOperationException("no parental gate is showing");
-        int index = gate.Choices.ToList().FindIndex(c => (c == gate.Answer) == right);
-        gate.Choose(index);
+        if (gate.WaitLeft > 0) World.Step(gate.WaitLeft + 0.1f);
+        foreach (char c in (right ? gate.Answer : gate.Answer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            gate.Press(c - '0');
     }
 
     public static bool Shows(LoadCp tile) =>

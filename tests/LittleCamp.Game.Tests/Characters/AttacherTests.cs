@@ -157,7 +157,7 @@ public sealed class AttacherTests : IDisposable
 
         _s.DropAt(balloon, new Vector2(-2 + gap, 0)); // the basket's right edge is at x = -2
 
-        var fx = Game.Flow.SoundManager.instance!.effectSource!;
+        var fx = Game.Sound.SoundManager.instance!.effectSource!;
         if (taken)
         {
             Assert.Equal(basket.SceneObject, balloon.SceneObject.Parent);

@@ -169,7 +169,7 @@ public sealed class CharacterManagerTests : IDisposable
         Near(new Vector3(x, y, 0), c.SceneObject.Position);
         Assert.Equal(Vector3.One, c.SceneObject.LocalScale);
         Assert.Equal(area.SceneObject, c.lastInteractedWithObject);
-        Assert.Equal(withPoint ? "creak" : null, Game.Flow.SoundManager.instance!.effectSource!.Clip?.Name);
+        Assert.Equal(withPoint ? "creak" : null, Game.Sound.SoundManager.instance!.effectSource!.Clip?.Name);
         Assert.True(_s.Host.Log.Has(LogLevel.Info, below ? CharacterManager.RaycastAreaMessage : CharacterManager.InsideAreaMessage));
         Assert.Equal(0, Resets);
     }
@@ -242,7 +242,7 @@ public sealed class CharacterManagerTests : IDisposable
 
         Near(new Vector3(1, expectedY, 0), c.SceneObject.Position);
         Assert.Equal(0, Resets);
-        Assert.Equal(Math.Abs(320 - (int)(expectedY * 100f)), c.GetLowesetSortingOrder());
+        Assert.Equal(HeightRule.Order(expectedY), c.GetLowesetSortingOrder());
     }
 
     [Theory]

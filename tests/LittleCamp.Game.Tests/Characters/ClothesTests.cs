@@ -105,7 +105,7 @@ public sealed class ClothesTests : IDisposable
         var picture = item.Get<Sprite>()!.Bounds;
         var body = c.SceneObject.Get<Collider>()!.Bounds;
         Assert.True(onLeft ? picture.XMax < body.XMin : picture.XMin > body.XMax, $"the item at {item.Position}, the character from {body.XMin} to {body.XMax}");
-        Assert.Equal(Math.Abs(320 - (int)(characterY * 100f)), raincoat.GetLowesetSortingOrder());
+        Assert.Equal(HeightRule.Order(characterY), raincoat.GetLowesetSortingOrder());
 
         // A press on it takes the item, not the character.
         _s.Host.PressAt(picture.Center);
@@ -262,7 +262,7 @@ public sealed class ClothesTests : IDisposable
 
         Near(new Vector3(x, expectedY, 0), shirt.SceneObject.Position);
         Assert.Null(shirt.SceneObject.Parent);
-        Assert.Equal(Math.Abs(320 - (int)(expectedY * 100f)), shirt.GetLowesetSortingOrder());
+        Assert.Equal(HeightRule.Order(expectedY), shirt.GetLowesetSortingOrder());
     }
 
     [Fact]
@@ -366,6 +366,6 @@ public sealed class ClothesTests : IDisposable
         Assert.Equal(hook.arrayOfPoints[0], shirt.SceneObject.Parent);
         Assert.Equal(below ? "Still" : "Sway", hook.SceneObject.Get<AnimationPlayer>()!.CurrentState);
         Assert.Equal(below ? "Sway" : "Folded", shirt.SceneObject.Get<AnimationPlayer>()!.CurrentState);
-        Assert.Equal(below ? null : "click", Game.Flow.SoundManager.instance!.effectSource!.Clip?.Name);
+        Assert.Equal(below ? null : "click", Game.Sound.SoundManager.instance!.effectSource!.Clip?.Name);
     }
 }

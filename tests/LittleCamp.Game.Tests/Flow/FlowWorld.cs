@@ -3,6 +3,7 @@ using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Services;
 using LittleCamp.Game.Building;
+using LittleCamp.Game.Flow;
 
 namespace LittleCamp.Game.Tests.Flow;
 
@@ -18,8 +19,8 @@ public sealed class FlowWorld : IDisposable
 
     private readonly Dictionary<string, Action<World>> _parts = new();
 
-    /// <summary>A run, online or not.</summary>
-    public FlowWorld(bool online = false) => Host = HeadlessHost.Create(online: online);
+    /// <summary>A run, online or not, its random source seeded with <paramref name="seed"/>.</summary>
+    public FlowWorld(bool online = false, long seed = 1) => Host = HeadlessHost.Create(online: online, seed: seed);
 
     /// <summary>The host the run goes on in.</summary>
     public HeadlessHost Host { get; }
@@ -68,6 +69,22 @@ public sealed class FlowWorld : IDisposable
         Host.Step();
         Host.ReleaseAt(world);
         Host.Step();
+    }
+
+    /// <summary>Types <paramref name="number"/> on the parental gate's pad, a click a digit.</summary>
+    public void TypeAtTheGate(int number)
+    {
+        var gate = ParentalGate.Current ?? throw new InvalidOperationException("no parental gate is showing");
+        foreach (char c in number.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            Click(gate.arrayOfDigitKeys[c - '0']);
+    }
+
+    /// <summary>Answers the gate now showing as a grown-up does: waits while its pad is locked, then types the sum.</summary>
+    public void PassTheGate()
+    {
+        var gate = ParentalGate.Current ?? throw new InvalidOperationException("no parental gate is showing");
+        if (gate.WaitLeft > 0) Run(gate.WaitLeft + 0.1f);
+        TypeAtTheGate(gate.Answer);
     }
 
     /// <summary>How often the log has this information line.</summary>

@@ -14,25 +14,33 @@ public sealed class ParentalGateTests
         return flow;
     }
 
-    private static Button AnswerButton(ParentalGate gate, bool right)
-    {
-        var choices = gate.Choices.ToList();
-        return gate.arrayOfChoiceButtons[right ? choices.IndexOf(gate.Answer) : choices.FindIndex(c => c != gate.Answer)];
-    }
+    private static int Digits(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
 
     [Fact]
-    public void A_right_answer_opens_the_address_once_and_a_second_tap_where_the_card_was_does_nothing()
+    public void A_grown_up_passes_with_one_tap_a_digit_and_the_address_opens_once()
     {
         using var flow = Started();
         int passed = 0;
         var gate = ParentalGate.Ask(() => { passed++; flow.World.Services.Browser.Open(Address); })!;
         flow.Host.Step();
-        var button = AnswerButton(gate, right: true);
+        string answer = gate.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        flow.Click(button);
-        flow.Click(button);
+        int taps = 0;
+        foreach (char digit in answer)
+        {
+            Assert.Equal(0, passed);
+            flow.Click(gate.arrayOfDigitKeys[digit - '0']);
+            taps++;
+        }
+        var where = gate.arrayOfDigitKeys[answer[^1] - '0'].ScreenRect.Center;
+        flow.Host.PressAtScreen(where);
+        flow.Host.Step();
+        flow.Host.ReleaseAtScreen(where);
+        flow.Host.Step();
 
+        Assert.Equal(ParentalGate.AnswerDigits, taps);
         Assert.Equal(1, passed);
+        Assert.Equal(1, ParentalGate.Passes);
         Assert.Single(flow.Host.Launcher.Started);
         Assert.Contains(Address, flow.Host.Launcher.Started[0].Arguments);
         Assert.Null(ParentalGate.Current);
@@ -40,16 +48,17 @@ public sealed class ParentalGateTests
     }
 
     [Theory]
-    [InlineData("wrong answer")]
-    [InlineData("close")]
-    public void A_wrong_answer_or_the_close_button_shuts_the_card_and_opens_nothing(string how)
+    [InlineData("close button")]
+    [InlineData("back key")]
+    public void The_close_button_or_the_back_key_shuts_the_card_and_opens_nothing(string how)
     {
         using var flow = Started();
         int passed = 0;
         var gate = ParentalGate.Ask(() => passed++)!;
         flow.Host.Step();
 
-        flow.Click(how == "close" ? gate.closeButton! : AnswerButton(gate, right: false));
+        if (how == "back key") flow.Host.PressBack();
+        else flow.Click(gate.closeButton!);
         flow.Host.Step();
 
         Assert.Equal(0, passed);
@@ -59,7 +68,97 @@ public sealed class ParentalGateTests
     }
 
     [Fact]
-    public void Every_card_asks_a_new_carrying_sum_of_two_digit_numbers_with_the_answer_once_among_three()
+    public void A_wrong_answer_brings_a_new_sum_and_locks_the_pad_even_for_the_right_answer_until_the_wait_is_over()
+    {
+        using var flow = Started();
+        int passed = 0;
+        var gate = ParentalGate.Ask(() => passed++)!;
+        flow.Host.Step();
+        var before = (gate.First, gate.Second);
+
+        flow.TypeAtTheGate(gate.Answer + 1);
+        Assert.Same(gate, ParentalGate.Current);
+        Assert.Equal("", gate.Entry);
+        Assert.Equal(ParentalGate.FirstWaitSeconds, gate.WaitLeft, 2);
+        Assert.NotEqual(before, (gate.First, gate.Second));
+        Assert.All(gate.arrayOfDigitKeys, k => Assert.False(k.Clickable));
+
+        flow.Run(ParentalGate.FirstWaitSeconds - 0.5f);
+        flow.TypeAtTheGate(gate.Answer);
+        Assert.Equal(0, passed);
+        Assert.Equal("", gate.Entry);
+
+        flow.Run(0.6f);
+        Assert.Equal(0, gate.WaitLeft);
+        flow.TypeAtTheGate(gate.Answer);
+        Assert.Equal(1, passed);
+    }
+
+    [Fact]
+    public void Every_wrong_answer_makes_the_wait_longer_a_new_card_keeps_it_and_a_pass_starts_it_afresh()
+    {
+        using var flow = Started();
+        var waits = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            var gate = ParentalGate.Current ?? ParentalGate.Ask(() => { })!;
+            flow.Host.Step();
+            if (gate.WaitLeft > 0) flow.Run(gate.WaitLeft + 0.1f);
+            flow.TypeAtTheGate(gate.Answer + 1);
+            waits.Add(gate.WaitLeft);
+            // Shutting the card and asking again does not undo the wait.
+            gate.Close();
+            flow.Host.Step();
+            Assert.InRange(ParentalGate.Ask(() => { })!.WaitLeft, waits[^1] - 0.1f, waits[^1]);
+        }
+        Assert.True(waits[0] >= ParentalGate.FirstWaitSeconds, $"first wait {waits[0]} s");
+        for (int i = 1; i < waits.Count; i++)
+            Assert.True(waits[i] >= 2 * waits[i - 1], $"wait {i + 1} is {waits[i]} s after {waits[i - 1]} s");
+        Assert.Equal(ParentalGate.LongestWaitSeconds, ParentalGate.WaitAfter(50));
+
+        flow.PassTheGate();
+        var next = ParentalGate.Ask(() => { })!;
+        flow.Host.Step();
+        flow.TypeAtTheGate(next.Answer + 1);
+        Assert.Equal(waits[0], next.WaitLeft, 2);
+    }
+
+    [Fact]
+    public void The_wait_runs_in_real_time_so_a_stopped_game_clock_never_holds_the_pad_for_ever()
+    {
+        using var flow = Started();
+        var gate = ParentalGate.Ask(() => { })!;
+        flow.Host.Step();
+        flow.TypeAtTheGate(gate.Answer + 1);
+        flow.World.Clock.TimeScale = 0;
+
+        flow.Run(ParentalGate.FirstWaitSeconds + 0.1f);
+
+        Assert.Equal(0, gate.WaitLeft);
+        Assert.All(gate.arrayOfDigitKeys, k => Assert.True(k.Clickable));
+    }
+
+    [Fact]
+    public void The_erase_key_takes_back_the_last_digit()
+    {
+        using var flow = Started();
+        int passed = 0;
+        var gate = ParentalGate.Ask(() => passed++)!;
+        flow.Host.Step();
+        string answer = gate.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        flow.Click(gate.arrayOfDigitKeys[answer[0] - '0']);
+        flow.Click(gate.arrayOfDigitKeys[(answer[1] - '0' + 1) % 10]);
+        flow.Click(gate.eraseButton!);
+        Assert.Equal(answer[..1], gate.Entry);
+        flow.Click(gate.arrayOfDigitKeys[answer[1] - '0']);
+        flow.Click(gate.arrayOfDigitKeys[answer[2] - '0']);
+
+        Assert.Equal(1, passed);
+    }
+
+    [Fact]
+    public void Every_card_asks_a_new_carrying_sum_whose_three_digit_answer_repeats_no_digit()
     {
         using var flow = Started();
         var sums = new HashSet<(int, int)>();
@@ -69,9 +168,9 @@ public sealed class ParentalGateTests
             Assert.InRange(gate.First, 10, 99);
             Assert.InRange(gate.Second, 10, 99);
             Assert.True(gate.First % 10 + gate.Second % 10 >= 10, $"{gate.First} + {gate.Second} does not carry");
-            Assert.Equal(3, gate.Choices.Distinct().Count());
-            Assert.Single(gate.Choices, c => c == gate.Answer);
-            Assert.Equal(3, gate.arrayOfChoiceButtons.Count);
+            Assert.Equal(ParentalGate.AnswerDigits, Digits(gate.Answer));
+            Assert.Equal(ParentalGate.AnswerDigits, gate.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture).Distinct().Count());
+            Assert.Equal(10, gate.arrayOfDigitKeys.Count);
             sums.Add((gate.First, gate.Second));
             flow.Host.Step();
         }

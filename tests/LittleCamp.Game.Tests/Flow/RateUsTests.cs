@@ -111,10 +111,9 @@ public sealed class RateUsTests
         Assert.Equal(1f, flow.World.Clock.TimeScale);
         flow.Host.Step();
         var gate = ParentalGate.Current!;
-        int pick = right ? gate.Choices.ToList().IndexOf(gate.Answer) : gate.Choices.ToList().FindIndex(c => c != gate.Answer);
-        flow.Click(gate.arrayOfChoiceButtons[pick]);
+        flow.TypeAtTheGate(right ? gate.Answer : gate.Answer + 1);
 
-        Assert.Null(ParentalGate.Current);
+        Assert.Equal(right, ParentalGate.Current is null);
         Assert.Equal(right ? 1 : 0, flow.World.Services.Preferences.GetInt("rated"));
         Assert.Equal(right ? 1 : 0, flow.Logged("rateus"));
         Assert.Equal(right ? 1 : 0, flow.Host.Launcher.Started.Count);

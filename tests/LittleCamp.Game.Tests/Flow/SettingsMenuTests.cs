@@ -28,12 +28,6 @@ public sealed class SettingsMenuTests : IDisposable
         return _flow.World.FindFirst<SettingsMenu>()!;
     }
 
-    private void PassTheGate()
-    {
-        var gate = ParentalGate.Current!;
-        _flow.Click(gate.arrayOfChoiceButtons[gate.Choices.ToList().IndexOf(gate.Answer)]);
-    }
-
     [Fact]
     public void The_panel_opens_only_behind_the_gate()
     {
@@ -41,11 +35,11 @@ public sealed class SettingsMenuTests : IDisposable
         settings.Open();
         Assert.False(settings.panel!.ActiveSelf);
         var gate = ParentalGate.Current!;
-        _flow.Click(gate.arrayOfChoiceButtons[gate.Choices.ToList().FindIndex(c => c != gate.Answer)]);
+        _flow.TypeAtTheGate(gate.Answer + 1);
         Assert.False(settings.panel.ActiveSelf);
 
         settings.Open();
-        PassTheGate();
+        _flow.PassTheGate();
         Assert.True(settings.panel.ActiveSelf);
     }
 

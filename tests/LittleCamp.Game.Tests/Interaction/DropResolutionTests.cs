@@ -205,7 +205,7 @@ public class DropResolutionTests
         Assert.Equal("Basket", t.Cup.SceneObject.Parent!.Name);
         Near(new Vector3(6.5f, -0.8f, 0), t.Cup.SceneObject.Position);
         Near(Vector3.One, t.Cup.SceneObject.LocalScale);
-        Assert.False(Game.Flow.SoundManager.instance!.effectSource!.IsPlaying);
+        Assert.False(Game.Sound.SoundManager.instance!.effectSource!.IsPlaying);
     }
 
     [Theory]
@@ -223,7 +223,7 @@ public class DropResolutionTests
         t.Cup.SceneObject.Position = new Vector3(0, 0.2f, 0);
         t.Cup.InteractedWith();
 
-        var fx = Game.Flow.SoundManager.instance!.effectSource!;
+        var fx = Game.Sound.SoundManager.instance!.effectSource!;
         Assert.True(fx.IsPlaying);
         Assert.Equal(expected, fx.Clip!.Name);
     }
@@ -250,7 +250,7 @@ public class DropResolutionTests
         Near(Vector3.One, cup.LocalScale);
         Assert.Equal(51, t.Cup.GetLowesetSortingOrder()); // just above the table
         Assert.Equal(SortingLayers.Default, cup.Get<Sprite>()!.SortingLayerName);
-        Assert.Equal(heard, Game.Flow.SoundManager.instance?.effectSource?.Clip?.Name);
+        Assert.Equal(heard, Game.Sound.SoundManager.instance?.effectSource?.Clip?.Name);
     }
 
     [Fact]
@@ -339,7 +339,7 @@ public class DropResolutionTests
 
         t.Cup.SceneObject.Position = new Vector3(0, 0.2f, 0);
         t.Cup.InteractedWith();
-        Assert.Equal("gulp", Game.Flow.SoundManager.instance!.effectSource!.Clip!.Name);
+        Assert.Equal("gulp", Game.Sound.SoundManager.instance!.effectSource!.Clip!.Name);
         t.S.Host.Run(0.15f);
         Assert.True(t.Cup.SceneObject.LocalScale.X is > 0.01f and < 0.9f);
         t.S.Host.Run(0.2f);

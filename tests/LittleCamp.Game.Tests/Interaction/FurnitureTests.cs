@@ -23,20 +23,18 @@ public sealed class FurnitureTests
             {
                 Ground(w, "Floor", new Vector2(0, -2f), new Vector2(20, 5));
                 Wardrobe = SceneKit.Prop(w, "Wardrobe", new Picture(new TextureRef("test/wardrobe", 300, 200), new Vector2(0.5f, 0f)),
-                    new Vector2(0, -2.5f), HeightOrder(-2.5f));
+                    new Vector2(0, -2.5f), HeightRule.Order(-2.5f));
                 if (withDoor)
                 {
                     // Hinged on the wardrobe's left edge, swung open out of the way for now.
                     Door = SceneKit.Prop(w, "Door", new Picture(new TextureRef("test/door", 150, 200), new Vector2(0f, 0f)),
-                        new Vector2(-1.5f, 0), HeightOrder(-2.5f) + 8, Wardrobe);
+                        new Vector2(-1.5f, 0), HeightRule.Order(-2.5f) + 8, Wardrobe);
                     Door.LocalEulerAngles = new Vector3(0, 90, 0);
                 }
                 Wardrobe.Add<HidesWhatIsBehind>();
                 Cup = Thing(w, "Cup", new Vector2(6, -3), order: 600);
             });
         }
-
-        public static int HeightOrder(float y) => Math.Abs(320 - (int)(y * 100f));
 
         public void Dispose() => S.Dispose();
     }
@@ -62,6 +60,25 @@ public sealed class FurnitureTests
             Assert.True(cup.Get<Sprite>()!.SortingOrder > wardrobe.SortingOrder, "the cup is drawn behind the wardrobe");
         }
         else Assert.Equal(y, cup.Position.Y, 3);
+    }
+
+    [Fact]
+    public void A_thing_drawn_over_the_furniture_from_feet_just_beside_it_comes_forward_too()
+    {
+        using var r = new Room();
+        Interactable ladle = null!;
+        r.S.Build(w =>
+        {
+            // A long ladle whose pivot is the end of its handle, on the right: it reaches 0.8 to the left.
+            var picture = new Picture(new TextureRef("test/ladle", 80, 40), new Vector2(1f, 0f));
+            ladle = SceneKit.Thing<Interactable>(w, "Ladle", picture, new Vector2(6, -3), 600);
+        });
+
+        r.S.DropAt(ladle, new Vector2(1.6f, -1.6f)); // the wardrobe ends at x = 1.5
+
+        var o = ladle.SceneObject;
+        Assert.True(o.Position.Y < -2.5f, $"the ladle stands at {o.Position}, behind the wardrobe's foot");
+        Assert.True(o.Get<Sprite>()!.SortingOrder > r.Wardrobe.Get<Sprite>()!.SortingOrder, "the ladle is drawn behind the wardrobe");
     }
 
     [Fact]

@@ -111,6 +111,47 @@ public class ItemMoverTests
         Near(new Vector3(1, -3, 0), ball.SceneObject.Position);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(1080, 1080, true)]
+    [InlineData(1920, 1080, true)]
+    public void A_thing_carried_past_the_window_side_waits_at_the_edge_and_is_let_go_in_view(int width, int height, bool touch)
+    {
+        using var s = new PlayScene();
+        s.World.ScreenSize = new Vector2(width, height);
+        Interactable ball = null!;
+        s.Build(w =>
+        {
+            Mover(w, touch);
+            Ground(w, "Floor", new Vector2(0, -2), new Vector2(200, 2));
+            ball = Thing(w, "Ball", new Vector2(0, -2));
+        });
+        var view = s.World.MainCamera!.ViewRect;
+        var o = ball.SceneObject;
+
+        s.Host.PressAt(new Vector2(0.1f, -2f));
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(view.XMin - 4f, -2f));
+        Assert.InRange(o.Position.X, view.XMin, view.XMin + 0.5f);
+        s.Host.DragTo(new Vector2(view.XMax + 40f, -1.5f)); // far outside the window
+        Assert.InRange(o.Position.X, view.XMax - 0.5f, view.XMax);
+        Assert.Equal(-1.5f, o.Position.Y, 3);               // up and down it still follows
+
+        s.Host.DragTo(new Vector2(1.1f, -2f));              // back in: under the finger as it was taken
+        Near(new Vector3(1, -2, 0), o.Position);
+
+        s.Host.DragTo(new Vector2(view.XMin - 3f, -2f));
+        s.Host.ReleaseAt(new Vector2(view.XMin - 3f, -2f));
+        s.Host.Run(0.5f);
+        Assert.Null(ItemMover.selectedItem);
+        Assert.InRange(o.Position.X, view.XMin, view.XMin + 0.5f);
+        s.Host.PressAt(new Vector2(o.Position.X, o.Position.Y));
+        s.Host.Step();
+        Assert.Same(o, ItemMover.selectedItem);
+    }
+
     [Fact]
     public void Picking_up_a_falling_object_stops_the_fall_and_keeps_it_under_the_finger()
     {
@@ -136,7 +177,7 @@ public class ItemMoverTests
 
         Near(new Vector3(3, 1, 0), ball.SceneObject.Position);
         Assert.Equal("Drag_Layer", ball.SceneObject.Get<Sprite>()!.SortingLayerName); // the fall's re-sort never ran
-        var fx = Game.Flow.SoundManager.instance!.effectSource!;
+        var fx = Game.Sound.SoundManager.instance!.effectSource!;
         Assert.Equal("boing", fx.Clip!.Name);
     }
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Game.Building;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Tests.Interaction;
 

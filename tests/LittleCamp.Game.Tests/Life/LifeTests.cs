@@ -184,7 +184,7 @@ public class LifeTests
         Near(new Vector3(landed.Center.X, landed.YMin, 0), feedback.puff.SceneObject.Position, 0.01f);
     }
 
-    private static Game.Flow.SoundManager SoundManagerOf(PlayScene s) => Game.Flow.SoundManager.instance!;
+    private static Game.Sound.SoundManager SoundManagerOf(PlayScene s) => Game.Sound.SoundManager.instance!;
 
     private static float SignedZ(SceneObject o)
     {

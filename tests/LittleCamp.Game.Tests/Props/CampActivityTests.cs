@@ -209,10 +209,39 @@ public class CampActivityTests
         Near(new Vector3(3, 0, 0), rock1.Position);
     }
 
+    [Theory]
+    [InlineData("rock")]     // names are matched exactly
+    [InlineData("Ropetrap")]
+    [InlineData("Boulder")]
+    public void On_an_object_of_another_name_a_tap_does_nothing(string name)
+    {
+        using var s = new PlayScene();
+        Colider c = null!;
+        s.Build(w =>
+        {
+            c = Solid(w, name, Vector2.Zero, new Vector2(1.5f, 1.5f)).Add<Colider>();
+            c.rock1 = Solid(w, "Pebble_1", new Vector2(3, 2), new Vector2(0.4f, 0.4f));
+            c.rock2 = Solid(w, "Pebble_2", new Vector2(4, 2.5f), new Vector2(0.4f, 0.4f));
+            c.cage1 = Solid(w, "Cage_1", new Vector2(-3, 2), new Vector2(0.4f, 0.4f));
+            c.cage1.SetActive(false);
+        });
+
+        s.Host.Tap(Vector2.Zero);
+        s.Host.Run(1.1f);
+
+        Near(new Vector3(3, 2, 0), c.rock1!.Position);
+        Assert.False(c.cage1!.ActiveSelf);
+        Assert.Equal(1f, c.SceneObject.Get<Sprite>()!.Color.A);
+        Assert.True(c.SceneObject.Get<BoxCollider>()!.Enabled);
+    }
+
     // ------------------------------------------------------------------ the rope trap
 
     /// <summary>A rope trap at (0, 2), its log at (0, -1) with two animals under the log's first child, two hidden cages.</summary>
-    private static (Colider Trap, Interactable[] Animals) RopeTrap(PlayScene s, bool withAnimals = true)
+    /// <summary>How much of the trap's log a scene gives it.</summary>
+    public enum TrapLog { WithAnimals, EmptyDen, NoDen, Missing }
+
+    private static (Colider Trap, Interactable[] Animals) RopeTrap(PlayScene s, bool withAnimals = true, TrapLog shape = TrapLog.WithAnimals)
     {
         Colider trap = null!;
         var animals = new List<Interactable>();
@@ -221,13 +250,13 @@ public class CampActivityTests
             Mover(w);
             trap = Solid(w, "RopeTrap", new Vector2(0, 2), new Vector2(2, 1)).Add<Colider>();
             var log = Solid(w, "TrapLog", new Vector2(0, -1), new Vector2(2, 0.5f));
-            var den = SceneKit.Point(w, "Animals", log, Vector2.Zero);
-            if (withAnimals)
+            var den = shape == TrapLog.NoDen ? null : SceneKit.Point(w, "Animals", log, Vector2.Zero);
+            if (withAnimals && den is not null)
             {
                 animals.Add(Thing(w, "Bunny", new Vector2(-2, -1), 10, den)); // (-2, -2) in the world
                 animals.Add(Thing(w, "Hedgehog", new Vector2(2, -1), 10, den));
             }
-            trap.Log1 = log;
+            if (shape != TrapLog.Missing) trap.Log1 = log;
             foreach (var (name, x) in new[] { ("Cage_1", -2f), ("Cage_2", 2f) })
             {
                 var cage = w.CreateObject(name);
@@ -280,6 +309,25 @@ public class CampActivityTests
         s.Host.Step();
 
         Assert.True(trap.cage1!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(TrapLog.EmptyDen)]
+    [InlineData(TrapLog.NoDen)]
+    [InlineData(TrapLog.Missing)]
+    public void A_trap_with_nobody_to_catch_sets_and_frees_all_the_same(TrapLog shape)
+    {
+        using var s = new PlayScene();
+        var (trap, _) = RopeTrap(s, withAnimals: false, shape);
+        var net = trap.SceneObject.Get<Sprite>()!;
+
+        s.Host.Tap(new Vector2(0, 2));
+        Assert.True(trap.cage1!.ActiveSelf && trap.cage2!.ActiveSelf);
+        Assert.Equal(0f, net.Color.A);
+
+        s.Host.Tap(new Vector2(0, 2));
+        Assert.False(trap.cage1.ActiveSelf || trap.cage2.ActiveSelf);
+        Assert.Equal(1f, net.Color.A);
     }
 
     // ------------------------------------------------------------------ windows

@@ -1,9 +1,9 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Props;
+using LittleCamp.Game.Sound;
 using LittleCamp.Game.Tests.Interaction;
 using static LittleCamp.Game.Tests.Interaction.PlayScene;
 

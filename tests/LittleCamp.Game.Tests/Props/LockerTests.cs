@@ -2,9 +2,9 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Game.Building;
-using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Props;
+using LittleCamp.Game.Sound;
 using LittleCamp.Game.Tests.Interaction;
 using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
@@ -165,6 +165,54 @@ public class LockerTests
         Assert.Equal(lockerState.close, c.Locker.CurrentState);
     }
 
+    /// <summary>
+    /// Taps on the door at these scene times, the first ones during the swing every locker starts
+    /// with. Wherever the door comes to rest, shut means locked and open means unlocked.
+    /// </summary>
+    [Theory]
+    [InlineData("0.5")]
+    [InlineData("1.5")]
+    [InlineData("0.2 0.5")]         // the second tap falls in the opening swing: dropped
+    [InlineData("0.2 1.05")]        // opened during the start swing, shut just after it ends
+    [InlineData("0.9 1.02")]
+    [InlineData("0.2 1.05 1.3")]
+    [InlineData("0.4 1.1 1.25 2.2")]
+    [InlineData("1.5 2.6")]
+    [InlineData("1.5 2.6 3.7")]
+    [InlineData("0.05 1.06 2.07 3.08")]
+    public void Wherever_taps_fall_a_door_at_rest_shut_holds_its_contents_and_open_gives_them(string taps)
+    {
+        using var c = new Cupboard();
+        var door = c.Locker.SceneObject;
+        var times = taps.Split(' ').Select(double.Parse).ToArray();
+        double end = times[^1] + 2.5;
+        int next = 0;
+        int restingFrames = 0;
+        while (c.Scene.World.Clock.Time < end)
+        {
+            if (next < times.Length && c.Scene.World.Clock.Time >= times[next])
+            {
+                c.Host.Tap(DoorAt);
+                next++;
+                continue;
+            }
+            c.Host.Step();
+            if (c.Scene.World.Tweens.CountOf(door) > 0) continue;
+            restingFrames++;
+            bool shut = c.Locker.CurrentState == lockerState.close;
+            string when = $"at {c.Scene.World.Clock.Time:F2} s";
+            Assert.True(MathF.Abs(AngleBetween(c.DoorY, shut ? 0f : 120f)) < 0.5f, $"door at {c.DoorY}° while {c.Locker.CurrentState} {when}");
+            Assert.True(c.Cup.isAllowToDrag != shut, $"cup draggable {c.Cup.isAllowToDrag} with the door {c.Locker.CurrentState} {when}");
+            Assert.True(c.ShelfTakesDrops != shut, $"shelf takes drops {c.ShelfTakesDrops} with the door {c.Locker.CurrentState} {when}");
+        }
+        Assert.True(restingFrames > 60);
+
+        // What the child meets: the cup comes out of an open cupboard only.
+        bool open = c.Locker.CurrentState == lockerState.open;
+        c.Host.Press(Xy(c.Cup.SceneObject.Position));
+        Assert.Equal(open, ReferenceEquals(ItemMover.selectedItem, c.Cup.SceneObject));
+    }
+
     [Fact]
     public void Only_the_first_child_of_a_taken_point_and_every_child_of_an_area_without_points_are_locked()
     {
@@ -200,6 +248,33 @@ public class LockerTests
         Assert.All(locked, i => Assert.True(i.isAllowToDrag));
         Assert.False(secondOnPoint.isAllowToDrag);
         Assert.True(shelf.Enabled && box.Enabled);
+    }
+
+    [Fact]
+    public void A_picture_beside_the_points_of_a_locked_area_is_left_alone_and_the_points_are_locked()
+    {
+        using var s = new PlayScene();
+        LockerObject locker = null!;
+        Interactable onPoint = null!;
+        SceneObject label = null!;
+        s.Build(w =>
+        {
+            var shelf = Area(w, "Shelf", Vector2.Zero, new Vector2(3, 1), 10, new Vector2(-1, 0), new Vector2(1, 0));
+            // After the points: a painted label, and under it a knot of its own.
+            label = SceneKit.Prop(w, "Label", Square(), new Vector2(0, 0.4f), 12, shelf.SceneObject);
+            SceneKit.Prop(w, "Knot", Square(), Vector2.Zero, 13, label);
+            onPoint = Thing(w, "Mug", Vector2.Zero, 11, shelf.arrayOfPoints[1]);
+            var door = SceneKit.Prop(w, "Door", Square(), new Vector2(-5, 0), 50);
+            AddBox(door, Vector2.One);
+            locker = door.Add<LockerObject>();
+            locker.arrayOfAreaUnderConsidration.Add(shelf.SceneObject.Get<Collider>()!);
+        });
+
+        Assert.False(onPoint.isAllowToDrag);
+        locker.UnlockObjects();
+        Assert.True(onPoint.isAllowToDrag);
+        Assert.True(label.ActiveSelf);
+        Assert.Equal(1, label.ChildCount);
     }
 
     [Fact]
@@ -260,13 +335,14 @@ public class LockerTests
         Assert.Equal([first], LockerObject.activeLockers);
     }
 
-    public enum Fault { AreaChildWithoutInteractable, PointChildWithoutInteractable, NotAnArea, PointNotAFirstChild }
+    public enum Fault { AreaChildWithoutInteractable, PointChildWithoutInteractable, NotAnArea, PointNotAFirstChild, ThingBesideThePoints }
 
     [Theory]
     [InlineData(Fault.AreaChildWithoutInteractable, "Root/Box/Label")]
     [InlineData(Fault.PointChildWithoutInteractable, "Root/Shelf/ShelfPoint_0/Sticker")]
     [InlineData(Fault.NotAnArea, "Root/Plank")]
     [InlineData(Fault.PointNotAFirstChild, "Root/Shelf")]
+    [InlineData(Fault.ThingBesideThePoints, "Root/Shelf/Spoon")]
     public void A_locker_over_areas_it_cannot_read_is_a_scene_error_naming_the_object(Fault fault, string path)
     {
         using var s = new PlayScene();
@@ -294,6 +370,11 @@ public class LockerTests
                     SceneKit.Prop(w, "Knob", Square(), Vector2.Zero, 11, area);
                     SceneKit.Area(w, area, Vector2.Zero);
                     break;
+                case Fault.ThingBesideThePoints:
+                    // Held by the area but on no point: locking would never reach it.
+                    SceneKit.Area(w, area, Vector2.Zero);
+                    Thing(w, "Spoon", Vector2.Zero, 11, area);
+                    break;
             }
             var door = SceneKit.Prop(w, "Door", Square(), new Vector2(3, 0), 50, root);
             AddBox(door, Vector2.One);
@@ -304,4 +385,6 @@ public class LockerTests
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    private static float AngleBetween(float a, float b) => ((a - b) % 360f + 540f) % 360f - 180f;
 }

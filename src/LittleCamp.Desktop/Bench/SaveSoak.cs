@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using LittleCamp.Content;
 using LittleCamp.Engine.Hosting;
@@ -24,6 +25,27 @@ internal static class SaveSoak
 
     /// <summary>How many saves a run makes when not told, so a run whose killer went away still ends.</summary>
     public const int DefaultSaves = 20_000;
+
+    /// <summary>The <c>soak</c> command under <c>save</c>: a reliability test's worker, not a player's tool, so left out of the help.</summary>
+    public static Command Command(TextWriter stdout, TextWriter stderr)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder the Campsite is saved in", HelpName = "DIR", Required = true };
+        var from = new Option<long>("--from") { Description = "Number of the first save", HelpName = "K" };
+        var saves = new Option<int>("--saves") { Description = "How many saves to make", HelpName = "N", DefaultValueFactory = _ => DefaultSaves };
+        var soak = new Command("soak", "Save the Campsite over and over, one thing moved per save") { Hidden = true };
+        soak.Options.Add(dataDir);
+        soak.Options.Add(from);
+        soak.Options.Add(saves);
+        soak.SetAction(r =>
+        {
+            long first = r.GetValue(from);
+            int count = r.GetValue(saves);
+            if (first < 0) return GameCommandLine.Fail(stderr, $"--from must be at least 0, not {first}");
+            if (count < 1) return GameCommandLine.Fail(stderr, $"--saves must be at least 1, not {count}");
+            return Run(r.GetValue(dataDir)!, first, count, stdout, stderr);
+        });
+        return soak;
+    }
 
     /// <summary>
     /// Where save <paramref name="k"/> puts things: tracked thing <c>Index</c> stands at <c>At</c> (all others

@@ -15,7 +15,9 @@ public static class FlowArt
         var look = ParentalGate.look;
         look.Panel = Get("panel");
         look.Sign = Get("grownup-sign");
-        look.Choice = Get("choice-plate");
+        look.Key = Get("key-plate");
+        look.Entry = Get("entry-box");
+        look.Erase = Get("key-erase");
         look.Close = Get("button-no");
     }
 }

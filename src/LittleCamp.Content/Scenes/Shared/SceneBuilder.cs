@@ -2,6 +2,7 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Props;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -15,7 +16,7 @@ public static class SceneBuilder
     public static readonly Vector2 MinimumGrab = new(0.78f, 0.78f);
 
     /// <summary>The order the height rule gives a thing standing at <paramref name="y"/>: lower on the screen draws in front.</summary>
-    public static int HeightOrder(float y) => Math.Abs(320 - (int)(y * 100f));
+    public static int HeightOrder(float y) => HeightRule.Order(y);
 
     /// <summary>
     /// Marks the named pieces of furniture as solid: a thing left on the ground behind one of them
@@ -31,7 +32,7 @@ public static class SceneBuilder
     }
 
     /// <summary>A play scene's sound player with the clips every play scene offers: click, pop, cheers and the two voices.</summary>
-    public static Game.Flow.SoundManager PlaySceneSounds(World world)
+    public static Game.Sound.SoundManager PlaySceneSounds(World world)
     {
         var sounds = Sounds.SoundBank.Shared;
         var player = SceneKit.SoundPlayer(world);
@@ -72,4 +73,37 @@ public static class SceneBuilder
     public static Interactable Thing(World world, string name, ArtLayout.Placed art, int order, SceneObject? onPoint = null) =>
         SceneKit.Thing<Interactable>(world, name, ArtLibrary.Picture(art.File, art.Pivot), onPoint is null ? art.Position : Vector2.Zero,
             order, onPoint, MinimumGrab);
+
+    /// <summary>How far a lid or door turns about Y when open: it shows its back edge-on, half as wide.</summary>
+    public const float OpenAngleY = 120f;
+
+    /// <summary>
+    /// A shelf inside a cupboard, chest or box: a placing area of <paramref name="size"/> at <paramref name="at"/>
+    /// on <paramref name="body"/>, with one point per local position, drawn just above the body.
+    /// </summary>
+    public static PlacingObjectData Shelf(World world, string name, SceneObject body, Sprite bodySprite, Vector2 at, Vector2 size,
+        IReadOnlyList<Vector2> points)
+    {
+        var o = Point(world, name, body, at);
+        // Points first: they must be the area's first children, as the lid reads them.
+        var area = Area(world, o, [.. points]);
+        Box(o, size, new Vector2(0f, size.Y / 2f - 0.06f));
+        area.objectForReference_SP = bodySprite;
+        area.arrayOfObjectPlacedSounds.Add(Sounds.SoundBank.Shared["place"]);
+        return area;
+    }
+
+    /// <summary>A lid or door over <paramref name="areas"/> that swings open about Y to <see cref="OpenAngleY"/>.</summary>
+    public static LockerObject Locker(World world, string name, ArtLayout.Placed art, SceneObject body, int order, params PlacingObjectData[] areas)
+    {
+        var lid = Prop(world, name, art, order, body);
+        lid.LocalPosition = new Vector3(art.Position - new Vector2(body.LocalPosition.X, body.LocalPosition.Y), 0f);
+        BoxOverPicture(lid);
+        var locker = lid.Add<LockerObject>();
+        locker.rotationAngleY = OpenAngleY;
+        locker.openingSound = Sounds.SoundBank.Shared["creak-open"];
+        locker.closingSound = Sounds.SoundBank.Shared["creak-shut"];
+        foreach (var a in areas) locker.arrayOfAreaUnderConsidration.Add(a.SceneObject.Get<Collider>()!);
+        return locker;
+    }
 }

@@ -4,7 +4,7 @@ using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Interaction;
 using static LittleCamp.Content.Scenes.SceneBuilder;
-using Layout = LittleCamp.Content.ArtLayout;
+using Layout = LittleCamp.Content.CampsiteLayout;
 
 namespace LittleCamp.Content.Scenes;
 
@@ -161,17 +161,14 @@ public static class CampsiteScene
         CampsiteCharacters.Build(world);
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
-        Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
+        Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FlagPole", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
             "MarshmallowBag", "FishBucket",
-            "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap", "TrapLog", "WaterCrane");
-        PlaySceneFlow.Add(world, CabinScene.Name, CabinDoorSpot, doorScale: 1.2f);
+            "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
+        PlaySceneFlow.Add(world, CabinScene.Name, Layout.CabinDoorSpot, doorScale: 1.2f);
     }
 
-    /// <summary>Where the door to the cabin stands, its bottom centre: the meadow's far right end.</summary>
-    public static readonly Vector2 CabinDoorSpot = new(30.4f, -2.7f);
-
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>
-    private static Interactable OnGrass(World world, string name, Layout.Placed art) =>
+    private static Interactable OnGrass(World world, string name, ArtLayout.Placed art) =>
         Thing(world, name, art, HeightOrder(art.Position.Y));
 
     /// <summary>Gives a thing its own player: a rest pose first (played when it is lifted), then the area's clip.</summary>

@@ -56,18 +56,18 @@ public static class CabinScene
         var topShelf = Shelf(world, "WardrobeTopShelf", wardrobe, wardrobeSprite, Layout.WardrobeShelvesAt[0], Layout.WardrobeShelfSize, Layout.WardrobeShelfPoints);
         var shelf = Shelf(world, "WardrobeShelf", wardrobe, wardrobeSprite, Layout.WardrobeShelvesAt[1], Layout.WardrobeShelfSize, Layout.WardrobeShelfPoints);
         var pyjamas = Cloth(world, "Pyjamas", CharacterFigures.Pyjamas, Vector2.Zero, wardrobeSprite.SortingOrder + 1, topShelf.arrayOfPoints[0]);
-        CampsiteProps.Locker(world, "WardrobeDoor", Layout.WardrobeDoor, wardrobe, wardrobeSprite.SortingOrder + 8, topShelf, shelf);
+        Locker(world, "WardrobeDoor", Layout.WardrobeDoor, wardrobe, wardrobeSprite.SortingOrder + 8, topShelf, shelf);
 
         // ---- the kitchen cupboard: a mug on the shelf, a plate below
         var cupboard = Prop(world, "KitchenCupboard", Layout.KitchenCupboard, HeightOrder(Layout.KitchenCupboard.Position.Y));
         var cupboardSprite = cupboard.Get<Sprite>()!;
         var cupboardShelf = Shelf(world, "CupboardShelf", cupboard, cupboardSprite, Layout.CupboardShelvesAt[0], Layout.CupboardShelfSize, Layout.CupboardShelfPoints);
         var cupboardFloor = Shelf(world, "CupboardFloor", cupboard, cupboardSprite, Layout.CupboardShelvesAt[1], Layout.CupboardShelfSize, Layout.CupboardShelfPoints);
-        var mug = Thing(world, "Mug", ArtLayout.Items.CupRed, cupboardSprite.SortingOrder + 1, cupboardShelf.arrayOfPoints[0]);
-        var plate = Thing(world, "Plate", ArtLayout.Items.Plate, cupboardSprite.SortingOrder + 1, cupboardFloor.arrayOfPoints[0]);
+        var mug = Thing(world, "Mug", CampsiteLayout.Items.CupRed, cupboardSprite.SortingOrder + 1, cupboardShelf.arrayOfPoints[0]);
+        var plate = Thing(world, "Plate", CampsiteLayout.Items.Plate, cupboardSprite.SortingOrder + 1, cupboardFloor.arrayOfPoints[0]);
         // Only a child who opens the door finds the mouse at the back of the bottom shelf.
         var mouse = Thing(world, "Mouse", Layout.Mouse, cupboardSprite.SortingOrder + 1, cupboardFloor.arrayOfPoints[2]);
-        CampsiteProps.Locker(world, "CupboardDoor", Layout.CupboardDoor, cupboard, cupboardSprite.SortingOrder + 8, cupboardShelf, cupboardFloor);
+        Locker(world, "CupboardDoor", Layout.CupboardDoor, cupboard, cupboardSprite.SortingOrder + 8, cupboardShelf, cupboardFloor);
 
         // ---- the table, the bowl on it and the lamp over it
         var table = Prop(world, "Table", Layout.Table, HeightOrder(Layout.Table.Position.Y));
@@ -81,8 +81,8 @@ public static class CabinScene
 
         // ---- things on the floor
         var shirt = Cloth(world, "Shirt", CharacterFigures.Everyday, Layout.ShirtAt, HeightOrder(Layout.ShirtAt.Y));
-        var teddy = Thing(world, "TeddyBear", ArtLayout.Items.TeddyBear with { Position = Layout.TeddyAt }, HeightOrder(Layout.TeddyAt.Y));
-        var ball = Thing(world, "Ball", ArtLayout.Items.Ball with { Position = Layout.BallAt }, HeightOrder(Layout.BallAt.Y));
+        var teddy = Thing(world, "TeddyBear", CampsiteLayout.Items.TeddyBear with { Position = Layout.TeddyAt }, HeightOrder(Layout.TeddyAt.Y));
+        var ball = Thing(world, "Ball", CampsiteLayout.Items.Ball with { Position = Layout.BallAt }, HeightOrder(Layout.BallAt.Y));
         var duck = Thing(world, "RubberDuck", Layout.RubberDuck, HeightOrder(Layout.RubberDuck.Position.Y));
 
         // ---- the toy shelf: a boat on top, books in the upper compartment, blocks below
@@ -104,7 +104,7 @@ public static class CabinScene
         var kitchenShelf = Shelf(world, "KitchenShelf", wallShelf, wallShelf.Get<Sprite>()!, Layout.WallShelfTopAt, Layout.WallShelfSize, Layout.WallShelfPoints);
         int kitchenOrder = wallShelf.Get<Sprite>()!.SortingOrder + 1;
         var teapot = Thing(world, "Teapot", Layout.Teapot, kitchenOrder, kitchenShelf.arrayOfPoints[1]);
-        var cup = Thing(world, "TeaCup", ArtLayout.Items.CupBlue, kitchenOrder, kitchenShelf.arrayOfPoints[2]);
+        var cup = Thing(world, "TeaCup", CampsiteLayout.Items.CupBlue, kitchenOrder, kitchenShelf.arrayOfPoints[2]);
 
         // ---- the bed: a soft place for toys, and it bounces when tapped
         var bed = Prop(world, "Bed", Layout.Bed, HeightOrder(Layout.Bed.Position.Y));
@@ -135,7 +135,7 @@ public static class CabinScene
         CabinLife.Build(world, bed);
 
         CabinBlackboard.Build(world);
-        CampsiteCharacters.BuildBar(world, HoldableThings, ["TeddyBear"]);
+        CharacterBar.Build(world, HoldableThings, ["TeddyBear"]);
         SceneLife.CarryFeedback(world);
         Solid(world, "Wardrobe", "KitchenCupboard", "Table", "ToyShelf", "Bed", "Plant");
         PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.DoorSpot, doorScale: 1.35f);
@@ -151,23 +151,12 @@ public static class CabinScene
         tap.seconds = 0.4f;
     }
 
-    /// <summary>A shelf inside a cupboard: a placing area with points, drawn just above the cupboard.</summary>
-    private static PlacingObjectData Shelf(World world, string name, SceneObject body, Sprite bodySprite, Vector2 at, Vector2 size, IReadOnlyList<Vector2> points)
-    {
-        var o = Point(world, name, body, at);
-        var area = Area(world, o, [.. points]);
-        Box(o, size, new Vector2(0f, size.Y / 2f - 0.06f));
-        area.objectForReference_SP = bodySprite;
-        area.arrayOfObjectPlacedSounds.Add(SoundBank.Shared["place"]);
-        return area;
-    }
-
     /// <summary>A folded clothing item of outfit <paramref name="dress"/>, on the floor or on a point.</summary>
     private static ClothAttacherObjects Cloth(World world, string name, int dress, Vector2 at, int order, SceneObject? onPoint = null)
     {
         var folded = new Picture?[CharacterFigures.OutfitCount];
         for (int k = 0; k < folded.Length; k++)
-            folded[k] = ArtLibrary.Picture(ArtLayout.Items.FoldedOutfitFiles[k], ArtLayout.BottomCentre);
+            folded[k] = ArtLibrary.Picture(ArtLayout.FoldedOutfitFiles[k], ArtLayout.BottomCentre);
         var o = world.CreateObject(name, onPoint);
         o.LocalPosition = new Vector3(onPoint is null ? at : Vector2.Zero, 0f);
         var sprite = o.Add<Sprite>();
@@ -187,7 +176,7 @@ public static class CabinScene
         int order = table.Get<Sprite>()!.SortingOrder;
         var bowlAt = Layout.Table.Position + Layout.FruitBowl.Position;
         var outAt = bowlAt + Layout.FruitOut;
-        ArtLayout.Placed[] art = [ArtLayout.Items.Apple, ArtLayout.Items.Pear, ArtLayout.Items.Banana, ArtLayout.Items.Orange];
+        ArtLayout.Placed[] art = [CampsiteLayout.Items.Apple, CampsiteLayout.Items.Pear, CampsiteLayout.Items.Banana, CampsiteLayout.Items.Orange];
         // The fruit is made before the bowl, so each knows its home before the bowl hides it.
         var fruit = new List<Interactable>();
         for (int i = 0; i < BowlFruit.Count; i++)

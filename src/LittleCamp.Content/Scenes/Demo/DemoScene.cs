@@ -31,11 +31,11 @@ public static class DemoScene
         music.Volume = 0.4f;
         music.PlayOnEnable = true;
 
-        var background = Place(world, "Background", ArtLayout.Background.File, ArtLayout.Background.Position, ArtLayout.Centre, -100);
+        var background = Place(world, "Background", CampsiteLayout.Background.File, CampsiteLayout.Background.Position, ArtLayout.Centre, -100);
         SceneKit.Panning(camera, background);
         SceneKit.DragController(world);
         var soundPlayer = SceneKit.SoundPlayer(world);
-        foreach (var segment in ArtLayout.Ground) SceneBuilder.Ground(world, "Ground", segment);
+        foreach (var segment in CampsiteLayout.Ground) SceneBuilder.Ground(world, "Ground", segment);
 
         Place(world, "Tent", "campsite/tent.svg", new(-5.5f, -2.6f), ArtLayout.BottomCentre, 0);
         Place(world, "Stump", "campsite/tree-stump.svg", new(-1.5f, -3.4f), ArtLayout.BottomCentre, 1);

@@ -35,15 +35,15 @@ public static class CampsiteProps
         // ---- the supply chest: a shelf and a floor, two points each; the compass lies on the floor
         var chest = Prop(world, "SupplyChest", Layout.SupplyChest, HeightOrder(Layout.SupplyChest.Position.Y));
         var chestSprite = chest.Get<Sprite>()!;
-        var shelf = Inside(world, "ChestShelf", chest, chestSprite, Layout.ChestShelfAt, Layout.ChestAreaSize, Layout.ChestPoints);
-        var floor = Inside(world, "ChestFloor", chest, chestSprite, Layout.ChestFloorAt, Layout.ChestAreaSize, Layout.ChestPoints);
+        var shelf = Shelf(world, "ChestShelf", chest, chestSprite, Layout.ChestShelfAt, Layout.ChestAreaSize, Layout.ChestPoints);
+        var floor = Shelf(world, "ChestFloor", chest, chestSprite, Layout.ChestFloorAt, Layout.ChestAreaSize, Layout.ChestPoints);
         var compass = Thing(world, "Compass", Layout.Compass, chestSprite.SortingOrder + 1, floor.arrayOfPoints[0]);
         Locker(world, "SupplyChestLid", Layout.SupplyChestLid, chest, chestSprite.SortingOrder + 8, shelf, floor);
 
         // ---- the cooler box: the juice inside
         var cooler = Prop(world, "CoolerBox", Layout.CoolerBox, HeightOrder(Layout.CoolerBox.Position.Y));
         var coolerSprite = cooler.Get<Sprite>()!;
-        var coolerInside = Inside(world, "CoolerInside", cooler, coolerSprite, Layout.CoolerInsideAt, Layout.CoolerInsideSize, Layout.CoolerPoints);
+        var coolerInside = Shelf(world, "CoolerInside", cooler, coolerSprite, Layout.CoolerInsideAt, Layout.CoolerInsideSize, Layout.CoolerPoints);
         var juice = Thing(world, "JuiceBox", Layout.JuiceBox, coolerSprite.SortingOrder + 1, coolerInside.arrayOfPoints[0]);
         Locker(world, "CoolerLid", Layout.CoolerLid, cooler, coolerSprite.SortingOrder + 8, coolerInside);
 
@@ -62,33 +62,6 @@ public static class CampsiteProps
         BuildFlagAndBird(world, sounds);
         BuildMarshmallowBag(world, sounds, hands, shelf, floor, coolerInside);
         BuildFishBucket(world, sounds, hands);
-    }
-
-    /// <summary>An area inside a locker: a box of <paramref name="size"/> at <paramref name="at"/> with points, drawn just above the locker's body.</summary>
-    private static PlacingObjectData Inside(World world, string name, SceneObject body, Sprite bodySprite, Vector2 at, Vector2 size,
-        IReadOnlyList<Vector2> points)
-    {
-        var o = Point(world, name, body, at);
-        // Points first: they must be the area's first children, as the lid reads them.
-        var area = Area(world, o, [.. points]);
-        Box(o, size, new Vector2(0f, size.Y / 2f - 0.06f));
-        area.objectForReference_SP = bodySprite;
-        area.arrayOfObjectPlacedSounds.Add(SoundBank.Shared["place"]);
-        return area;
-    }
-
-    /// <summary>A lid or door over <paramref name="areas"/> that swings open about Y to <see cref="Layout.OpenAngleY"/>.</summary>
-    internal static LockerObject Locker(World world, string name, ArtLayout.Placed art, SceneObject body, int order, params PlacingObjectData[] areas)
-    {
-        var lid = Prop(world, name, art, order, body);
-        lid.LocalPosition = new Vector3(art.Position - new Vector2(body.LocalPosition.X, body.LocalPosition.Y), 0f);
-        BoxOverPicture(lid);
-        var locker = lid.Add<LockerObject>();
-        locker.rotationAngleY = Layout.OpenAngleY;
-        locker.openingSound = SoundBank.Shared["creak-open"];
-        locker.closingSound = SoundBank.Shared["creak-shut"];
-        foreach (var a in areas) locker.arrayOfAreaUnderConsidration.Add(a.SceneObject.Get<Collider>()!);
-        return locker;
     }
 
     // ------------------------------------------------------------------ switchers
@@ -160,7 +133,7 @@ public static class CampsiteProps
         // The bird's picture sits on a child, so its hops and flaps move the picture, not where it perches.
         var bird = world.CreateObject("Bird");
         bird.LocalPosition = new Vector3(Layout.Bird.Position, 0f);
-        Prop(world, "BirdBody", Layout.Bird, HeightOrder(ArtLayout.Props.BirdHouseBranch.Position.Y) + 5, bird);
+        Prop(world, "BirdBody", Layout.Bird, HeightOrder(CampsiteLayout.Props.BirdHouseBranch.Position.Y) + 5, bird);
         Box(bird, Vector2.Max(Layout.Bird.Size, MinimumGrab), new Vector2(0f, Layout.Bird.Size.Y / 2f));
         var player = bird.Add<AnimationPlayer>();
         player.Clips.Add(PropsClips.BirdSit());

@@ -6,18 +6,6 @@ namespace LittleCamp.Content;
 /// <summary>Where the campsite's cupboards, switches, cyclers and dispensers go, in world units (y up), as in <see cref="ArtLayout"/>.</summary>
 public static class PropsLayout
 {
-    /// <summary>Pivot on the left edge of the bottom: a lid hinged on its left.</summary>
-    public static readonly Vector2 BottomLeft = new(0f, 0f);
-
-    /// <summary>Pivot on the right edge of the bottom: a lid hinged on its right.</summary>
-    public static readonly Vector2 BottomRight = new(1f, 0f);
-
-    /// <summary>Pivot at the top centre: things that hang.</summary>
-    public static readonly Vector2 TopCentre = new(0.5f, 1f);
-
-    /// <summary>How far a lid or door turns about Y when open: it shows its back edge-on, half as wide.</summary>
-    public const float OpenAngleY = 120f;
-
     // ---- the supply chest, right of the picnic table
 
     /// <summary>Wooden chest, open at the front, with a shelf half way up.</summary>

@@ -1,7 +1,8 @@
-using LittleCamp.Game.Flow;
+using LittleCamp.Game.Sound;
+using LittleCamp.Game.Tests.Interaction;
 using static LittleCamp.Game.Tests.Interaction.PlayScene;
 
-namespace LittleCamp.Game.Tests.Interaction;
+namespace LittleCamp.Game.Tests.Sound;
 
 public class SoundManagerTests
 {

@@ -33,7 +33,7 @@ public static class MainMenuScene
     public static void Build(World world)
     {
         SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
-        SceneBuilder.Prop(world, "Background", ArtLayout.Background, -1000);
+        SceneBuilder.Prop(world, "Background", CampsiteLayout.Background, -1000);
         FlowArt.DressTheGate();
 
         var canvas = FlowUi.Canvas(world, "MenuCanvas");
@@ -71,7 +71,8 @@ public static class MainMenuScene
         var online = FlowUi.Button(world, "PolicyOnline", page, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0.5f, 1f), new Vector2(0, -120));
         online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(GameSettings.Of(world).PrivacyPolicyUrl)));
         menu.Policy = page;
-        var close = FlowUi.Button(world, "PolicyClose", canvas, FlowArt.Get("button-no"), new Vector2(140, 140), offset: new Vector2(590, -390));
+        // The close button belongs to the page: while the page is up, only what is on it takes a press.
+        var close = FlowUi.Button(world, "PolicyClose", page, FlowArt.Get("button-no"), new Vector2(140, 140), new Vector2(1f, 0f), new Vector2(-60, 60));
         close.AddClickListener(menu.CloseBtn);
         menu.CloseBtns = close.SceneObject;
         page.SetActive(false);

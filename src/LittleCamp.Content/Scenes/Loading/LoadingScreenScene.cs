@@ -18,7 +18,7 @@ public static class LoadingScreenScene
     public static void Build(World world)
     {
         SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
-        SceneBuilder.Prop(world, "Background", ArtLayout.Background, -1000);
+        SceneBuilder.Prop(world, "Background", CampsiteLayout.Background, -1000);
 
         var canvas = FlowUi.Canvas(world, "LoadingCanvas");
         var card = FlowUi.Panel(world, "Card", canvas, FlowArt.Get("panel"), new Vector2(1100, 460), offset: new Vector2(0, 120)).SceneObject;

@@ -56,7 +56,7 @@ public static class CabinLayout
     public static readonly Placed Wardrobe = new("cabin/wardrobe.svg", new(-6.4f, -2.2f), new(2.6f, 4.2f), BottomCentre);
 
     /// <summary>The wardrobe's door, hinged on its left edge.</summary>
-    public static readonly Placed WardrobeDoor = new("cabin/wardrobe-door.svg", new(-7.7f, -2.2f), new(2.6f, 4.2f), PropsLayout.BottomLeft);
+    public static readonly Placed WardrobeDoor = new("cabin/wardrobe-door.svg", new(-7.7f, -2.2f), new(2.6f, 4.2f), BottomLeft);
 
     /// <summary>The wardrobe's shelves, from the top: centre of each area, local to the wardrobe.</summary>
     public static readonly IReadOnlyList<Vector2> WardrobeShelvesAt = [new(0f, 2.75f), new(0f, 1.45f)];
@@ -73,7 +73,7 @@ public static class CabinLayout
     public static readonly Placed KitchenCupboard = new("cabin/kitchen-cupboard.svg", new(6.4f, -2.2f), new(2.6f, 2.1f), BottomCentre);
 
     /// <summary>The cupboard's door, hinged on its right edge.</summary>
-    public static readonly Placed CupboardDoor = new("cabin/cupboard-door.svg", new(7.7f, -2.2f), new(2.6f, 1.8f), PropsLayout.BottomRight);
+    public static readonly Placed CupboardDoor = new("cabin/cupboard-door.svg", new(7.7f, -2.2f), new(2.6f, 1.8f), BottomRight);
 
     /// <summary>The cupboard's shelf and floor: centre of each area, local to the cupboard.</summary>
     public static readonly IReadOnlyList<Vector2> CupboardShelvesAt = [new(0f, 0.95f), new(0f, 0.15f)];
@@ -87,10 +87,10 @@ public static class CabinLayout
     // ---- the lamp, the table and the bowl
 
     /// <summary>Lamp hanging from the ceiling over the table (pivot at the top of its cord).</summary>
-    public static readonly Placed CeilingLamp = new("cabin/ceiling-lamp.svg", new(-0.2f, 6f), new(1.2f, 2.6f), PropsLayout.TopCentre);
+    public static readonly Placed CeilingLamp = new("cabin/ceiling-lamp.svg", new(-0.2f, 6f), new(1.2f, 2.6f), TopCentre);
 
     /// <summary>The lamp's light, from its shade down to the floor, local to the lamp (pivot at its top).</summary>
-    public static readonly Placed LampLight = new("cabin/lamp-light.svg", new(0f, -2.45f), new(5.2f, 6.4f), PropsLayout.TopCentre);
+    public static readonly Placed LampLight = new("cabin/lamp-light.svg", new(0f, -2.45f), new(5.2f, 6.4f), TopCentre);
 
     /// <summary>Kitchen table in the middle of the room.</summary>
     public static readonly Placed Table = new("cabin/table.svg", new(0f, -3.4f), new(3.2f, 1.5f), BottomCentre);
@@ -151,10 +151,10 @@ public static class CabinLayout
     public static readonly Placed Window = new("cabin/window.svg", new(-2.5f, 0.08f), new(2.6f, 2.32f), BottomCentre);
 
     /// <summary>Curtains hanging from the rod either side of the window (pivot at the rod).</summary>
-    public static readonly Placed CurtainLeft = new("cabin/curtain-left.svg", new(-3.2f, 2.52f), new(0.8f, 2.28f), PropsLayout.TopCentre);
+    public static readonly Placed CurtainLeft = new("cabin/curtain-left.svg", new(-3.2f, 2.52f), new(0.8f, 2.28f), TopCentre);
 
     /// <summary>The curtain right of the window.</summary>
-    public static readonly Placed CurtainRight = new("cabin/curtain-right.svg", new(-1.8f, 2.52f), new(0.8f, 2.28f), PropsLayout.TopCentre);
+    public static readonly Placed CurtainRight = new("cabin/curtain-right.svg", new(-1.8f, 2.52f), new(0.8f, 2.28f), TopCentre);
 
     /// <summary>Potted plant on the floor between the toy shelf and the cupboard.</summary>
     public static readonly Placed Plant = new("cabin/plant.svg", new(4.7f, -2.25f), new(0.8f, 1.2f), BottomCentre);
@@ -174,7 +174,7 @@ public static class CabinLayout
     public static readonly Vector2 CuckooOut = new(-0.15f, 1.2f);
 
     /// <summary>The pendulum, hanging from the clock's bottom (pivot at its top), local to the clock.</summary>
-    public static readonly Placed Pendulum = new("cabin/clock-pendulum.svg", new(0f, 0.12f), new(0.3f, 0.9f), PropsLayout.TopCentre);
+    public static readonly Placed Pendulum = new("cabin/clock-pendulum.svg", new(0f, 0.12f), new(0.3f, 0.9f), TopCentre);
 
     // ---- the cat under the bed
 

@@ -1,6 +1,6 @@
 using LittleCamp.Engine;
 
-namespace LittleCamp.Game.Flow;
+namespace LittleCamp.Game.Sound;
 
 /// <summary>
 /// The scene's sound effects player: one source for short effects, one for a loop.
@@ -9,7 +9,7 @@ namespace LittleCamp.Game.Flow;
 public class SoundManager : Behaviour
 {
     /// <summary>The current scene's player; never cleared, the next scene's player replaces it.</summary>
-    public static SoundManager? instance { get => PlayState.Current.soundManager; set => PlayState.Current.soundManager = value; }
+    public static SoundManager? instance { get => PlayState.Current.soundManager; set => PlayState.Writing().soundManager = value; }
 
     /// <summary>Plays the one-shot effects.</summary>
     public SoundSource? effectSource;

@@ -1,0 +1,31 @@
+using LittleCamp.Engine;
+
+namespace LittleCamp.Game.Props.Activities;
+
+/// <summary>
+/// The heater: meat ("CookMeat") lying on it while its fire burns gathers cooking time, and once ten
+/// seconds are gathered it turns into cooked meat. The time is the heater's, never reset: once it
+/// has cooked, any meat put on it while it burns is cooked at once.
+/// </summary>
+internal sealed class MeatCooking(Colider heater) : CampActivity
+{
+    /// <summary>Seconds of cooking that make the meat done.</summary>
+    private const float CookSeconds = 10f;
+
+    private float cookedSeconds;
+    private bool done;
+
+    public override void Stays(SceneObject meat)
+    {
+        if (meat.Name != "CookMeat") return;
+        if (heater.fire is null || !heater.fire.IsPlaying) return;
+        // Contacts are reported once a physics step: each report is one step of cooking.
+        if (!done) cookedSeconds += Clock.FixedDeltaTime;
+        if (cookedSeconds >= CookSeconds)
+        {
+            done = true;
+            var sprite = meat.Get<Sprite>();
+            if (sprite is not null) sprite.Picture = heater.cokedMEat;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
+
+namespace LittleCamp.Game.Props.Activities;
+
+/// <summary>
+/// The rope trap: the first tap sets it (the net disappears, the cages come down and the animals
+/// under the log are caught), the next frees them, and so on.
+/// </summary>
+internal sealed class RopeTrapping(Colider trap) : CampActivity
+{
+    private bool isSet;
+
+    public override void Tapped()
+    {
+        isSet = !isSet;
+        var net = trap.SceneObject.Get<Sprite>();
+        if (isSet)
+        {
+            if (net is not null) net.Color = Color.White.WithAlpha(0);
+            trap.cage1?.SetActive(true);
+            trap.cage2?.SetActive(true);
+            SetAnimalsFree(false);
+        }
+        else
+        {
+            if (net is not null) net.Color = Color.White;
+            SetAnimalsFree(true);
+            trap.cage1?.SetActive(false);
+            trap.cage2?.SetActive(false);
+        }
+    }
+
+    // The animals are the children of the log's first child; a trap without them just shows its cages.
+    private void SetAnimalsFree(bool free)
+    {
+        var log = trap.Log1;
+        if (log is null || log.ChildCount == 0) return;
+        foreach (var animal in log.GetChild(0).Children)
+        {
+            var interactable = animal.Get<Interactable>();
+            if (interactable is not null) interactable.isAllowToDrag = free;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using LittleCamp.Content.Scenes;
+using LittleCamp.Engine;
+using LittleCamp.Engine.Hosting;
+using LittleCamp.Game.Flow;
+
+namespace LittleCamp.Content.Tests.PlayThrough;
+
+/// <summary>The real main menu's settings, behind the gate: nothing there is one tap from wiping a place.</summary>
+public sealed class MenuSettingsTests
+{
+    private static readonly string[] Saves = MainMenuScene.Places.Select(p => p + ".dat").ToArray();
+
+    private static HeadlessHost SettingsOpen()
+    {
+        var host = HeadlessHost.Create();
+        foreach (var save in Saves) host.World.Services.Data.WriteAllBytesAtomic(save, [1, 2, 3]);
+        host.LoadScene(BuildList.Entries, MainMenuScene.Name);
+        host.Step();
+        Click(host, host.Object("SettingsButton").Get<Button>()!);
+        var gate = ParentalGate.Current!;
+        foreach (char c in gate.Answer.ToString(CultureInfo.InvariantCulture)) Click(host, gate.arrayOfDigitKeys[c - '0']);
+        Assert.True(host.Object("SettingsPanel").ActiveInHierarchy);
+        return host;
+    }
+
+    private static void Click(HeadlessHost host, Button button)
+    {
+        var at = button.ScreenRect.Center;
+        host.PressAtScreen(at);
+        host.Step();
+        host.ReleaseAtScreen(at);
+        host.Step();
+    }
+
+    private static List<string> SettingsButtons(HeadlessHost host) =>
+        host.Object("SettingsPanel").GetInChildren<Button>(includeInactive: false).Select(b => b.SceneObject.Path).ToList();
+
+    [Fact]
+    public void No_button_of_the_settings_tapped_once_or_twice_in_the_same_spot_removes_a_save()
+    {
+        List<string> buttons;
+        using (var host = SettingsOpen()) buttons = SettingsButtons(host);
+        Assert.Contains(buttons, b => b.EndsWith("Afresh_" + MainMenuScene.Places[0], StringComparison.Ordinal));
+
+        foreach (string path in buttons)
+        {
+            using var host = SettingsOpen();
+            var button = host.World.AllObjects().Single(o => o.Path == path).Get<Button>()!;
+            var at = button.ScreenRect.Center;
+            for (int tap = 0; tap < 2; tap++)
+            {
+                host.PressAtScreen(at);
+                host.Step();
+                host.ReleaseAtScreen(at);
+                host.Step();
+            }
+            Assert.All(Saves, s => Assert.True(host.World.Services.Data.Exists(s), $"{s} went after two taps on {path}"));
+            Assert.False(host.World.QuitRequested);
+        }
+    }
+
+    [Fact]
+    public void A_place_starts_afresh_after_its_button_and_the_yes_of_the_question()
+    {
+        using var host = SettingsOpen();
+        Click(host, host.Object("Afresh_" + MainMenuScene.Places[0]).Get<Button>()!);
+        Click(host, host.Object("AfreshYes").Get<Button>()!);
+
+        Assert.False(host.World.Services.Data.Exists(Saves[0]));
+        Assert.True(host.World.Services.Data.Exists(Saves[1]));
+    }
+}
