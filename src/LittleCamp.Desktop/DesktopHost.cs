@@ -64,7 +64,7 @@ internal sealed partial class DesktopHost : IDisposable
         {
             var network = new NetworkReachability(options.Offline ? () => false : options.Online ? () => true : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
-            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
+            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName), log);
             var art = new ArtRasterizer(cache);
             var textures = new TextureStore(art, log);
             var services = new WorldServices
@@ -141,6 +141,12 @@ internal sealed partial class DesktopHost : IDisposable
         {
             stderr.WriteLine("littlecamp: input script " + e.Message);
             return GameCommandLine.Usage;
+        }
+        catch (RefusedOutputException e)
+        {
+            // Asked to write over a folder, a disk or a pipe nobody reads: said in one line, not a crash.
+            stderr.WriteLine("littlecamp: cannot write the output: " + e.Message);
+            return GameCommandLine.Crashed;
         }
         catch (Exception e)
         {
@@ -274,17 +280,23 @@ internal sealed partial class DesktopHost : IDisposable
         _world.Services.Preferences.SetInt(FullscreenKey, full ? 1 : 0);
     }
 
-    private void Screenshot(string path)
+    private unsafe void Screenshot(string path)
     {
         // Read the back buffer before it is swapped; raylib's own screenshot writes to the working folder.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"cannot write the screenshot '{path}'");
+            // Encoded in memory and written like every other file, so a device or a folder is never replaced.
+            int size = 0;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png is null || size <= 0) throw new IOException($"cannot make the screenshot '{path}'");
+            AtomicFile.Write(path, new ReadOnlySpan<byte>(png, size));
         }
         finally
         {
+            if (png is not null) Raylib.MemFree(png);
             Raylib.UnloadImage(image);
         }
     }
