@@ -34,6 +34,23 @@ public sealed class SaveToolProcessTests : IDisposable
         Assert.Equal("cannot write the output: Bad file descriptor", stderr.TrimEnd('\n'));
     }
 
+    [Fact]
+    public void Two_shows_into_one_redirected_file_leave_both_in_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string save = Path.Combine(_dir, "Camp.dat");
+        LevelDataFormat.WriteFile(save, new MyLevelData(2, 1, 1) { CameraX = 2.5f });
+        string both = Path.Combine(_dir, "both.json");
+        string exe = Path.Combine(AppContext.BaseDirectory, "littlecamp.dll");
+
+        // The second command writes where the first ended, as with any two commands sharing one redirect.
+        var (code, _, stderr) = Shell("{ dotnet \"$1\" save show \"$2\"; dotnet \"$1\" save show \"$2\"; } > \"$3\"", exe, save, both);
+
+        Assert.True(code == 0, stderr);
+        var (_, one, _) = Run(closeStdout: false, "save", "show", save);
+        Assert.Equal(one + one, File.ReadAllText(both));
+    }
+
     [Theory]
     [InlineData("/dev/zero", "it is a character device")]
     [InlineData("fifo", "it is a named pipe (FIFO)")]
@@ -60,11 +77,15 @@ public sealed class SaveToolProcessTests : IDisposable
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "littlecamp.dll");
         // The shell closes the game's standard output before it starts, as `littlecamp save show F >&-` does.
+        return Shell(closeStdout ? "exec dotnet \"$@\" >&-" : "exec dotnet \"$@\"", [exe, .. args]);
+    }
+
+    private static (int Code, string Stdout, string Stderr) Shell(string script, params string[] args)
+    {
         var start = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(closeStdout ? "exec dotnet \"$@\" >&-" : "exec dotnet \"$@\"");
+        start.ArgumentList.Add(script);
         start.ArgumentList.Add("sh");
-        start.ArgumentList.Add(exe);
         foreach (string a in args) start.ArgumentList.Add(a);
 
         using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot start littlecamp");
@@ -73,7 +94,7 @@ public sealed class SaveToolProcessTests : IDisposable
         if (!p.WaitForExit(TimeCap))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"littlecamp {string.Join(' ', args)} did not end within {TimeCap}");
+            Assert.Fail($"{script} {string.Join(' ', args)} did not end within {TimeCap}");
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result, stderr.Result);

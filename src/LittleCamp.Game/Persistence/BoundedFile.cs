@@ -22,12 +22,10 @@ internal static class BoundedFile
     public static byte[] ReadAllBytes(string path, int maxBytes, string what)
     {
         ArgumentNullException.ThrowIfNull(path);
-        FileKind kind = FileKinds.Of(path);
-        // A missing file goes on to the open, which names it.
-        if (kind is not (FileKind.Regular or FileKind.Missing))
-            throw new InvalidDataException($"it is {FileKinds.Describe(kind)}");
-        // Unbuffered: the file is taken in one or two large reads.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        // Opened without blocking and checked on the open file, so a pipe or device swapped in after a look
+        // at the name is still refused; the size is judged below, with this file's own message.
+        using var stream = RegularFile.OpenRead(path, long.MaxValue, out string? problem)
+            ?? throw (problem is null ? new FileNotFoundException($"'{path}' does not exist", path) : new InvalidDataException(problem));
         byte[] buffer = ReadToEnd(stream, maxBytes, what, out int length);
         return length == buffer.Length ? buffer : buffer[..length];
     }

@@ -19,7 +19,8 @@ namespace LittleCamp.Game.Persistence;
 /// lost with the window; but until the waiting restore has run, nothing is saved, since the scene then shows only
 /// what was built and the file holds what the child made. Beside the file goes its layout (<see cref="SaveLayout"/>):
 /// a save written when the scene's lists were other is matched by path and kept once as "NAME.dat.old". A file that
-/// cannot be read is left alone and logged once; the next save replaces it.
+/// cannot be read is left alone and logged once; the next save replaces it. Values the scene does not allow are
+/// brought within its limits (<see cref="RestoreLimits"/>).
 /// </remarks>
 public class StateSaverAndLoader : Behaviour
 {
@@ -223,6 +224,10 @@ public class StateSaverAndLoader : Behaviour
 
     private void Apply(MyLevelData data, RestorePlan plan)
     {
+        var limits = new RestoreLimits(World, myCamera);
+        var built = arrayOfObjectStateToSave.Select(t => t.SceneObject.LocalPosition).ToArray();
+        var builtLayers = arrayOfObjectStateToSave.Select(t => LayerOf(t.SceneObject)).ToArray();
+
         // Parent links.
         foreach ((int child, int parent) in plan.Links)
             arrayOfAllObjects[child].SetParent(parent == -1 ? null : arrayOfAllObjects[parent], keepWorld: true);
@@ -232,18 +237,25 @@ public class StateSaverAndLoader : Behaviour
         {
             var camera = myCamera.SceneObject;
             Vector3 at = camera.Position;
-            camera.Position = new Vector3(data.CameraX, at.Y, at.Z);
+            camera.Position = new Vector3(limits.CameraX(data.CameraX, at.X), at.Y, at.Z);
         }
 
         for (int j = 0; j < arrayOfGeneratorsObjects.Count; j++)
             if (plan.GeneratorFrom[j] is var from and >= 0)
-                arrayOfGeneratorsObjects[j].currentIndexToActive = data.arrayOfGeneratorObjectUsed[from];
+                arrayOfGeneratorsObjects[j].currentIndexToActive = limits.Counter(arrayOfGeneratorsObjects[j], data.arrayOfGeneratorObjectUsed[from]);
 
         for (int i = 0; i < arrayOfObjectStateToSave.Count; i++)
         {
             if (plan.TrackedFrom[i] is var from and >= 0)
-                arrayOfObjectStateToSave[i].SceneObject.LocalPosition = new Vector3(data.arrayOfPositionsX[from], data.arrayOfPositionsY[from], 0);
+            {
+                SceneObject o = arrayOfObjectStateToSave[i].SceneObject;
+                o.LocalPosition = limits.LocalPosition(o, data.arrayOfPositionsX[from], data.arrayOfPositionsY[from], built[i]);
+            }
         }
+        // Parents before children, so a thing brought in moves what it holds along.
+        foreach (int i in Enumerable.Range(0, arrayOfObjectStateToSave.Count).Where(i => plan.TrackedFrom[i] >= 0)
+                     .OrderBy(i => Depth(arrayOfObjectStateToSave[i].SceneObject)))
+            limits.KeepInPicture(arrayOfObjectStateToSave[i].SceneObject);
 
         for (int i = 0; i < arrayOfObjectStateToSave.Count; i++)
         {
@@ -258,10 +270,21 @@ public class StateSaverAndLoader : Behaviour
             o.LocalScale = tracked.originalScale;
             if (tracked.isAllowToDrag && o.Get<CharacterManager>() is { } character)
                 character.InteractedWith();
-            string layer = data.arrayOfSortingLayerName[from] ?? SortingLayers.Default;
-            StartRoutine(ChangeSortingOrder(tracked, data.arrayOfBaseSortingOrder[from], layer));
-            tracked.ChangeMySortingOrderAccordingToPlace(data.arrayOfBaseSortingOrder[from] + 1, layer);
+            (int order, string layer) = limits.Order(tracked, data.arrayOfBaseSortingOrder[from], data.arrayOfSortingLayerName[from], builtLayers[i]);
+            StartRoutine(ReapplySortingOrder(tracked, order, layer));
+            tracked.ChangeMySortingOrderAccordingToPlace(order, layer);
         }
+
+        if (limits.Summary() is { } changed)
+            World.Log.Warning($"State is restored within the scene's limits: {pathName} held values the scene does not allow: {changed}");
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        int depth = 0;
+        for (SceneObject? at = o.Parent; at is not null; at = at.Parent)
+            depth++;
+        return depth;
     }
 
     /// <summary>The layout written beside the save and its text, or nulls when there is none that belongs to these bytes.</summary>
@@ -309,11 +332,14 @@ public class StateSaverAndLoader : Behaviour
         paths.Count <= 5 ? string.Join(", ", paths) : string.Join(", ", paths.Take(5)) + $" and {paths.Count - 5} more";
 
     /// <summary>Gives <paramref name="temp"/> its restored drawing order again one frame later, over whatever changed it since.</summary>
-    public IEnumerator<Wait> ChangeSortingOrder(Interactable temp, int x, string y)
+    public IEnumerator<Wait> ChangeSortingOrder(Interactable temp, int x, string y) =>
+        ReapplySortingOrder(temp, (int)Math.Min(x + 1L, int.MaxValue), y);
+
+    private static IEnumerator<Wait> ReapplySortingOrder(Interactable temp, int order, string layer)
     {
         yield return Wait.NextFrame;
         if (!temp.IsDestroyed)
-            temp.ChangeMySortingOrderAccordingToPlace(x + 1, y);
+            temp.ChangeMySortingOrderAccordingToPlace(order, layer);
     }
 
     /// <summary>

@@ -387,4 +387,62 @@ public sealed class SaveFileCommandsTests : IDisposable
             ? new UnauthorizedAccessException("Access to the path is denied.", new IOException(fault))
             : new IOException(fault);
     }
+
+    public static TheoryData<string, int, string?> Outputs() => new()
+    {
+        { "a null device of its own", 0, null },
+        { "/dev/null", 0, null },
+        { "a pipe nothing reads", 1, "is a named pipe that nothing reads" },
+        { "a folder", 1, "is a directory; only a regular file, a named pipe or a character device is written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outputs))]
+    public void Write_over_a_device_writes_through_and_over_a_folder_or_an_unread_pipe_refuses_in_one_line(
+        string what, int exitCode, string? refusal)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        string outPath = what switch
+        {
+            "a null device of its own" => PathOf("null"),
+            "/dev/null" => "/dev/null",
+            "a pipe nothing reads" => MakeFifo(PathOf("Camp.dat")),
+            _ => Directory.CreateDirectory(PathOf("Camp.dat")).FullName,
+        };
+        if (outPath == PathOf("null"))
+        {
+            using var mknod = System.Diagnostics.Process.Start("mknod", [outPath, "c", "1", "3"]);
+            mknod.WaitForExit();
+            if (mknod.ExitCode != 0)
+                return; // not allowed to make devices here
+        }
+        string kindBefore = Kind(outPath);
+
+        (int code, string stdout, string stderr) = Write(ToJson(Samples.TwoObjects()), outPath);
+
+        Assert.Equal(exitCode, code);
+        if (refusal is null)
+        {
+            Assert.StartsWith($"wrote {outPath}", stdout);
+            Assert.Equal("", stderr);
+        }
+        else
+        {
+            Assert.Equal($"cannot write {outPath}: '{outPath}' {refusal}" + Environment.NewLine, stderr);
+            Assert.Equal("", stdout);
+        }
+        Assert.Equal(kindBefore, Kind(outPath));
+        Assert.False(File.Exists(outPath + ".tmp"));
+    }
+
+    // What the path names, as the system's own tool says it (not through the code under test).
+    private static string Kind(string path)
+    {
+        using var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-L", "-c", "%F", path])
+            { RedirectStandardOutput = true })!;
+        string kind = stat.StandardOutput.ReadToEnd().Trim();
+        stat.WaitForExit();
+        return kind;
+    }
 }

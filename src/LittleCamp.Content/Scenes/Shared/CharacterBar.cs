@@ -45,7 +45,7 @@ public static class CharacterBar
         out List<Collider> hands, out CharacterBarController bar)
     {
         var camera = world.MainCamera?.SceneObject ?? throw new InvalidOperationException("a play scene needs its camera before its characters");
-        bar = BuildBar(world, camera, out var points);
+        bar = BuildStrip(world, camera, out var points);
 
         var characters = new List<CharacterManager>();
         for (int i = 0; i < ArtLayout.Characters.Count; i++)
@@ -80,7 +80,7 @@ public static class CharacterBar
 
     // ------------------------------------------------------------------ bar
 
-    private static CharacterBarController BuildBar(World world, SceneObject camera, out SceneObject[] points)
+    private static CharacterBarController BuildStrip(World world, SceneObject camera, out SceneObject[] points)
     {
         var layout = ArtLayout.Ui.BarPanel;
         int count = ArtLayout.Characters.Count;
