@@ -1,4 +1,5 @@
 using System.Numerics;
+using LittleCamp.Content.Scenes;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Services;
@@ -61,10 +62,10 @@ public sealed class CampsitePlayTests : IDisposable
         At(new Vector2(2.5f, -3.6f), O("Pear"));
         Assert.Equal(680, Lowest(O("Pear")));
 
-        // The apple goes to the far end of the table: the nearest free point, just above the table.
+        // The apple goes over to the right of the table: the nearest free point, just above the table.
         Carry("Apple", new Vector2(0.8f, -1.7f));
-        Assert.Equal("PicnicTablePoint_2", O("Apple").Parent!.Name);
-        At(new Vector2(0.9f, -1.84f), O("Apple"));
+        Assert.Equal("PicnicTablePoint_4", O("Apple").Parent!.Name);
+        At(new Vector2(0.56f, -1.84f), O("Apple"));
         Assert.Equal(O("PicnicTable").Get<Sprite>()!.SortingOrder + 1, Lowest(O("Apple")));
         Assert.Equal("Default", O("Apple").Get<Sprite>()!.SortingLayerName);
 
@@ -99,7 +100,7 @@ public sealed class CampsitePlayTests : IDisposable
         Assert.Null(ball.Parent);
         At(CampsiteLayout.Items.Ball.Position, ball);
         Assert.Equal(Vector3.One, ball.LocalScale);
-        Assert.Equal(730, Lowest(ball));
+        Assert.Equal(SceneBuilder.HeightOrder(CampsiteLayout.Items.Ball.Position.Y), Lowest(ball));
         Assert.Equal("Default", ball.Get<Sprite>()!.SortingLayerName);
         Assert.False(CameraController.stop);
     }

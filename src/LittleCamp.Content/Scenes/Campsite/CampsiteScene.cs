@@ -10,9 +10,9 @@ namespace LittleCamp.Content.Scenes;
 
 /// <summary>
 /// The camp meadow, the first play scene. Wider than the view, it pans sideways. From left to right:
-/// the tent with the teddy at its door and the lantern beside it, the hook post, the ball and the
-/// basket on the grass, the picnic table with three fruits on it, the blanket with cups and plates
-/// and the radio, the tree stump with a sandwich, the litter bin, the big tree's branch with the bird
+/// the tent with the teddy at its door and the lantern beside it, the hook post, the basket on the
+/// grass, the picnic table with three fruits on it and room for two more, the blanket with cups and
+/// plates and the radio, the ball, the tree stump with a sandwich, the litter bin, the big tree's branch with the bird
 /// house, open grass for the fire place, and the sorting crate.
 /// </summary>
 public static class CampsiteScene
