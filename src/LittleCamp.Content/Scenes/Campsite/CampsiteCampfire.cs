@@ -122,6 +122,7 @@ public static class CampsiteCampfire
         for (int i = 0; i < pieces.Length; i++)
         {
             pieces[i] = Prop(world, $"LogPiece_{i + 1}", L.LogPieces[i], HeightOrder(L.LogPieces[i].Position.Y));
+            pieces[i].Add<HidesWhatIsBehind>(); // like the log they were: nothing is lost behind them
             pieces[i].SetActive(false);
         }
         axe.cage1 = pieces[0];
