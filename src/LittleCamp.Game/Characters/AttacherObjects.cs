@@ -99,19 +99,20 @@ public class AttacherObjects : Interactable
         if (endPoint is not null && endingMovingPoint is not null) endPoint.Position = endingMovingPoint.Position;
     }
 
-    /// <summary>The attacher's drop rule: an accepted area under its loose end, or under the thing itself, else home.</summary>
+    /// <summary>The attacher's drop rule: an accepted area under its loose end, or a hand under the thing itself, else home.</summary>
     public override void InteractedWith()
     {
         float r = (SceneObject.Get<Sprite>()?.Bounds.Width ?? 0f) / 4f;
         foreach (var collider in Placing.Overlap(World, SceneObject.Position, r))
             if (TryPlaceIn(collider)) return;
-        // The loose end hangs a string's length below the picture the child holds: a hand that the
-        // picture itself is let go on takes it too.
+        // The loose end hangs a string's length below the picture the child holds: a character's hand
+        // that the picture itself is let go on takes it too.
         if (SceneObject.Get<Collider>() is { } own)
         {
             foreach (var collider in arrayOfAreasToCollideWith)
             {
                 if (collider is null || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy) continue;
+                if (collider.SceneObject.GetInParents<CharacterManager>() is null) continue;
                 if (own.Overlaps(collider) && TryPlaceIn(collider)) return;
             }
         }
