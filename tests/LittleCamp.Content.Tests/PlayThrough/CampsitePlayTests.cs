@@ -105,6 +105,36 @@ public sealed class CampsitePlayTests : IDisposable
         Assert.False(CameraController.stop);
     }
 
+    [Fact]
+    public void The_bin_gulps_a_thing_with_its_lid_and_a_puff_shows_where_it_comes_back()
+    {
+        O("Main Camera").Position = new Vector3(9.5f, 0, -10); // the ball and the bin both in view
+        var ball = O("Ball");
+        var home = CampsiteLayout.Items.Ball.Position;
+        var lid = O("LitterBinLid");
+        var puff = O("DropPuff").Get<ParticleEffect>()!;
+        _host.PressAt(Xy(ball.Position) + Grab);
+        _host.Step();
+        _host.DragTo(new Vector2(12.3f, -1.4f) + Grab, steps: 8);
+        _host.Release();
+
+        float widest = 0;
+        bool puffAtHome = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            _host.Step();
+            float w = Math.Clamp(MathF.Abs(lid.LocalRotation.W), 0f, 1f);
+            widest = MathF.Max(widest, 2f * MathF.Acos(w) * 180f / MathF.PI);
+            if (puff.ParticleCount > 0 && Vector2.Distance(Xy(puff.SceneObject.Position), home) < 0.2f) puffAtHome = true;
+        }
+
+        Assert.True(widest > 30f, $"the lid opened {widest:0} degrees at most");
+        Assert.True(puffAtHome, "no puff where the ball came back");
+        At(home, ball);
+        Assert.Equal(Vector3.One, ball.LocalScale);
+        Assert.Equal(0f, 2f * MathF.Acos(Math.Clamp(MathF.Abs(lid.LocalRotation.W), 0f, 1f)), 1);
+    }
+
     // The grass is drawn up to where the hills begin and down over the path: a thing let go anywhere on it
     // stays where it was let go instead of dropping to the middle of the meadow; let go so low on the path
     // that it would stand below the view once the bar is shut, it comes up to the path's front, in view.

@@ -150,6 +150,9 @@ public static class CampsiteLayout
         /// <summary>Green litter bin.</summary>
         public static readonly Placed LitterBin = new("campsite/litter-bin.svg", new(12.3f, -2.2f), new(1f, 1.3f), BottomCentre);
 
+        /// <summary>The bin's lid, local to the bin's pivot; it turns about its hinge at the left end.</summary>
+        public static readonly Placed LitterBinLid = new("campsite/litter-bin-lid.svg", new(-0.42f, 0.92f), new(1f, 0.44f), new(0.08f, 6f / 44f));
+
         /// <summary>Branch of the big tree with the bird house, hanging from the trunk.</summary>
         public static readonly Placed BirdHouseBranch = new("campsite/bird-house-branch.svg", new(16.2f, 1.2f), new(2.5f, 2f), Centre);
 

@@ -94,6 +94,12 @@ public static class CampsiteScene
         binArea.objectForReference_SP = bin.Get<Sprite>();
         binArea.isTouchedObjectReset = true; // a magic bin: what goes in comes back home
         binArea.arrayOfObjectPlacedSounds.Add(sounds["swoosh"]);
+        var binLid = Prop(world, CampsiteClips.BinLid, Layout.Props.LitterBinLid, bin.Get<Sprite>()!.SortingOrder + 2, bin);
+        binLid.LocalPosition = new Vector3(Layout.Props.LitterBinLid.Position, 0f);
+        binArea.clipToPlay = CampsiteClips.BinGulp(); // plays on the bin, the root of the thing's new place
+        var binPlayer = bin.Add<AnimationPlayer>();
+        binPlayer.Clips.Add(CampsiteClips.BinStill());
+        binPlayer.Clips.Add(binArea.clipToPlay);
 
         var branch = Prop(world, "BirdHouseBranch", Layout.Props.BirdHouseBranch, HeightOrder(Layout.Props.BirdHouseBranch.Position.Y));
         var birdHouse = Point(world, "BirdHouse", branch, Layout.Props.BirdHouseHole);
