@@ -85,6 +85,7 @@ public sealed class CampsiteGroundTests : IDisposable
     [InlineData("Pear", "FlagPole", 17.72f, -1.2f)]
     [InlineData("Firewood_1", "Squirrel", 16.02f, -1.41f)]   // it sits still at the tree's foot
     [InlineData("Pear", "Log", 25.2f, -3.9f)]                 // the log to chop lies low and wide
+    [InlineData("Pear", "PlacingForWoodToFire", 21.34f, -1.9f)] // the fire's ring of stones
     public void A_thing_let_go_behind_furniture_on_the_meadow_comes_forward_and_shows_in_front_of_it(string name, string box, float x, float y)
     {
         // Let go there as the drag controller does: out of its place, then its drop resolved.

@@ -169,7 +169,7 @@ public static class CampsiteScene
         CampsiteLife.Build(world);
         Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FlagPole", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
             "MarshmallowBag", "FishBucket",
-            "Birch_1", "Birch_2", "woodenHeater", "Log", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
+            "Birch_1", "Birch_2", "woodenHeater", "PlacingForWoodToFire", "Log", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
         PlaySceneFlow.Add(world, CabinScene.Name, Layout.CabinDoorSpot, doorScale: 1.2f);
     }
 
