@@ -112,7 +112,7 @@ public sealed class CampsitePlayTests : IDisposable
         var ball = O("Ball");
         var home = CampsiteLayout.Items.Ball.Position;
         var lid = O("LitterBinLid");
-        var puff = O("DropPuff").Get<ParticleEffect>()!;
+        var puff = O("HomePuff").Get<ParticleEffect>()!;
         _host.PressAt(Xy(ball.Position) + Grab);
         _host.Step();
         _host.DragTo(new Vector2(12.3f, -1.4f) + Grab, steps: 8);
