@@ -84,7 +84,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     {
         var ball = _host.Object("Ball");
         var home = ball.Position;
-        CameraObject.Position = new Vector3(-5f, 0f, -10f);
+        CameraObject.Position = new Vector3(2f, 0f, -10f); // the ball in view
         var at = _host.ToScreen(Xy(home) + new Vector2(0, 0.3f));
         _host.PressAtScreen(at);
         _host.ReleaseAtScreen(at);

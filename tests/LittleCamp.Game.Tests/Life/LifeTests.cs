@@ -212,6 +212,49 @@ public class LifeTests
         Near(new Vector3(landed.Center.X, landed.YMin, 0), feedback.puff.SceneObject.Position, 0.01f);
     }
 
+    [Theory]
+    [InlineData(2f, false)]  // over the ground: it falls there, the small puff shows
+    [InlineData(6f, true)]   // over nothing: it goes home, and the big puff shows there
+    public void A_thing_sent_home_from_afar_gets_the_home_puff_where_it_comes_back(float letGoX, bool home)
+    {
+        using var s = new PlayScene();
+        Interactable apple = null!;
+        CarryFeedback feedback = null!;
+        ParticleEffect Puff(World w, string name, SceneObject parent)
+        {
+            var p = w.CreateObject(name, parent).Add<ParticleEffect>();
+            p.Looping = false;
+            p.PlayOnEnable = false;
+            p.Burst = 8;
+            p.EmissionRate = 0;
+            return p;
+        }
+        s.Build(w =>
+        {
+            Mover(w);
+            Ground(w, "Ground", new Vector2(0, -3), new Vector2(6, 1));
+            apple = Thing(w, "Apple", new Vector2(-2, -2.75f), order: 5);
+            var o = w.CreateObject("CarryFeedback");
+            feedback = o.Add<CarryFeedback>();
+            feedback.puff = Puff(w, "Puff", o);
+            feedback.homePuff = Puff(w, "HomePuff", o);
+        });
+
+        s.Host.PressAt(new Vector2(-2, -2.75f));
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(letGoX, 0), steps: 6);
+        s.Host.Release();
+        s.Host.Run(1f);
+
+        var shown = home ? feedback.homePuff! : feedback.puff!;
+        var other = home ? feedback.puff! : feedback.homePuff!;
+        Assert.True(shown.ParticleCount > 0);
+        Assert.Equal(0, other.ParticleCount);
+        var landed = apple.SceneObject.Get<Collider>()!.Bounds;
+        Near(new Vector3(landed.Center.X, landed.YMin, 0), shown.SceneObject.Position, 0.01f);
+        if (home) Assert.Equal(-2f, apple.SceneObject.Position.X, 3);
+    }
+
     private static Game.Sound.SoundManager SoundManagerOf(PlayScene s) => Game.Sound.SoundManager.instance!;
 
     private static float SignedZ(SceneObject o)
