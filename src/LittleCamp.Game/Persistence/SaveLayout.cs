@@ -120,15 +120,30 @@ public sealed class SaveLayout
         return layout;
     }
 
-    private static (SaveLayout?, ulong, string?) Read(string[] lines)
+    /// <summary>
+    /// Reads the three lists alone, as a scene ships the layout its saves had before layouts were written beside
+    /// them; null with <paramref name="why"/> for a text that is not such lists.
+    /// </summary>
+    public static SaveLayout? ParseLists(string text, out string? why)
+    {
+        (SaveLayout? layout, _, string? reason) = Read(text.Split('\n'), withHeader: false);
+        why = reason;
+        return layout;
+    }
+
+    private static (SaveLayout?, ulong, string?) Read(string[] lines, bool withHeader = true)
     {
         int at = 0;
-        if (Next() != FirstLine)
-            return (null, 0, "it does not begin with \"" + FirstLine + "\"");
-        string? save = Next();
-        if (save is null || !save.StartsWith(SaveLine, StringComparison.Ordinal)
-            || !ulong.TryParse(save.AsSpan(SaveLine.Length), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong hash))
-            return (null, 0, "its second line does not name the save's hash");
+        ulong hash = 0;
+        if (withHeader)
+        {
+            if (Next() != FirstLine)
+                return (null, 0, "it does not begin with \"" + FirstLine + "\"");
+            string? save = Next();
+            if (save is null || !save.StartsWith(SaveLine, StringComparison.Ordinal)
+                || !ulong.TryParse(save.AsSpan(SaveLine.Length), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out hash))
+                return (null, 0, "its second line does not name the save's hash");
+        }
 
         var lists = new List<string>[Sections.Length];
         for (int s = 0; s < Sections.Length; s++)

@@ -46,6 +46,11 @@ public class StateSaverAndLoader : Behaviour
     private string? pathName;
     /// <summary>The linked objects: every object whose parent link is saved, and every object that may be such a parent.</summary>
     public List<SceneObject> arrayOfAllObjects = new();
+    /// <summary>
+    /// The layout the scene had when saves were written with no layout beside them, when it has changed since; such
+    /// a save is then matched to the scene thing by thing, by path. Null: those saves fit the scene as built.
+    /// </summary>
+    public SaveLayout? earlierLayout;
     /// <summary>The scene's main camera.</summary>
     private Camera? myCamera;
 
@@ -187,6 +192,11 @@ public class StateSaverAndLoader : Behaviour
         (SaveLayout? written, string? layoutText) = WrittenLayout(bytes);
         RestorePlan? plan;
         string? why;
+        if (written is null && earlierLayout is { } earlier && !earlier.SameAs(current) && Fits(data, earlier))
+        {
+            // A save from before layouts were written beside saves: it was made with the layout the scene had then.
+            written = earlier;
+        }
         if (written is null || written.SameAs(current))
         {
             // Saves from before layouts were written have none: their indices are taken as this scene's.
@@ -286,6 +296,11 @@ public class StateSaverAndLoader : Behaviour
             depth++;
         return depth;
     }
+
+    private static bool Fits(MyLevelData data, SaveLayout layout) =>
+        data.arrayOfPositionsX.Length == layout.Tracked.Count
+        && data.arrayOfStructure.Length == layout.Linked.Count
+        && data.arrayOfGeneratorObjectUsed.Length == layout.Generators.Count;
 
     /// <summary>The layout written beside the save and its text, or nulls when there is none that belongs to these bytes.</summary>
     private (SaveLayout? Layout, string? Text) WrittenLayout(byte[] saveBytes)

@@ -23,7 +23,7 @@ public sealed class SaveLayoutTests : IDisposable
     /// point, the spoon, box and bowl on the floor (those of <paramref name="Tracked"/> only, tracked in that order),
     /// the shelf's objects linked in <paramref name="Linked"/> order, and the dispensers of <paramref name="Dispensers"/>.
     /// </summary>
-    private sealed record Version(string[] Tracked, string[] Linked, string[] Dispensers, string Shelf = "Shelf")
+    private sealed record Version(string[] Tracked, string[] Linked, string[] Dispensers, string Shelf = "Shelf", SaveLayout? Earlier = null)
     {
         public Dictionary<string, SceneObject> Objects { get; } = new();
 
@@ -55,6 +55,7 @@ public sealed class SaveLayoutTests : IDisposable
             }
 
             var saver = w.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
+            saver.earlierLayout = Earlier;
             foreach (string name in Tracked)
                 saver.arrayOfObjectStateToSave.Add(Objects[name].Get<Interactable>()!);
             foreach (string name in Linked)
@@ -218,6 +219,38 @@ public sealed class SaveLayoutTests : IDisposable
         Near(new Vector3(-2, -2.5f, 0), _version.At("Spoon"));
         Assert.Equal(2, _version.Dispenser("Dispenser").currentIndexToActive);
         Assert.False(File.Exists(SavePath + StateSaverAndLoader.OldSuffix));
+    }
+
+    [Theory]
+    [MemberData(nameof(NewVersions))]
+    public void A_save_from_before_layouts_is_matched_by_path_through_the_layout_the_scene_had_then(string change)
+    {
+        LeaveTheFirstVersionArranged();
+        // Saves of that time had nothing beside them; the scene ships the layout they were made with.
+        SaveLayout then = SaveLayout.Parse(File.ReadAllText(SavePath + SaveLayout.FileSuffix), out _, out _)!;
+        File.Delete(SavePath + SaveLayout.FileSuffix);
+
+        Enter(NewVersion(change) with { Earlier = then });
+        _host.Run(1.2f);
+
+        Assert.Same(_version.Objects["P1"], _version.ParentOf("Cup"));
+        Near(new Vector3(-5, -2.5f, 0), _version.At("Box"));
+        Assert.Equal(2, _version.Dispenser("Dispenser").currentIndexToActive);
+        Assert.StartsWith("State is restored by path", Assert.Single(Warnings).Message);
+    }
+
+    [Fact]
+    public void The_layout_a_scene_had_then_changes_nothing_for_a_save_that_fits_the_scene_as_built()
+    {
+        LeaveTheFirstVersionArranged();
+        File.Delete(SavePath + SaveLayout.FileSuffix);
+        var unrelated = new SaveLayout(["a", "b", "c"], ["d"], []);
+
+        Enter(First with { Earlier = unrelated });
+        _host.Run(1.2f);
+
+        Assert.Same(_version.Objects["P1"], _version.ParentOf("Cup"));
+        Assert.Empty(Warnings);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public static class SceneSaving
             for (var up = o.Parent; up is not null && linked.Add(up); up = up.Parent) { }
 
         var saver = world.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
+        saver.earlierLayout = EarlierLayout(world.Scenes.ActiveSceneName);
         saver.arrayOfObjectStateToSave.AddRange(tracked);
         saver.arrayOfGeneratorsObjects.AddRange(generators);
         // Hierarchy order, not the set's order.
@@ -67,6 +68,19 @@ public static class SceneSaving
             if (linked.Contains(o))
                 saver.arrayOfAllObjects.Add(o);
         return saver;
+    }
+
+    /// <summary>
+    /// The layout of <paramref name="scene"/> as the saves written before layouts were kept beside them know it, for a
+    /// scene whose tracked things have changed since (its folder holds "SCENE.earlier-saves.layout"); else null.
+    /// </summary>
+    public static SaveLayout? EarlierLayout(string scene)
+    {
+        using Stream? stream = typeof(SceneSaving).Assembly.GetManifestResourceStream($"layouts/{scene}.earlier-saves.layout");
+        if (stream is null) return null;
+        using var reader = new StreamReader(stream);
+        return SaveLayout.ParseLists(reader.ReadToEnd(), out string? why)
+            ?? throw new InvalidDataException($"the earlier save layout of {scene} cannot be read: {why}");
     }
 
     private static void Walk(SceneObject o, List<SceneObject> into)
