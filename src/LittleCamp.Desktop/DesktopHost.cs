@@ -30,6 +30,8 @@ internal sealed partial class DesktopHost : IDisposable
     // twenty times a second, so a click back into it wakes the game within one of those.
     private const double RestRedrawSeconds = 1.0;
     private const int RestPollMilliseconds = 50;
+    // A frame longer than this is a hitch a child sees; the log names it so a run can be checked.
+    private const double SlowFrameMilliseconds = 100;
 
     private readonly GameOptions _options;
     private readonly Log _log;
@@ -39,6 +41,7 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly RasterCache _cache;
     private readonly ArtRasterizer _art;
     private readonly TextureStore _textures;
+    private readonly ArtAhead _ahead;
     private readonly GameFont _font;
     private readonly DrawListRenderer _renderer;
     private readonly VoiceMixer _mixer;
@@ -101,6 +104,7 @@ internal sealed partial class DesktopHost : IDisposable
         _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
         (_world, _http, _cache, _art, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
+        _ahead = new ArtAhead(_textures, log);
 
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         // The settings menu switches full screen through this; the choice is already in the preferences.
@@ -195,9 +199,15 @@ internal sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
-            if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
+            if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore)
+            {
+                LogSceneSwitch(frameStart);
+                _ahead.Start(_world.Scenes.ActiveSceneName, screen);
+            }
             Raylib.EndDrawing();
             _lastDrawn = Stopwatch.GetTimestamp();
+            double frameMs = Stopwatch.GetElapsedTime(frameStart, _lastDrawn).TotalMilliseconds;
+            if (frame > 0 && frameMs > SlowFrameMilliseconds) _log.Info($"frame {frame} took {frameMs:F0} ms");
             if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
             {
                 DrawExport.Write(export, recorded);
@@ -238,6 +248,7 @@ internal sealed partial class DesktopHost : IDisposable
     {
         var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
         var cacheOtherTiles = _textures.CacheOtherTilesAsync();
+        _ahead.Start(_world.Scenes.ActiveSceneName, RenderSize());
         return Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
     }
 
@@ -286,6 +297,7 @@ internal sealed partial class DesktopHost : IDisposable
     public void Dispose()
     {
         _mixer.Dispose();
+        _ahead?.Dispose();
         if (_windowOpen)
         {
             _textures.Dispose();

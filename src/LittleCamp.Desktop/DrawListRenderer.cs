@@ -43,7 +43,10 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     /// Notes every picture (and every shown tile of wide art) the list draws as wanted by the store,
     /// without drawing: what the first frame needs can so be made before the window is open.
     /// </summary>
-    public static void WantAll(TextureStore textures, DrawList list, Vector2 screen)
+    public static void WantAll(TextureStore textures, DrawList list, Vector2 screen) => WantAll(textures.Want, list, screen);
+
+    /// <summary>As <see cref="WantAll(TextureStore, DrawList, Vector2)"/>, each picture (art, scale, tile or -1) handed to <paramref name="want"/>.</summary>
+    public static void WantAll(Action<TextureRef, float, int> want, DrawList list, Vector2 screen)
     {
         var view = list.View;
         float worldScale = WorldScale(view), uiScale = UiScale(screen);
@@ -60,13 +63,13 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             int tiles = TextureStore.TilesOf(tex, scale);
             if (tiles == 0)
             {
-                textures.Want(tex, scale);
+                want(tex, scale, -1);
                 continue;
             }
             var bounds = world ? view.Viewport : new Rect(0, 0, screen.X, screen.Y);
             for (int tile = 0; tile < tiles; tile++)
                 if (TileShows(list, cmd, world, bounds, TextureStore.TileUv(tex, scale, tile), piece, scratch))
-                    textures.Want(tex, scale, tile);
+                    want(tex, scale, tile);
         }
     }
 

@@ -74,10 +74,67 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     public void Want(TextureRef tex, float scale, int tile = -1)
     {
         if (tex.Rgba is not null) return;
+        var job = JobFor(tex, scale, tile);
+        if (_art.ContainsKey((job.Key, job.Scale, tile)) || _failed.Contains(tex.Key)) return;
+        _missing.Add(job);
+    }
+
+    private static Job JobFor(TextureRef tex, float scale, int tile)
+    {
         scale = EffectiveScale(tex, scale);
-        if (_art.ContainsKey((tex.Key, scale, tile)) || _failed.Contains(tex.Key)) return;
         var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, scale);
-        _missing.Add(new Job(tex.Key, w, h, scale, tile));
+        return new Job(tex.Key, w, h, scale, tile);
+    }
+
+    /// <summary>The art, scale and tile of every texture uploaded now. Main thread only.</summary>
+    public HashSet<(string Key, float Scale, int Tile)> Uploaded() => new(_art.Keys);
+
+    /// <summary>Pictures made ahead and waiting for their upload.</summary>
+    public int ReadyCount => _ready.Count;
+
+    /// <summary>
+    /// Makes the pixels of everything these draw lists show, off the main thread, so that the frame that
+    /// first draws them only uploads: the places a child can go next, built where nobody sees them.
+    /// Wide art has all its tiles put in the disk cache first. Pictures in <paramref name="uploaded"/>
+    /// are skipped; made-ahead pictures none of the lists shows are let go. Any thread; one call at a time.
+    /// </summary>
+    public void MakeAhead(IEnumerable<(DrawList List, Vector2 Screen)> lists, IReadOnlySet<(string Key, float Scale, int Tile)> uploaded,
+        int parallelism, CancellationToken cancel)
+    {
+        var jobs = new HashSet<Job>();
+        foreach (var (list, screen) in lists)
+            DrawListRenderer.WantAll((tex, scale, tile) => { if (tex.Rgba is null) jobs.Add(JobFor(tex, scale, tile)); }, list, screen);
+        var wanted = jobs.Select(j => (j.Key, j.Scale, j.Tile)).ToHashSet();
+        foreach (var key in _ready.Keys)
+            if (!wanted.Contains(key) && _ready.TryRemove(key, out var stale)) stale.Dispose();
+        var todo = jobs.Where(j => !uploaded.Contains((j.Key, j.Scale, j.Tile)) && !_ready.ContainsKey((j.Key, j.Scale, j.Tile))).ToList();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism), CancellationToken = cancel };
+        try
+        {
+            // Each wide picture's tiles from one parse of its SVG, none of them through the shared parse
+            // the main thread lets go of between frames.
+            Parallel.ForEach(todo.Where(j => j.Tile >= 0).Select(j => (j.Key, j.Width, j.Height)).Distinct(), options, picture =>
+            {
+                try { rasterizer.CacheAllTiles(picture.Key, picture.Width, picture.Height); }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { }
+            });
+            Parallel.ForEach(todo, options, job =>
+            {
+                try
+                {
+                    var made = Make(job);
+                    if (!_ready.TryAdd((job.Key, job.Scale, job.Tile), made)) made.Dispose();
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+                {
+                    // Left for the frame that draws it, which says what went wrong.
+                }
+            });
+        }
+        catch (OperationCanceledException)
+        {
+            // The child went somewhere else first; the next round starts from there.
+        }
     }
 
     /// <summary>
