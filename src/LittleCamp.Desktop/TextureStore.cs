@@ -92,6 +92,9 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     /// <summary>Pictures made ahead and waiting for their upload.</summary>
     public int ReadyCount => _ready.Count;
 
+    /// <summary>The art, scale and tile of each picture made ahead.</summary>
+    public IEnumerable<(string Key, float Scale, int Tile)> ReadyKeys() => _ready.Keys;
+
     /// <summary>
     /// Makes the pixels of everything these draw lists show, off the main thread, so that the frame that
     /// first draws them only uploads: the places a child can go next, built where nobody sees them.
