@@ -15,8 +15,8 @@ namespace LittleCamp.Desktop;
 /// </summary>
 internal sealed class ArtAhead(TextureStore textures, Log log) : IDisposable
 {
-    // Leaves a core or two to the frame and the sound while the art is made.
-    private static readonly int Parallelism = Math.Max(1, Environment.ProcessorCount - 2);
+    // A few cores only: the frame (and a software renderer's own threads) must not wait for the art.
+    private static readonly int Parallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     private CancellationTokenSource? _round;
     private Task _running = Task.CompletedTask;
