@@ -148,6 +148,9 @@ internal sealed class ArtRasterizer(RasterCache cache)
     private static (int X, int Y, int Width, int Height) Region(int width, int height, int tile) =>
         tile < 0 ? (0, 0, width, height) : ArtTiles.Bounds(width, height, tile);
 
+    /// <summary>The disk cache's name for this art (tile <paramref name="tile"/>, or -1) at this pixel size.</summary>
+    public string EntryName(string key, int width, int height, int tile) => EntryFor(Svg(key), width, height, tile);
+
     private static string EntryFor(byte[] svg, int width, int height, int tile) =>
         tile < 0 ? RasterCache.KeyFor(svg, width, height) : RasterCache.KeyFor(svg, width, height) + "-tile" + tile.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -49,6 +49,7 @@ internal sealed partial class DesktopHost : IDisposable
     private bool _windowOpen;
     private long _lastDrawn;
     private bool _rested;
+    private List<(string Key, int Width, int Height, int Tile)> _onScreen = [];
 
     private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
     {
@@ -203,6 +204,7 @@ internal sealed partial class DesktopHost : IDisposable
             {
                 LogSceneSwitch(frameStart);
                 _ahead.Start(_world.Scenes.ActiveSceneName, screen);
+                PruneAfter(_ahead.Running, frame, screen);
             }
             Raylib.EndDrawing();
             _lastDrawn = Stopwatch.GetTimestamp();
@@ -249,7 +251,42 @@ internal sealed partial class DesktopHost : IDisposable
         var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
         var cacheOtherTiles = _textures.CacheOtherTilesAsync();
         _ahead.Start(_world.Scenes.ActiveSceneName, RenderSize());
-        return Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
+        return Task.WhenAll(sounds, PruneAfter(Task.WhenAll(cacheOtherTiles, _ahead.Running), 0, RenderSize()));
+    }
+
+    /// <summary>
+    /// Once <paramref name="work"/> is done, keeps the disk cache within what the game's art takes at
+    /// this window size (and one other), never letting go of the pictures drawn on <paramref name="frame"/>.
+    /// </summary>
+    private Task PruneAfter(Task work, long frame, Vector2 screen)
+    {
+        // A prune that runs late keeps what is on screen when it runs, not when it was asked for.
+        Volatile.Write(ref _onScreen, _textures.DrawnSince(frame));
+        return work.ContinueWith(_ =>
+        {
+            try
+            {
+                var keep = Volatile.Read(ref _onScreen).Select(p => _art.EntryName(p.Key, p.Width, p.Height, p.Tile)).ToHashSet();
+                _cache.Prune(RasterCache.LimitFor(TextureStore.SizesAt(AllArt(), screen)), keep);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                _log.Warning($"raster cache not pruned: {e.Message}");
+            }
+        }, TaskScheduler.Default);
+    }
+
+    // Every picture the game has, whichever place shows it.
+    private static IEnumerable<TextureRef> AllArt()
+    {
+        if (!Directory.Exists(ArtLibrary.Folder)) yield break;
+        foreach (string file in Directory.EnumerateFiles(ArtLibrary.Folder, "*.svg", SearchOption.AllDirectories))
+        {
+            TextureRef? tex = null;
+            try { tex = ArtLibrary.Texture(Path.GetRelativePath(ArtLibrary.Folder, file).Replace(Path.DirectorySeparatorChar, '/')); }
+            catch (Exception e) when (e is IOException or InvalidDataException or System.Xml.XmlException) { }
+            if (tex is not null) yield return tex;
+        }
     }
 
     // From the start of the frame that builds the next scene to its first frame handed to the GPU

@@ -21,6 +21,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     {
         public Texture2D Texture;
         public long LastUsed;
+        // Content art only: the picture's whole raster size and the tile, as the disk cache names them.
+        public (string Key, int Width, int Height, int Tile)? Art;
     }
 
     // Tile is -1 for art drawn as one texture, else the tile's index (see ArtTiles).
@@ -88,6 +90,25 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     /// <summary>The art, scale and tile of every texture uploaded now. Main thread only.</summary>
     public HashSet<(string Key, float Scale, int Tile)> Uploaded() => new(_art.Keys);
+
+    /// <summary>The content art drawn on frame <paramref name="frame"/> or after: what is on screen now. Main thread only.</summary>
+    public List<(string Key, int Width, int Height, int Tile)> DrawnSince(long frame)
+    {
+        var drawn = new List<(string, int, int, int)>();
+        foreach (var e in _art.Values)
+            if (e.LastUsed >= frame && e.Art is { } art) drawn.Add(art);
+        return drawn;
+    }
+
+    /// <summary>
+    /// The pixel size of each of these pictures as drawn in a window of this size, at the larger of the
+    /// world's and the UI's scale (so never less than either).
+    /// </summary>
+    public static IEnumerable<(int Width, int Height)> SizesAt(IEnumerable<TextureRef> art, Vector2 screen)
+    {
+        float scale = Math.Max(DrawListRenderer.UiScale(screen), ArtRasterizer.ScaleFor(screen.Y / (2f * Game.Building.SceneKit.CameraSize)));
+        foreach (var tex in art) yield return ArtRasterizer.SizeAt(tex.Width, tex.Height, EffectiveScale(tex, scale));
+    }
 
     /// <summary>Pictures made ahead and waiting for their upload.</summary>
     public int ReadyCount => _ready.Count;
@@ -250,7 +271,11 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     {
         try
         {
-            _art[(job.Key, job.Scale, job.Tile)] = new Entry { Texture = Upload(chain.Data, chain.Levels, chain.Width, chain.Height) };
+            _art[(job.Key, job.Scale, job.Tile)] = new Entry
+            {
+                Texture = Upload(chain.Data, chain.Levels, chain.Width, chain.Height),
+                Art = (job.Key, job.Width, job.Height, job.Tile),
+            };
         }
         finally
         {
