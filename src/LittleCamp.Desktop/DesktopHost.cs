@@ -49,6 +49,7 @@ internal sealed partial class DesktopHost : IDisposable
     private bool _windowOpen;
     private long _lastDrawn;
     private bool _rested;
+    private Vector2 _lastScreen;
     private List<(string Key, int Width, int Height, int Tile)> _onScreen = [];
 
     private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
@@ -172,6 +173,13 @@ internal sealed partial class DesktopHost : IDisposable
 
             var screen = RenderSize();
             float dpi = Dpi();
+            if (frame > 0 && screen != _lastScreen)
+            {
+                // The next places at the new size; the pictures on screen swap in as they are made.
+                _ahead.Start(_world.Scenes.ActiveSceneName, screen);
+                _log.Info($"window {screen.X}x{screen.Y}");
+            }
+            _lastScreen = screen;
             _world.ScreenSize = screen;
             bool minimised = Raylib.IsWindowMinimized();
             bool hold = !_options.NeverPause && (minimised || !Raylib.IsWindowFocused());
@@ -187,7 +195,7 @@ internal sealed partial class DesktopHost : IDisposable
             if (!hold)
             {
                 _input.Poll(_world, dpi, pointer: script is null);
-                script?.PushFrame((int)frame, _world);
+                if (script?.PushFrame((int)frame, _world) == true) ToggleFullscreen();
                 // The first frame after a rest would otherwise count the whole rest as its own time.
                 float dt = _options.FixedStep || _rested ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
                 _rested = false;

@@ -35,6 +35,18 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     // Tiled art drawn so far, whose other tiles are worth putting in the disk cache.
     private readonly HashSet<(string Key, int Width, int Height)> _tiled = new();
     private long _lastSweep;
+
+    // A new window size: each picture keeps being drawn at the scale it was shown at while the new
+    // size is made off the main thread, then swaps in, a few a frame, so no frame waits for them.
+    private const int SwapsPerFrame = 4;
+    private readonly Dictionary<string, float> _shownAt = new();
+    private readonly Dictionary<(string Key, float Wanted), float> _chosen = new();
+    private long _chosenFrame = -1;
+    private int _swaps;
+    private readonly Dictionary<string, float> _resizing = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), PixelChain> _resized = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale), bool> _resizeDone = new();
+    private readonly SemaphoreSlim _resizeSlots = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
     private Texture2D? _dot;
 
     // Width and Height are the whole picture's raster size, whichever tile is made.
@@ -212,11 +224,12 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     public void Prepare()
     {
         if (_missing.Count == 0) return;
-        if (!_ready.IsEmpty)
+        if (!_ready.IsEmpty || !_resized.IsEmpty)
         {
             foreach (var job in _missing.ToArray())
             {
-                if (!_ready.TryRemove((job.Key, job.Scale, job.Tile), out var made)) continue;
+                var key = (job.Key, job.Scale, job.Tile);
+                if (!_ready.TryRemove(key, out var made) && !_resized.TryRemove(key, out made)) continue;
                 Add(job, made);
                 _missing.Remove(job);
             }
@@ -318,6 +331,103 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         return px;
     }
 
+    /// <summary>
+    /// The scale to draw this art at this frame when it is wanted at <paramref name="scale"/>: that one,
+    /// unless the picture is on screen at another scale and the new one is still being made, when the
+    /// old one is drawn stretched meanwhile. The same answer all through one frame. Main thread.
+    /// </summary>
+    public float ScaleToDraw(TextureRef tex, float scale, long frame)
+    {
+        if (tex.Rgba is not null) return scale;
+        scale = EffectiveScale(tex, scale);
+        if (frame != _chosenFrame)
+        {
+            _chosen.Clear();
+            _chosenFrame = frame;
+            _swaps = 0;
+        }
+        if (_chosen.TryGetValue((tex.Key, scale), out float chosen)) return chosen;
+        chosen = Choose(tex, scale, frame);
+        _chosen[(tex.Key, scale)] = chosen;
+        return chosen;
+    }
+
+    /// <summary>Whether pictures of a new window size are still being made or waiting to swap in.</summary>
+    public bool Resizing => _resizing.Count > 0;
+
+    private float Choose(TextureRef tex, float scale, long frame)
+    {
+        if (!_shownAt.TryGetValue(tex.Key, out float shown) || shown == scale || _failed.Contains(tex.Key) || IsUploaded(tex, scale))
+            return ShowAt(tex.Key, scale);
+        if (_resizing.TryGetValue(tex.Key, out float making) && making == scale)
+        {
+            if (!_resizeDone.ContainsKey((tex.Key, scale)) || _swaps >= SwapsPerFrame) return shown;
+            _swaps++;
+            return ShowAt(tex.Key, scale);
+        }
+        StartResize(tex, scale, shown, frame);
+        return shown;
+    }
+
+    private float ShowAt(string key, float scale)
+    {
+        _shownAt[key] = scale;
+        if (_resizing.Remove(key, out float made)) _resizeDone.TryRemove((key, made), out _);
+        return scale;
+    }
+
+    private bool IsUploaded(TextureRef tex, float scale)
+    {
+        if (_art.ContainsKey((tex.Key, scale, -1))) return true;
+        for (int tile = 0, n = TilesOf(tex, scale); tile < n; tile++)
+            if (_art.ContainsKey((tex.Key, scale, tile))) return true;
+        return false;
+    }
+
+    // Makes the picture at its new scale off the main thread: the whole of it, or for wide art the
+    // tiles covering what was on screen at the old scale (the others go to the disk cache for panning).
+    private void StartResize(TextureRef tex, float scale, float shown, long frame)
+    {
+        _resizing[tex.Key] = scale;
+        var jobs = new List<Job>();
+        int newTiles = TilesOf(tex, scale);
+        if (newTiles == 0) jobs.Add(JobFor(tex, scale, -1));
+        else
+        {
+            var onScreen = new List<(Vector2 Min, Vector2 Max)>();
+            int oldTiles = TilesOf(tex, shown);
+            if (oldTiles == 0) onScreen.Add((Vector2.Zero, Vector2.One));
+            for (int t = 0; t < oldTiles; t++)
+                if (_art.TryGetValue((tex.Key, shown, t), out var e) && e.LastUsed >= frame - 1) onScreen.Add(TileUv(tex, shown, t));
+            for (int t = 0; t < newTiles; t++)
+            {
+                var uv = TileUv(tex, scale, t);
+                if (onScreen.Any(o => uv.Min.X < o.Max.X && uv.Max.X > o.Min.X && uv.Min.Y < o.Max.Y && uv.Max.Y > o.Min.Y))
+                    jobs.Add(JobFor(tex, scale, t));
+            }
+        }
+        Throttled.Run(_resizeSlots, () =>
+        {
+            try
+            {
+                if (newTiles > 0 && jobs.Count > 0) rasterizer.CacheAllTiles(tex.Key, jobs[0].Width, jobs[0].Height);
+                foreach (var job in jobs)
+                {
+                    var made = Make(job);
+                    if (!_resized.TryAdd((job.Key, job.Scale, job.Tile), made)) made.Dispose();
+                }
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Swapped in all the same: the frame that draws it says what went wrong.
+            }
+            finally
+            {
+                _resizeDone[(tex.Key, scale)] = true;
+            }
+        });
+    }
+
     /// <summary>The texture to draw (tile <paramref name="tile"/> of tiled art), or null when the art could not be made.</summary>
     public Texture2D? Get(TextureRef tex, float scale, long frame, int tile = -1)
     {
@@ -351,6 +461,11 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     {
         if (frame - _lastSweep < 120) return;
         _lastSweep = frame;
+        // Sizes the window has moved on from before they were swapped in.
+        foreach (var key in _resized.Keys)
+            if ((!_resizing.TryGetValue(key.Key, out float making) || making != key.Scale) && _resized.TryRemove(key, out var stale)) stale.Dispose();
+        foreach (var key in _resizeDone.Keys)
+            if (!_resizing.TryGetValue(key.Key, out float making) || making != key.Scale) _resizeDone.TryRemove(key, out _);
         foreach (var k in _art.Where(p => frame - p.Value.LastUsed > UnusedFramesBeforeUnload).Select(p => p.Key).ToList())
         {
             Raylib.UnloadTexture(_art[k].Texture);
@@ -397,6 +512,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     public void Dispose()
     {
         DropPrefetched();
+        foreach (var key in _resized.Keys)
+            if (_resized.TryRemove(key, out var chain)) chain.Dispose();
         if (_dot is { } dot) Raylib.UnloadTexture(dot);
         _dot = null;
         foreach (var e in _art.Values) Raylib.UnloadTexture(e.Texture);
@@ -404,4 +521,15 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         _art.Clear();
         _runtime.Clear();
     }
+}
+
+/// <summary>Work on the thread pool, at most as many at once as <c>slots</c> lets through.</summary>
+internal static class Throttled
+{
+    public static Task Run(SemaphoreSlim slots, Action work) => Task.Run(async () =>
+    {
+        await slots.WaitAsync().ConfigureAwait(false);
+        try { work(); }
+        finally { slots.Release(); }
+    });
 }
