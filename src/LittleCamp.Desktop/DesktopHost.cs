@@ -50,6 +50,7 @@ internal sealed partial class DesktopHost : IDisposable
     private long _lastDrawn;
     private bool _rested;
     private Vector2 _lastScreen;
+    private long _resizingSince = -1;
     private List<(string Key, int Width, int Height, int Tile)> _onScreen = [];
 
     private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
@@ -216,6 +217,7 @@ internal sealed partial class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             _lastDrawn = Stopwatch.GetTimestamp();
+            NoteResizing(frame, screen);
             double frameMs = Stopwatch.GetElapsedTime(frameStart, _lastDrawn).TotalMilliseconds;
             if (frame > 0 && frameMs > SlowFrameMilliseconds) _log.Info($"frame {frame} took {frameMs:F0} ms");
             if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
@@ -295,6 +297,19 @@ internal sealed partial class DesktopHost : IDisposable
             catch (Exception e) when (e is IOException or InvalidDataException or System.Xml.XmlException) { }
             if (tex is not null) yield return tex;
         }
+    }
+
+    // Says when the pictures of a new window size are all in, and how many frames drew the old ones stretched.
+    private void NoteResizing(long frame, Vector2 screen)
+    {
+        if (_textures.Resizing)
+        {
+            if (_resizingSince < 0) _resizingSince = frame;
+            return;
+        }
+        if (_resizingSince < 0) return;
+        _log.Info($"pictures of the {screen.X}x{screen.Y} window swapped in over {frame - _resizingSince + 1} frames");
+        _resizingSince = -1;
     }
 
     // From the start of the frame that builds the next scene to its first frame handed to the GPU
