@@ -357,7 +357,9 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     private float Choose(TextureRef tex, float scale, long frame)
     {
-        if (!_shownAt.TryGetValue(tex.Key, out float shown) || shown == scale || _failed.Contains(tex.Key) || IsUploaded(tex, scale))
+        // Stretching only pays while the old size is still up; a picture back after a while is made anew.
+        if (!_shownAt.TryGetValue(tex.Key, out float shown) || shown == scale || _failed.Contains(tex.Key)
+            || IsUploaded(tex, scale) || !IsUploaded(tex, shown))
             return ShowAt(tex.Key, scale);
         if (_resizing.TryGetValue(tex.Key, out float making) && making == scale)
         {
