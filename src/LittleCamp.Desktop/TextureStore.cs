@@ -345,15 +345,19 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             _chosen.Clear();
             _chosenFrame = frame;
             _swaps = 0;
+            _stretched = 0;
         }
         if (_chosen.TryGetValue((tex.Key, scale), out float chosen)) return chosen;
         chosen = Choose(tex, scale, frame);
         _chosen[(tex.Key, scale)] = chosen;
+        if (chosen != scale) _stretched++;
         return chosen;
     }
 
-    /// <summary>Whether pictures of a new window size are still being made or waiting to swap in.</summary>
-    public bool Resizing => _resizing.Count > 0;
+    /// <summary>Whether the frame drawn last showed any picture stretched from another window size.</summary>
+    public bool Resizing => _stretched > 0;
+
+    private int _stretched;
 
     private float Choose(TextureRef tex, float scale, long frame)
     {
@@ -376,6 +380,13 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         _shownAt[key] = scale;
         if (_resizing.Remove(key, out float made)) _resizeDone.TryRemove((key, made), out _);
         return scale;
+    }
+
+    private bool WasDrawnSince(string key, long frame)
+    {
+        foreach (var (k, e) in _art)
+            if (k.Key == key && e.LastUsed >= frame) return true;
+        return false;
     }
 
     private bool IsUploaded(TextureRef tex, float scale)
@@ -463,6 +474,9 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     {
         if (frame - _lastSweep < 120) return;
         _lastSweep = frame;
+        // Pictures no longer drawn (gone from the place, or the place left) wait for no new size.
+        foreach (var key in _shownAt.Keys)
+            if (_resizing.ContainsKey(key) && !WasDrawnSince(key, frame - 60)) _resizing.Remove(key);
         // Sizes the window has moved on from before they were swapped in.
         foreach (var key in _resized.Keys)
             if ((!_resizing.TryGetValue(key.Key, out float making) || making != key.Scale) && _resized.TryRemove(key, out var stale)) stale.Dispose();

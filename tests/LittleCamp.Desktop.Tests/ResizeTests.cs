@@ -17,7 +17,7 @@ public sealed partial class ResizeTests : IDisposable
     }
 
     [Fact]
-    public void Full_screen_swaps_its_pictures_in_when_they_are_made_and_back_at_once()
+    public void Full_screen_swaps_its_pictures_in_when_they_are_made_and_the_window_takes_its_own_back()
     {
         string script = Path.Combine(_dir, "f11.txt"), shot = Path.Combine(_dir, "shot.png");
         File.WriteAllText(script, "10 fullscreen\n200 fullscreen\n");
@@ -35,9 +35,9 @@ public sealed partial class ResizeTests : IDisposable
         Assert.Equal(full, swapped.Groups[1].Value);
         Assert.True(int.Parse(swapped.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 1, swapped.Value);
 
-        // Back in the window its own pictures are still up: nothing to wait for, the last frame shows them.
+        // Back in the window its own pictures are still up; only what first showed full screen waits.
         Assert.Contains("window 1280x720", r.Output[swapped.Index..]);
-        Assert.Single(SwappedLine().Matches(r.Output));
+        Assert.All(SwappedLine().Matches(r.Output).Skip(1), m => Assert.Equal("1280x720", m.Groups[1].Value));
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
     }
