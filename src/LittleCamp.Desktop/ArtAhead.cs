@@ -107,11 +107,7 @@ internal sealed class ArtAhead(TextureStore textures, Log log) : IDisposable
             throw new InvalidOperationException("nothing is opened from a place built ahead");
     }
 
-    public void Dispose()
-    {
-        _round?.Cancel();
-        try { _running.Wait(TimeSpan.FromSeconds(5)); }
-        catch (AggregateException) { }
-        _round?.Dispose();
-    }
+    // The game does not wait for a round at exit: its threads are background ones, and what they make
+    // only goes to the disk cache, atomically.
+    public void Dispose() => _round?.Cancel();
 }

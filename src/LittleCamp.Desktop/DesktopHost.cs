@@ -240,7 +240,7 @@ internal sealed partial class DesktopHost : IDisposable
                     RunBench(firstFrame);
                     break;
                 }
-                AfterFirstFrame();
+                AfterFirstFrame(makeNextPlaces: !last);
             }
             frame++;
             if (last) break;
@@ -252,15 +252,17 @@ internal sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// The start's work that waits for the first picture: the sounds nobody has played yet, off the main
-    /// thread, then the unseen tiles of wide art, so panning onto them only reads the disk cache, and the
-    /// cache kept bounded (least recently used pictures go first). A muted run never plays a clip ahead
-    /// of need, so it makes none ahead either.
+    /// thread, then the unseen tiles of wide art, so panning onto them only reads the disk cache, the art
+    /// of the places a child can go next (unless <paramref name="makeNextPlaces"/> is false), and the
+    /// cache kept bounded (least recently used pictures go first, never those on screen). A muted run
+    /// never plays a clip ahead of need, so it makes none ahead either.
     /// </summary>
-    private Task AfterFirstFrame()
+    private Task AfterFirstFrame(bool makeNextPlaces)
     {
         var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
         var cacheOtherTiles = _textures.CacheOtherTilesAsync();
-        _ahead.Start(_world.Scenes.ActiveSceneName, RenderSize());
+        // A run of one frame goes nowhere next.
+        if (makeNextPlaces) _ahead.Start(_world.Scenes.ActiveSceneName, RenderSize());
         return Task.WhenAll(sounds, PruneAfter(Task.WhenAll(cacheOtherTiles, _ahead.Running), 0, RenderSize()));
     }
 
