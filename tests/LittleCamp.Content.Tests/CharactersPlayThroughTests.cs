@@ -143,6 +143,24 @@ public sealed class CharactersPlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void A_balloon_let_go_with_its_picture_on_a_hand_is_taken_by_the_hand()
+    {
+        _host.Run(0.9f);
+        ClickToggle();
+        _host.Run(0.9f);
+        var leo = Character("Leo");
+        Carry(leo.SceneObject, new Vector2(0, 0.7f), new Vector2(-1.5f, -3.2f));
+
+        // The child brings the balloon itself to the hand; its string's end hangs far below.
+        var balloon = _host.Object("Balloon");
+        var grab = balloon.Get<Sprite>()!.Bounds.Center - Xy(balloon.Position);
+        var hand = leo.arrayOfHands[0]!;
+        Carry(balloon, grab, Xy(hand.Position) - grab);
+
+        Assert.Equal(hand.GetChild(0), balloon.Parent);
+    }
+
+    [Fact]
     public void A_banana_in_a_hand_is_hand_sized_and_drawn_in_front_of_the_arm_that_holds_it()
     {
         _host.Run(0.9f);

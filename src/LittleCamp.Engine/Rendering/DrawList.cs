@@ -89,13 +89,7 @@ public sealed class DrawList
     // Renderers that move on their own (skinned meshes, lines, particles): measured every frame.
     private readonly List<Renderer> _freeMoving = new();
 
-    private static readonly Comparison<Renderer> SortOrder = static (a, b) =>
-    {
-        int c = a.SortingLayerRank.CompareTo(b.SortingLayerRank);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+    private static readonly Comparison<Renderer> SortOrder = Renderer.CompareDrawOrder;
 
     /// <summary>How many times the drawing order was worked out again (a still scene sorts once).</summary>
     public int SortCount { get; private set; }

@@ -37,6 +37,18 @@ public abstract class Renderer : Component
     /// <summary>Rank of the sorting layer, bottom = 0.</summary>
     public int SortingLayerRank => _layerRank;
 
+    /// <summary>
+    /// The drawing order of two renderers: below zero when <paramref name="a"/> is drawn first (under
+    /// <paramref name="b"/>). Layer, then order, then the sequence the draw list keeps for ties.
+    /// </summary>
+    public static int CompareDrawOrder(Renderer a, Renderer b)
+    {
+        int c = a.SortingLayerRank.CompareTo(b.SortingLayerRank);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
     /// <summary>The world bounds (XY) of what this renderer draws.</summary>
     public abstract Rect Bounds { get; }
 

@@ -99,31 +99,47 @@ public class AttacherObjects : Interactable
         if (endPoint is not null && endingMovingPoint is not null) endPoint.Position = endingMovingPoint.Position;
     }
 
-    /// <summary>The attacher's drop rule: an accepted area under it, else home.</summary>
+    /// <summary>The attacher's drop rule: an accepted area under its loose end, or a hand under the thing itself, else home.</summary>
     public override void InteractedWith()
     {
         float r = (SceneObject.Get<Sprite>()?.Bounds.Width ?? 0f) / 4f;
         foreach (var collider in Placing.Overlap(World, SceneObject.Position, r))
+            if (TryPlaceIn(collider)) return;
+        // The loose end hangs a string's length below the picture the child holds: a character's hand
+        // that the picture itself is let go on takes it too.
+        if (SceneObject.Get<Collider>() is { } own)
         {
-            var area = collider.SceneObject.Get<PlacingObjectData>();
-            if (area is null) continue;
-            foreach (int k in Placing.EntriesOf(this, collider))
+            foreach (var collider in arrayOfAreasToCollideWith)
             {
-                World.Log.Info(CharacterManager.InsideAreaMessage);
-                if (area.arrayOfPoints.Count == 0)
-                {
-                    PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                    Placing.PutInto(this, area);
-                    return;
-                }
-                int index = FindNearestAvailableChildPointInArea(k);
-                if (index == -1) continue;
-                PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
-                Placing.SettleOn(this, area, area.arrayOfPoints[index]);
-                return;
+                if (collider is null || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy) continue;
+                if (collider.SceneObject.GetInParents<CharacterManager>() is null) continue;
+                if (own.Overlaps(collider) && TryPlaceIn(collider)) return;
             }
         }
         ResetAttacherObject();
+    }
+
+    /// <summary>Puts the attacher into the collider's area if it is one it accepts and has room; false otherwise.</summary>
+    private bool TryPlaceIn(Collider collider)
+    {
+        var area = collider.SceneObject.Get<PlacingObjectData>();
+        if (area is null) return false;
+        foreach (int k in Placing.EntriesOf(this, collider))
+        {
+            World.Log.Info(CharacterManager.InsideAreaMessage);
+            if (area.arrayOfPoints.Count == 0)
+            {
+                PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+                Placing.PutInto(this, area);
+                return true;
+            }
+            int index = FindNearestAvailableChildPointInArea(k);
+            if (index == -1) continue;
+            PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds, area.isLoopType, area.myAudioSource);
+            Placing.SettleOn(this, area, area.arrayOfPoints[index]);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Glides the attacher back to its authored place under its home parent.</summary>

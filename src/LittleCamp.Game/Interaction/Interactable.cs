@@ -334,6 +334,16 @@ public class Interactable : Behaviour
 
     // ------------------------------------------------------------------ home
 
+    /// <summary>True when the object stands where it started: under its home parent, at its home place.</summary>
+    public bool IsAtHome
+    {
+        get
+        {
+            var parent = initParent is { IsDestroyed: false } ? initParent : null;
+            return ReferenceEquals(SceneObject.Parent, parent) && Vector3.Distance(SceneObject.LocalPosition, originalPosition) < 1e-3f;
+        }
+    }
+
     /// <summary>Sends the object home at once: parent, scale, position, rotation, drag permission, drawing order.</summary>
     public void ResetMe()
     {

@@ -23,11 +23,20 @@ public class CarryFeedback : Behaviour
     public SceneObject? shadow;
     /// <summary>The puff played where a dropped thing rests; a burst that does not loop.</summary>
     public ParticleEffect? puff;
+    /// <summary>
+    /// The bigger puff played instead where a dropped thing comes back home from far from where it was
+    /// let go (sent home by a bin, the lake or a place that did not take it), so the child sees where it went.
+    /// None plays <see cref="puff"/> there too.
+    /// </summary>
+    public ParticleEffect? homePuff;
+    /// <summary>How far from where it was let go a thing must rest to get <see cref="homePuff"/>, in world units.</summary>
+    public const float CameBackDistance = 1.5f;
 
     private SceneObject? _carried;
     private SceneObject? _dropped;
     private float _sinceDrop = -1f;
     private Vector3 _lastSeen;
+    private Vector3 _letGoAt;
     private Sprite? _shadowSprite;
 
     /// <summary>The thing whose shadow shows now, or none.</summary>
@@ -55,7 +64,12 @@ public class CarryFeedback : Behaviour
             _carried = now;
             shadow?.SetActive(now is not null);
         }
-        if (_carried is not null) FollowWithShadow(_carried);
+        if (_carried is not null)
+        {
+            FollowWithShadow(_carried);
+            // Where the finger last had it: the drop may already have sent it home when the drag ends.
+            _letGoAt = _carried.Position;
+        }
 
         if (_sinceDrop < 0 || _dropped is null) return;
         _sinceDrop += Clock.DeltaTime;
@@ -67,10 +81,13 @@ public class CarryFeedback : Behaviour
         _sinceDrop = -1f;
         var landed = _dropped;
         _dropped = null;
-        if (landed is null || landed.IsDestroyed || !landed.ActiveInHierarchy || puff is null) return;
-        puff.SceneObject.Position = new Vector3(Feet(landed), 0);
-        puff.Stop();
-        puff.Play();
+        if (landed is null || landed.IsDestroyed || !landed.ActiveInHierarchy) return;
+        bool cameBack = Vector3.Distance(at, _letGoAt) > CameBackDistance && landed.Get<Interactable>() is { IsAtHome: true };
+        var shown = cameBack && homePuff is not null ? homePuff : puff;
+        if (shown is null) return;
+        shown.SceneObject.Position = new Vector3(Feet(landed), 0);
+        shown.Stop();
+        shown.Play();
     }
 
     private void FollowWithShadow(SceneObject carried)

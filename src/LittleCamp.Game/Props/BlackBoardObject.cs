@@ -5,9 +5,10 @@ using LittleCamp.Game.Interaction;
 namespace LittleCamp.Game.Props;
 
 /// <summary>
-/// A board with notes the child slides about with a finger; a note's pivot never leaves the board,
-/// and stops a little above its lower edge. It reads the primary pointer itself, beside the drag
-/// controller. The engine calls <see cref="OnStart"/> (board size, notes) and <see cref="OnFrame"/>.
+/// A board with notes the child slides about with a finger. A press takes the note drawn on top
+/// where notes overlap; a held note stays whole on the board, and its pivot stops a little above the
+/// board's lower edge. It reads the primary pointer itself, beside the drag controller. The engine
+/// calls <see cref="OnStart"/> (board size, notes) and <see cref="OnFrame"/>.
 /// </summary>
 public class BlackBoardObject : Behaviour
 {
@@ -16,7 +17,7 @@ public class BlackBoardObject : Behaviour
 
     /// <summary>If true, the notes are the board's children, taken at start.</summary>
     public bool getAutoChilds;
-    /// <summary>The notes, each with a sprite; a press takes the first one in this order that it hits.</summary>
+    /// <summary>The notes, each with a sprite; a press takes the one drawn on top among those it hits.</summary>
     public SceneObject[] arrayOfNotepads = Array.Empty<SceneObject>();
     private Sprite? movementArea;
     private float height;
@@ -26,6 +27,8 @@ public class BlackBoardObject : Behaviour
     /// <summary>The note being moved; none when no note is held.</summary>
     public SceneObject? selectedItem;
     private Vector3 offset;
+    // How far the held note's picture reaches left, right, down and up of its pivot.
+    private float reachLeft, reachRight, reachDown, reachUp;
 
     protected override void OnStart()
     {
@@ -66,15 +69,26 @@ public class BlackBoardObject : Behaviour
         var mouse = Input.MousePosition;
         location = myCamera.ScreenToWorld(mouse) with { Z = 0 };
         var at = new Vector2(location.X, location.Y);
+        // The child takes the note they see: the one drawn over the others there.
+        SceneObject? taken = null;
+        Sprite? top = null;
         foreach (var note in arrayOfNotepads)
         {
             var sprite = note?.Get<Sprite>();
             if (sprite is null || !sprite.Bounds.Contains(at)) continue;
-            CameraController.stop = true;
-            selectedItem = note;
-            offset = note!.Position - myCamera.ScreenToWorld(new Vector3(mouse.X, mouse.Y, 0));
-            return;
+            if (top is not null && Renderer.CompareDrawOrder(sprite, top) < 0) continue;
+            top = sprite;
+            taken = note;
         }
+        if (taken is null || top is null) return;
+        CameraController.stop = true;
+        selectedItem = taken;
+        offset = taken.Position - myCamera.ScreenToWorld(new Vector3(mouse.X, mouse.Y, 0));
+        var b = top.Bounds;
+        reachLeft = taken.Position.X - b.XMin;
+        reachRight = b.XMax - taken.Position.X;
+        reachDown = taken.Position.Y - b.YMin;
+        reachUp = b.YMax - taken.Position.Y;
     }
 
     private void Move()
@@ -83,12 +97,14 @@ public class BlackBoardObject : Behaviour
         var mouse = Input.MousePosition;
         var q = myCamera.ScreenToWorld(new Vector3(mouse.X, mouse.Y, 0)) + offset;
         var board = SceneObject.Position;
-        float x = Clamp(q.X, board.X - width, board.X + width);
-        float y = Clamp(q.Y, board.Y - (height - BottomInset), board.Y + height);
+        // The whole note stays on the board; its pivot also keeps clear of the lower edge.
+        float x = Clamp(q.X, board.X - width + reachLeft, board.X + width - reachRight);
+        float bottom = MathF.Max(board.Y - height + reachDown, board.Y - (height - BottomInset));
+        float y = Clamp(q.Y, bottom, board.Y + height - reachUp);
         selectedItem.Position = new Vector3(x, y, q.Z);
     }
 
-    // A board shorter than the inset has its lower limit above its upper one: the lower wins,
+    // A note bigger than the board, or a board shorter than the inset, has its lower limit above its upper one: the lower wins,
     // instead of the exception a plain clamp would throw in the middle of a drag.
     private static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 

@@ -161,4 +161,60 @@ public sealed class CampfirePlayTests : IDisposable
             Assert.True(o.LocalScale.X > 0.05f, $"{o.Path} has shrunk to {o.LocalScale}");
         }
     }
+
+    // ------------------------------------------------------------------ each draws where it stands
+
+    private int Order(string name) => O(name).Get<Sprite>()!.SortingOrder;
+
+    private Rect Picture(string name) => O(name).Get<Sprite>()!.Bounds;
+
+    [Fact]
+    public void Burning_wood_lies_on_the_stones_under_the_flames()
+    {
+        PanToTheFire();
+        Tap("PlacingForWoodToFire");
+        Carry("Firewood_3", new Vector2(21.6f, -2.1f), settle: 0.5f);
+
+        var wood = O("Firewood_3").Get<Sprite>()!;
+        Assert.Equal(SortingLayers.Default, wood.SortingLayerName);
+        Assert.True(wood.SortingOrder > Order("PlacingForWoodToFire"), $"the wood at {wood.SortingOrder} is under the stones");
+        foreach (var flame in O("PlacingForWoodToFire").GetInChildren<ParticleEffect>())
+            Assert.True(wood.SortingOrder < flame.SortingOrder, $"the wood at {wood.SortingOrder} is over {flame.SceneObject.Name} at {flame.SortingOrder}");
+    }
+
+    [Fact]
+    public void The_axe_lies_beside_the_pieces_of_the_log_it_chopped()
+    {
+        PanToTheFire();
+        Carry("Axe", new Vector2(25.2f, -3.8f), settle: 2.3f);
+        Assert.True(O("LogPiece_1").ActiveInHierarchy);
+
+        var axe = Picture("Axe");
+        foreach (var piece in new[] { "LogPiece_1", "LogPiece_2" })
+            Assert.False(axe.Overlaps(Picture(piece)) && Order("Axe") > Order(piece), $"the axe {axe} draws over {piece} {Picture(piece)}");
+    }
+
+    [Fact]
+    public void The_birch_by_the_flag_pole_falls_clear_of_it()
+    {
+        PanToTheFire();
+        Carry("Axe", Xy(O("Birch_1").Position) + new Vector2(0, 0.55f), settle: 2.3f);
+        _host.Run(1.5f);
+
+        var trunk = O("Birch_1").Find("Trunk")!.Get<Sprite>()!.Bounds;
+        Assert.True(trunk.Width > trunk.Height, $"the birch stands at {trunk}"); // it has fallen
+        Assert.False(trunk.Overlaps(Picture("FlagPole")), $"the birch {trunk} lies across the flag pole {Picture("FlagPole")}");
+    }
+
+    [Fact]
+    public void The_kite_stands_behind_the_rope_trap_it_flies_over()
+    {
+        var kite = O("Kite").Get<Sprite>()!;
+        Assert.True(kite.Bounds.Overlaps(Picture("TrapLog")), "the kite is no longer by the trap");
+        foreach (var part in new[] { "TrapLog", "Cage_1", "Cage_2" })
+        {
+            var o = _host.World.FindAll<Sprite>(includeInactive: true).Single(x => x.SceneObject.Name == part);
+            Assert.True(kite.SortingOrder < o.SortingOrder, $"the kite at {kite.SortingOrder} draws over {part} at {o.SortingOrder}");
+        }
+    }
 }

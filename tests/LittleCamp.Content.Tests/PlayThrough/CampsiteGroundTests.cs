@@ -84,6 +84,8 @@ public sealed class CampsiteGroundTests : IDisposable
     [InlineData("SpareFish_1", "SupplyChest", 3.376f, -1.23f)] // its feet past the chest's side, the fish over it
     [InlineData("Pear", "FlagPole", 17.72f, -1.2f)]
     [InlineData("Firewood_1", "Squirrel", 16.02f, -1.41f)]   // it sits still at the tree's foot
+    [InlineData("Pear", "Log", 25.2f, -3.9f)]                 // the log to chop lies low and wide
+    [InlineData("Pear", "PlacingForWoodToFire", 21.34f, -1.9f)] // the fire's ring of stones
     public void A_thing_let_go_behind_furniture_on_the_meadow_comes_forward_and_shows_in_front_of_it(string name, string box, float x, float y)
     {
         // Let go there as the drag controller does: out of its place, then its drop resolved.
@@ -157,14 +159,38 @@ public sealed class CampsiteGroundTests : IDisposable
     [InlineData("Lantern", "HookPost")]
     public void The_places_the_readme_tells_of_are_one_carry_from_where_things_start(string thing, string place)
     {
-        // Some camera place, within the meadow, shows both the thing and the place at once.
+        // Some camera place, within the meadow, shows both the thing and the place at once, each at
+        // least a finger's width in from the view's sides, where the corner buttons are.
         var cam = _host.World.MainCamera!;
-        float half = cam.OrthographicSize * 16f / 9f;
+        float half = cam.OrthographicSize * 16f / 9f - SceneBuilder.MinimumGrab.X;
         var a = O(thing).Get<Sprite>()!.Bounds;
         var b = O(place).Get<Sprite>()!.Bounds;
         float from = MathF.Max(a.XMax, b.XMax) - half, to = MathF.Min(a.XMin, b.XMin) + half;
         float meadowFrom = CampsiteLayout.Background.Position.X - CampsiteLayout.Background.Size.X / 2f + half;
         float meadowTo = CampsiteLayout.Background.Position.X + CampsiteLayout.Background.Size.X / 2f - half;
         Assert.True(MathF.Max(from, meadowFrom) <= MathF.Min(to, meadowTo), $"{thing} from {a.XMin} to {a.XMax} and {place} from {b.XMin} to {b.XMax} never show together");
+    }
+
+    [Theory]
+    [InlineData("PicnicTable")]
+    [InlineData("BirdHouse")]
+    [InlineData("Hook")]
+    [InlineData("LitterBin")]
+    public void The_places_the_readme_tells_of_have_room_at_the_start(string place)
+    {
+        var points = O(place).Get<PlacingObjectData>()!.arrayOfPoints;
+        Assert.Contains(points, p => p.ChildCount == 0);
+    }
+
+    [Fact]
+    public void The_first_fruit_a_child_brings_to_the_table_stays_on_it()
+    {
+        var top = Xy(O("PicnicTable").Position) + CampsiteLayout.Props.PicnicTablePoints[1];
+        Carry("Orange", top + new Vector2(0.3f, 0.1f), new Vector2(0, 0.25f));
+
+        var orange = O("Orange");
+        Assert.Equal(O("PicnicTable"), orange.Parent?.Parent);
+        Assert.Equal(top.Y, orange.Position.Y, 3);
+        Assert.True(Lowest(orange) > O("PicnicTable").Get<Sprite>()!.SortingOrder, "the orange draws under the table");
     }
 }

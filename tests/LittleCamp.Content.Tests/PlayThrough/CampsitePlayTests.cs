@@ -1,4 +1,5 @@
 using System.Numerics;
+using LittleCamp.Content.Scenes;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Services;
@@ -61,10 +62,10 @@ public sealed class CampsitePlayTests : IDisposable
         At(new Vector2(2.5f, -3.6f), O("Pear"));
         Assert.Equal(680, Lowest(O("Pear")));
 
-        // The apple goes to the far end of the table: the nearest free point, just above the table.
+        // The apple goes over to the right of the table: the nearest free point, just above the table.
         Carry("Apple", new Vector2(0.8f, -1.7f));
-        Assert.Equal("PicnicTablePoint_2", O("Apple").Parent!.Name);
-        At(new Vector2(0.9f, -1.84f), O("Apple"));
+        Assert.Equal("PicnicTablePoint_4", O("Apple").Parent!.Name);
+        At(new Vector2(0.56f, -1.84f), O("Apple"));
         Assert.Equal(O("PicnicTable").Get<Sprite>()!.SortingOrder + 1, Lowest(O("Apple")));
         Assert.Equal("Default", O("Apple").Get<Sprite>()!.SortingLayerName);
 
@@ -99,9 +100,39 @@ public sealed class CampsitePlayTests : IDisposable
         Assert.Null(ball.Parent);
         At(CampsiteLayout.Items.Ball.Position, ball);
         Assert.Equal(Vector3.One, ball.LocalScale);
-        Assert.Equal(730, Lowest(ball));
+        Assert.Equal(SceneBuilder.HeightOrder(CampsiteLayout.Items.Ball.Position.Y), Lowest(ball));
         Assert.Equal("Default", ball.Get<Sprite>()!.SortingLayerName);
         Assert.False(CameraController.stop);
+    }
+
+    [Fact]
+    public void The_bin_gulps_a_thing_with_its_lid_and_a_puff_shows_where_it_comes_back()
+    {
+        O("Main Camera").Position = new Vector3(9.5f, 0, -10); // the ball and the bin both in view
+        var ball = O("Ball");
+        var home = CampsiteLayout.Items.Ball.Position;
+        var lid = O("LitterBinLid");
+        var puff = O("HomePuff").Get<ParticleEffect>()!;
+        _host.PressAt(Xy(ball.Position) + Grab);
+        _host.Step();
+        _host.DragTo(new Vector2(12.3f, -1.4f) + Grab, steps: 8);
+        _host.Release();
+
+        float widest = 0;
+        bool puffAtHome = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            _host.Step();
+            float w = Math.Clamp(MathF.Abs(lid.LocalRotation.W), 0f, 1f);
+            widest = MathF.Max(widest, 2f * MathF.Acos(w) * 180f / MathF.PI);
+            if (puff.ParticleCount > 0 && Vector2.Distance(Xy(puff.SceneObject.Position), home) < 0.2f) puffAtHome = true;
+        }
+
+        Assert.True(widest > 30f, $"the lid opened {widest:0} degrees at most");
+        Assert.True(puffAtHome, "no puff where the ball came back");
+        At(home, ball);
+        Assert.Equal(Vector3.One, ball.LocalScale);
+        Assert.Equal(0f, 2f * MathF.Acos(Math.Clamp(MathF.Abs(lid.LocalRotation.W), 0f, 1f)), 1);
     }
 
     // The grass is drawn up to where the hills begin and down over the path: a thing let go anywhere on it

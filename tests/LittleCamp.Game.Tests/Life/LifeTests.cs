@@ -34,6 +34,34 @@ public class LifeTests
         Assert.InRange(SignedZ(tree), 10f + degrees - 0.3f, 10f + degrees + 0.3f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f, 0.3f)]     // a quarter of the 2 s breath: all the way in
+    [InlineData(1.0f, 0f, 0.15f)]    // half way out again
+    [InlineData(1.5f, 0f, 0f)]       // all the way out: the authored height
+    [InlineData(1.0f, 0.25f, 0f)]    // a neighbour a quarter of a breath ahead is already out
+    public void A_sleeping_animal_breathes_by_stretching_its_height_alone(float seconds, float phase, float stretch)
+    {
+        using var s = new PlayScene();
+        SceneObject cat = null!;
+        s.Build(w =>
+        {
+            cat = SceneKit.Prop(w, "Cat", Square(), Vector2.Zero, 0);
+            cat.LocalScale = new Vector3(1.2f, 1.3f, 1f);
+            cat.LocalEulerAngles = new Vector3(0, 0, 5);
+            var sway = cat.Add<Sway>();
+            sway.amplitudeDegrees = 0f;
+            sway.periodSeconds = 2f;
+            sway.breath = 0.3f;
+            sway.phase = phase;
+        });
+        s.Host.Run(seconds - (float)s.World.Clock.Time, frame: 1f / 120f);
+        s.Host.Step(0f);
+
+        Assert.Equal(1.3f * (1f + stretch), cat.LocalScale.Y, 2);
+        Assert.Equal(1.2f, cat.LocalScale.X, 4);
+        Assert.InRange(SignedZ(cat), 4.99f, 5.01f);
+    }
+
     [Fact]
     public void A_drifting_cloud_comes_round_to_the_other_side_of_the_sky()
     {
@@ -182,6 +210,49 @@ public class LifeTests
         Assert.True(feedback.puff!.ParticleCount > 0);
         var landed = apple.SceneObject.Get<Collider>()!.Bounds;
         Near(new Vector3(landed.Center.X, landed.YMin, 0), feedback.puff.SceneObject.Position, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(2f, false)]  // over the ground: it falls there, the small puff shows
+    [InlineData(6f, true)]   // over nothing: it goes home, and the big puff shows there
+    public void A_thing_sent_home_from_afar_gets_the_home_puff_where_it_comes_back(float letGoX, bool home)
+    {
+        using var s = new PlayScene();
+        Interactable apple = null!;
+        CarryFeedback feedback = null!;
+        ParticleEffect Puff(World w, string name, SceneObject parent)
+        {
+            var p = w.CreateObject(name, parent).Add<ParticleEffect>();
+            p.Looping = false;
+            p.PlayOnEnable = false;
+            p.Burst = 8;
+            p.EmissionRate = 0;
+            return p;
+        }
+        s.Build(w =>
+        {
+            Mover(w);
+            Ground(w, "Ground", new Vector2(0, -3), new Vector2(6, 1));
+            apple = Thing(w, "Apple", new Vector2(-2, -2.75f), order: 5);
+            var o = w.CreateObject("CarryFeedback");
+            feedback = o.Add<CarryFeedback>();
+            feedback.puff = Puff(w, "Puff", o);
+            feedback.homePuff = Puff(w, "HomePuff", o);
+        });
+
+        s.Host.PressAt(new Vector2(-2, -2.75f));
+        s.Host.Step();
+        s.Host.DragTo(new Vector2(letGoX, 0), steps: 6);
+        s.Host.Release();
+        s.Host.Run(1f);
+
+        var shown = home ? feedback.homePuff! : feedback.puff!;
+        var other = home ? feedback.puff! : feedback.homePuff!;
+        Assert.True(shown.ParticleCount > 0);
+        Assert.Equal(0, other.ParticleCount);
+        var landed = apple.SceneObject.Get<Collider>()!.Bounds;
+        Near(new Vector3(landed.Center.X, landed.YMin, 0), shown.SceneObject.Position, 0.01f);
+        if (home) Assert.Equal(-2f, apple.SceneObject.Position.X, 3);
     }
 
     private static Game.Sound.SoundManager SoundManagerOf(PlayScene s) => Game.Sound.SoundManager.instance!;

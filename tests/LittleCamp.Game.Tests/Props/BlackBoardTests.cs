@@ -38,7 +38,7 @@ public class BlackBoardTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Where_two_notes_overlap_the_press_takes_the_first_in_the_list_not_the_one_on_top(bool reversed)
+    public void Where_two_notes_overlap_the_press_takes_the_one_drawn_on_top(bool reversed)
     {
         using var s = new PlayScene();
         var board = Board(s, auto: false, ("Sun", new Vector2(0, 0), 1), ("Star", new Vector2(0.5f, 0), 9));
@@ -47,28 +47,45 @@ public class BlackBoardTests
         s.Host.PressAt(new Vector2(0.25f, 0));
         s.Host.Step();
 
-        Assert.Equal(reversed ? "Star" : "Sun", board.selectedItem?.Name);
+        Assert.Equal("Star", board.selectedItem?.Name);
         Assert.True(CameraController.stop);
     }
 
+    [Fact]
+    public void Where_notes_of_one_order_overlap_the_press_takes_the_one_drawn_last()
+    {
+        using var s = new PlayScene();
+        var board = Board(s, auto: true, ("Sun", new Vector2(0, 0), 4), ("Star", new Vector2(0.5f, 0), 4));
+
+        s.Host.PressAt(new Vector2(0.25f, 0));
+        s.Host.Step();
+
+        Assert.Equal("Star", board.selectedItem?.Name);
+    }
+
     [Theory]
-    [InlineData(9f, 0.5f, 4f, 0.5f)]     // far right: the pivot stays on the right edge
-    [InlineData(-9f, 0.5f, -2f, 0.5f)]   // far left: the left edge
-    [InlineData(1f, 4.5f, 1f, 2.5f)]     // up: the top edge
-    [InlineData(1f, -4.5f, 1f, -0.9f)]   // down: 0.6 above the lower edge (-1.5)
-    [InlineData(9f, -4.5f, 4f, -0.9f)]   // the corner
-    [InlineData(2f, 1f, 2f, 1f)]         // inside: where the finger puts it
-    public void A_note_follows_the_finger_but_its_pivot_stays_within_the_board(float toX, float toY, float x, float y)
+    [InlineData(1f, 9f, 0.5f, 3.5f, 0.5f)]     // far right: the note's right side on the right edge
+    [InlineData(1f, -9f, 0.5f, -1.5f, 0.5f)]   // far left: its left side on the left edge
+    [InlineData(1f, 1f, 4.5f, 1f, 2f)]         // up: its top on the top edge
+    [InlineData(1f, 1f, -4.5f, 1f, -0.9f)]     // down: the pivot 0.6 above the lower edge (-1.5)
+    [InlineData(2f, 1f, -4.5f, 1f, -0.5f)]     // a tall note down: its bottom on the lower edge
+    [InlineData(1f, 9f, -4.5f, 3.5f, -0.9f)]   // the corner
+    [InlineData(1f, 2f, 1f, 2f, 1f)]           // inside: where the finger puts it
+    public void A_note_follows_the_finger_but_stays_whole_on_the_board(float tall, float toX, float toY, float x, float y)
     {
         using var s = new PlayScene();
         var board = Board(s, auto: false, ("Heart", BoardAt, 1));
         var heart = board.arrayOfNotepads[0];
+        heart.Get<Sprite>()!.Picture = Square(new Vector2(1, tall));
 
         s.Host.PressAt(BoardAt + new Vector2(0.2f, 0.1f)); // off the pivot: the grab offset is kept
         s.Host.Step();
         s.Host.DragTo(new Vector2(toX, toY) + new Vector2(0.2f, 0.1f));
 
         Near(new Vector3(x, y, 0), heart.Position, 2e-3f);
+        var note = heart.Get<Sprite>()!.Bounds;
+        Assert.True(note.XMin >= -2f - 2e-3f && note.XMax <= 4f + 2e-3f && note.YMin >= -1.5f - 2e-3f && note.YMax <= 2.5f + 2e-3f,
+            $"the note reaches {note}, off the board");
         s.Host.Release();
         Assert.Null(board.selectedItem);
         Assert.False(CameraController.stop);

@@ -56,17 +56,21 @@ public static class CampfireLayout
     /// <summary>The log to chop, lying on the grass.</summary>
     public static readonly Placed Log = new("campfire/log.svg", new(25.2f, -4.05f), new(1.4f, 0.6f), Bottom);
 
-    /// <summary>The log's two pieces once chopped, standing where it lay.</summary>
+    /// <summary>
+    /// The log's two pieces once chopped, standing where it lay, left of where the axe stops (half a
+    /// unit right of the log's middle) so that the axe lies beside them, not over one.
+    /// </summary>
     public static readonly IReadOnlyList<Placed> LogPieces =
     [
-        new("campfire/log-piece.svg", new(24.75f, -4.1f), new(0.64f, 0.6f), Bottom),
-        new("campfire/log-piece.svg", new(25.55f, -4.0f), new(0.64f, 0.6f), Bottom),
+        new("campfire/log-piece.svg", new(24.3f, -4.1f), new(0.64f, 0.6f), Bottom),
+        new("campfire/log-piece.svg", new(24.9f, -4.0f), new(0.64f, 0.6f), Bottom),
     ];
 
     /// <summary>Birches that can be felled, at the back of the meadow.</summary>
     public static readonly IReadOnlyList<Placed> Birches =
     [
-        new("campfire/birch.svg", new(19.85f, -1.05f), new(1.4f, 2.6f), Bottom),
+        // Far enough right of the flag pole that, felled to the left, it lies clear of it.
+        new("campfire/birch.svg", new(20.7f, -1.05f), new(1.4f, 2.6f), Bottom),
         new("campfire/birch.svg", new(24.95f, -0.95f), new(1.4f, 2.6f), Bottom),
     ];
 

@@ -51,10 +51,11 @@ public static class CampsiteCampfire
         Box(firePlace, new Vector2(1.4f, 0.7f)).IsTrigger = true; // wood over it burns; it is no floor
         firePlace.Add<colider2>();
 
-        var flames = Flames(world, "FireMobile", firePlace, L.FlamesAt, order + 2, 0.46f, seed: 11);
-        var left = Flames(world, "FireFlamesLeft", flames.SceneObject, new Vector2(-0.28f, -0.04f), order + 1, 0.32f, seed: 12);
-        var right = Flames(world, "FireFlamesRight", flames.SceneObject, new Vector2(0.28f, -0.04f), order + 1, 0.32f, seed: 13);
-        var sparks = Sparks(world, "FireSparks", flames.SceneObject, order + 3, seed: 14);
+        // Burning wood lies at order + 1, on the stones and under the flames.
+        var flames = Flames(world, "FireMobile", firePlace, L.FlamesAt, order + 3, 0.46f, seed: 11);
+        var left = Flames(world, "FireFlamesLeft", flames.SceneObject, new Vector2(-0.28f, -0.04f), order + 2, 0.32f, seed: 12);
+        var right = Flames(world, "FireFlamesRight", flames.SceneObject, new Vector2(0.28f, -0.04f), order + 2, 0.32f, seed: 13);
+        var sparks = Sparks(world, "FireSparks", flames.SceneObject, order + 4, seed: 14);
 
         // A tap on the stones lights the fire, the next puts it out.
         var switcher = firePlace.Add<SwitcherObject>();
@@ -122,6 +123,7 @@ public static class CampsiteCampfire
         for (int i = 0; i < pieces.Length; i++)
         {
             pieces[i] = Prop(world, $"LogPiece_{i + 1}", L.LogPieces[i], HeightOrder(L.LogPieces[i].Position.Y));
+            pieces[i].Add<HidesWhatIsBehind>(); // like the log they were: nothing is lost behind them
             pieces[i].SetActive(false);
         }
         axe.cage1 = pieces[0];
@@ -138,7 +140,8 @@ public static class CampsiteCampfire
             SceneKit.Prop(world, "Trunk", ArtLibrary.Picture(art.File, art.Pivot), Vector2.Zero, order, tree);
             Box(tree, new Vector2(1.0f, 2.4f), new Vector2(0, 1.25f));
             var player = tree.Add<AnimationPlayer>();
-            player.Clips.Add(CampfireClips.BirchFall(toTheRight: i == 1)); // each falls onto open grass
+            // Each falls onto open grass: the first to the left, away from the fire, the second to the right, away from the boulder.
+            player.Clips.Add(CampfireClips.BirchFall(toTheRight: i == 1));
             player.Enabled = false; // it falls when the axe is done
         }
     }

@@ -104,7 +104,8 @@ public static class CampsiteCharacters
         o.LocalPosition = new Vector3(home, 0f);
         var sprite = o.Add<Sprite>();
         sprite.Picture = ArtLibrary.Picture(art.File, art.Pivot - new Vector2(0f, HeldStringLength / art.Size.Y));
-        sprite.SortingOrder = SceneBuilder.HeightOrder(home.Y);
+        // Drawn by where its picture stands, not by the string's end below it.
+        sprite.SortingOrder = SceneBuilder.HeightOrder(home.Y + HeldStringLength);
         // Over the picture only, so a press on a character under the string still picks the character;
         // padded where the picture is narrower than a finger.
         var box = o.Add<BoxCollider>();

@@ -32,4 +32,21 @@ public static class CampsiteClips
     public static AnimationClip BirdHouseWiggle() =>
         new AnimationClip("BirdHouseWiggle", 0.9f).Rotation("",
             (0f, 0f), (0.15f, 3.5f), (0.35f, -3f), (0.55f, 1.8f), (0.75f, -0.8f), (0.9f, 0f));
+
+    /// <summary>The bin stands shut.</summary>
+    public static AnimationClip BinStill() =>
+        new AnimationClip("BinStill", 0.1f).Rotation(BinLid, (0f, 0f)).Scale("", (0f, Vector3.One));
+
+    /// <summary>
+    /// The bin gulps what is put in it: the lid flips open while the thing goes in, claps shut, and the
+    /// bin swallows with a squash, so a child sees where the thing went before it comes back home.
+    /// </summary>
+    public static AnimationClip BinGulp() =>
+        new AnimationClip("BinGulp", 0.8f)
+            .Rotation(BinLid, (0f, 0f), (0.08f, 55f), (0.28f, 55f), (0.38f, -4f), (0.46f, 0f))
+            .Scale("", (0f, Vector3.One), (0.38f, Vector3.One), (0.46f, new Vector3(1.1f, 0.88f, 1f)),
+                (0.6f, new Vector3(0.96f, 1.05f, 1f)), (0.8f, Vector3.One));
+
+    /// <summary>Name of the bin's lid, the child the gulp turns.</summary>
+    public const string BinLid = "LitterBinLid";
 }

@@ -150,14 +150,21 @@ public static class CampsiteLayout
         /// <summary>Green litter bin.</summary>
         public static readonly Placed LitterBin = new("campsite/litter-bin.svg", new(12.3f, -2.2f), new(1f, 1.3f), BottomCentre);
 
+        /// <summary>The bin's lid, local to the bin's pivot; it turns about its hinge at the left end.</summary>
+        public static readonly Placed LitterBinLid = new("campsite/litter-bin-lid.svg", new(-0.42f, 0.92f), new(1f, 0.44f), new(0.08f, 6f / 44f));
+
         /// <summary>Branch of the big tree with the bird house, hanging from the trunk.</summary>
         public static readonly Placed BirdHouseBranch = new("campsite/bird-house-branch.svg", new(16.2f, 1.2f), new(2.5f, 2f), Centre);
 
         /// <summary>Crate with three painted compartments: fruit, cups, balls.</summary>
         public static readonly Placed SortingCrate = new("campsite/sorting-crate.svg", new(25f, -2.6f), new(1.6f, 1.2f), BottomCentre);
 
-        /// <summary>The table top's three points, from left to right, local to the table's pivot.</summary>
-        public static readonly IReadOnlyList<Vector2> PicnicTablePoints = [new(-0.9f, 1.16f), new(0f, 1.16f), new(0.9f, 1.16f)];
+        /// <summary>
+        /// The table top's points, local to the table's pivot: the three the fruit start on (left, middle, right),
+        /// then two left free between them, so the first thing a child brings has a place.
+        /// </summary>
+        public static readonly IReadOnlyList<Vector2> PicnicTablePoints =
+            [new(-1.1f, 1.16f), new(0f, 1.16f), new(1.1f, 1.16f), new(-0.56f, 1.16f), new(0.56f, 1.16f)];
 
         /// <summary>Centre of the bird house's hole, local to the branch's (centre) pivot.</summary>
         public static readonly Vector2 BirdHouseHole = new(0f, -0.45f);
@@ -176,13 +183,13 @@ public static class CampsiteLayout
     public static class Items
     {
         /// <summary>On the table's left point.</summary>
-        public static readonly Placed Apple = new("campsite/apple.svg", new(-0.9f, -1.84f), new(0.5f, 0.55f), BottomCentre);
+        public static readonly Placed Apple = new("campsite/apple.svg", new(-1.1f, -1.84f), new(0.5f, 0.55f), BottomCentre);
 
         /// <summary>On the table's middle point.</summary>
         public static readonly Placed Banana = new("campsite/banana.svg", new(0f, -1.84f), new(0.7f, 0.45f), BottomCentre);
 
         /// <summary>On the table's right point.</summary>
-        public static readonly Placed Pear = new("campsite/pear.svg", new(0.9f, -1.84f), new(0.45f, 0.6f), BottomCentre);
+        public static readonly Placed Pear = new("campsite/pear.svg", new(1.1f, -1.84f), new(0.45f, 0.6f), BottomCentre);
 
         /// <summary>On the grass beside the basket.</summary>
         public static readonly Placed Orange = new("campsite/orange.svg", new(-5.3f, -4.25f), new(0.5f, 0.5f), BottomCentre);
@@ -202,8 +209,8 @@ public static class CampsiteLayout
         /// <summary>Beside the tent.</summary>
         public static readonly Placed Lantern = new("campsite/lantern.svg", new(-11.3f, -2.7f), new(0.5f, 0.75f), BottomCentre);
 
-        /// <summary>On the path beside the basket, one carry from the litter bin.</summary>
-        public static readonly Placed Ball = new("campsite/ball.svg", new(-4.4f, -4.1f), new(0.6f, 0.6f), BottomCentre);
+        /// <summary>On the grass right of the blanket: in the opening view, and one carry from the litter bin.</summary>
+        public static readonly Placed Ball = new("campsite/ball.svg", new(7f, -3.8f), new(0.6f, 0.6f), BottomCentre);
 
         /// <summary>Sitting at the tent's door.</summary>
         public static readonly Placed TeddyBear = new("campsite/teddy-bear.svg", new(-12.3f, -2.5f), new(0.7f, 0.85f), BottomCentre);

@@ -10,9 +10,9 @@ namespace LittleCamp.Content.Scenes;
 
 /// <summary>
 /// The camp meadow, the first play scene. Wider than the view, it pans sideways. From left to right:
-/// the tent with the teddy at its door and the lantern beside it, the hook post, the ball and the
-/// basket on the grass, the picnic table with three fruits on it, the blanket with cups and plates
-/// and the radio, the tree stump with a sandwich, the litter bin, the big tree's branch with the bird
+/// the tent with the teddy at its door and the lantern beside it, the hook post, the basket on the
+/// grass, the picnic table with three fruits on it and room for two more, the blanket with cups and
+/// plates and the radio, the ball, the tree stump with a sandwich, the litter bin, the big tree's branch with the bird
 /// house, open grass for the fire place, and the sorting crate.
 /// </summary>
 public static class CampsiteScene
@@ -94,6 +94,12 @@ public static class CampsiteScene
         binArea.objectForReference_SP = bin.Get<Sprite>();
         binArea.isTouchedObjectReset = true; // a magic bin: what goes in comes back home
         binArea.arrayOfObjectPlacedSounds.Add(sounds["swoosh"]);
+        var binLid = Prop(world, CampsiteClips.BinLid, Layout.Props.LitterBinLid, bin.Get<Sprite>()!.SortingOrder + 2, bin);
+        binLid.LocalPosition = new Vector3(Layout.Props.LitterBinLid.Position, 0f);
+        binArea.clipToPlay = CampsiteClips.BinGulp(); // plays on the bin, the root of the thing's new place
+        var binPlayer = bin.Add<AnimationPlayer>();
+        binPlayer.Clips.Add(CampsiteClips.BinStill());
+        binPlayer.Clips.Add(binArea.clipToPlay);
 
         var branch = Prop(world, "BirdHouseBranch", Layout.Props.BirdHouseBranch, HeightOrder(Layout.Props.BirdHouseBranch.Position.Y));
         var birdHouse = Point(world, "BirdHouse", branch, Layout.Props.BirdHouseHole);
@@ -163,7 +169,7 @@ public static class CampsiteScene
         CampsiteLife.Build(world);
         Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FlagPole", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
             "MarshmallowBag", "FishBucket",
-            "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
+            "Birch_1", "Birch_2", "woodenHeater", "PlacingForWoodToFire", "Log", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
         PlaySceneFlow.Add(world, CabinScene.Name, Layout.CabinDoorSpot, doorScale: 1.2f);
     }
 

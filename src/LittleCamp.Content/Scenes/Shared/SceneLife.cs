@@ -83,6 +83,24 @@ public static class SceneLife
         puff.MaxParticles = 16;
         puff.SortingLayerName = SortingLayers.Drag;
         feedback.puff = puff;
+
+        // Where a thing comes back home from afar: bigger and longer, to catch the eye.
+        var home = world.CreateObject("HomePuff", o).Add<ParticleEffect>();
+        home.Looping = false;
+        home.PlayOnEnable = false;
+        home.Burst = 18;
+        home.EmissionRate = 0;
+        home.Duration = 0.1f;
+        home.Lifetime = 0.7f;
+        home.VelocityMin = new Vector2(-1.4f, 0.1f);
+        home.VelocityMax = new Vector2(1.4f, 1.2f);
+        home.StartSize = 0.42f;
+        home.EndSize = 0.1f;
+        home.StartColor = new Color(1f, 0.97f, 0.88f, 0.95f);
+        home.EndColor = new Color(1f, 0.97f, 0.88f, 0f);
+        home.MaxParticles = 24;
+        home.SortingLayerName = SortingLayers.Drag;
+        feedback.homePuff = home;
         return feedback;
     }
 }

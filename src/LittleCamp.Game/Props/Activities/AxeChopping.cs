@@ -82,13 +82,14 @@ internal sealed class AxeChopping(Colider axe) : CampActivity
 
     /// <summary>
     /// The axe can be taken again. It was taken out of the finger on the drag layer, which draws over
-    /// everything, the character bar included; it goes back to the scene's layer at the orders it had.
+    /// everything, the character bar included; it goes back to the scene's layer, drawn by where it
+    /// now lies as any thing left on the ground is, not at the order it had where it started.
     /// </summary>
     private void Free()
     {
         var interactable = Self.Get<Interactable>();
         if (interactable is null) return;
         interactable.Enabled = true;
-        interactable.ChangeMySortingOrderAccordingToPlace(interactable.GetLowesetSortingOrder(), SortingLayers.Default);
+        interactable.ChangeMySortingOrder();
     }
 }

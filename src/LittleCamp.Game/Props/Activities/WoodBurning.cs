@@ -6,7 +6,8 @@ namespace LittleCamp.Game.Props.Activities;
 
 /// <summary>
 /// The fire place: wood (tagged "wood") over it while the fire ("FireMobile") burns is taken out of
-/// the finger, put in the middle of the fire place and shrinks away, then comes home whole.
+/// the finger, put in the middle of the fire place, drawn on its stones under the flames, and shrinks
+/// away, then comes home whole.
 /// </summary>
 internal sealed class WoodBurning(colider2 firePlace) : CampActivity
 {
@@ -39,6 +40,9 @@ internal sealed class WoodBurning(colider2 firePlace) : CampActivity
         _burning.Remove(wood);
         _burning.Add(wood);
         var interactable = wood.Get<Interactable>();
+        // Out of the finger it would stay on the drag layer, over the flames: it lies on the stones.
+        if (firePlace.SceneObject.Get<Sprite>() is { } stones)
+            interactable?.ChangeMySortingOrderAccordingToPlace(stones.SortingOrder + 1, SortingLayers.Default);
         wood.ScaleTo(Vector3.Zero, BurnSeconds).OnComplete(() =>
         {
             _burning.Remove(wood);
