@@ -113,10 +113,19 @@ internal sealed class ArtRasterizer(RasterCache cache)
         // Parsed SVGs of tiled art, kept only while a batch of its tiles is made (they are large).
         private readonly ConcurrentDictionary<string, Lazy<SvgDocument>> _parsed = new();
 
+        // Tiles are drawn from the shared parses on several threads (art made ahead among them); a
+        // parse is only let go of when no tile is being drawn from it.
+        private readonly ReaderWriterLockSlim _inUse = new();
+
         public void ForgetParsed()
         {
-            foreach (var key in _parsed.Keys)
-                if (_parsed.TryRemove(key, out var doc) && doc.IsValueCreated) doc.Value.Dispose();
+            _inUse.EnterWriteLock();
+            try
+            {
+                foreach (var key in _parsed.Keys)
+                    if (_parsed.TryRemove(key, out var doc) && doc.IsValueCreated) doc.Value.Dispose();
+            }
+            finally { _inUse.ExitWriteLock(); }
         }
 
         public void Rasterize(string key, byte[] svg, int width, int height, int tile, (int X, int Y, int Width, int Height) region, Span<byte> pixels)
@@ -127,8 +136,13 @@ internal sealed class ArtRasterizer(RasterCache cache)
                 return;
             }
             // The tiles of one picture, made side by side, share one parse of its SVG.
-            var doc = _parsed.GetOrAdd(key, k => new Lazy<SvgDocument>(() => SvgRasterizer.Load(svg, k))).Value;
-            SvgRasterizer.Draw(doc.Picture!, width, height, region, pixels, key);
+            _inUse.EnterReadLock();
+            try
+            {
+                var doc = _parsed.GetOrAdd(key, k => new Lazy<SvgDocument>(() => SvgRasterizer.Load(svg, k))).Value;
+                SvgRasterizer.Draw(doc.Picture!, width, height, region, pixels, key);
+            }
+            finally { _inUse.ExitReadLock(); }
         }
 
         public void CacheTiles(ArtRasterizer owner, string key, byte[] svg, int width, int height, List<int> tiles)
@@ -147,6 +161,9 @@ internal sealed class ArtRasterizer(RasterCache cache)
 
     private static (int X, int Y, int Width, int Height) Region(int width, int height, int tile) =>
         tile < 0 ? (0, 0, width, height) : ArtTiles.Bounds(width, height, tile);
+
+    /// <summary>The disk cache's name for this art (tile <paramref name="tile"/>, or -1) at this pixel size.</summary>
+    public string EntryName(string key, int width, int height, int tile) => EntryFor(Svg(key), width, height, tile);
 
     private static string EntryFor(byte[] svg, int width, int height, int tile) =>
         tile < 0 ? RasterCache.KeyFor(svg, width, height) : RasterCache.KeyFor(svg, width, height) + "-tile" + tile.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -33,6 +33,8 @@ internal sealed partial class DesktopHost : IDisposable
     // twenty times a second, so a click back into it wakes the game within one of those.
     private const double RestRedrawSeconds = 1.0;
     private const int RestPollMilliseconds = 50;
+    // A frame longer than this is a hitch a child sees; the log names it so a run can be checked.
+    private const double SlowFrameMilliseconds = 100;
 
     private readonly GameOptions _options;
     private readonly Log _log;
@@ -42,6 +44,7 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly RasterCache _cache;
     private readonly ArtRasterizer _art;
     private readonly TextureStore _textures;
+    private readonly ArtAhead _ahead;
     private readonly GameFont _font;
     private readonly DrawListRenderer _renderer;
     private readonly VoiceMixer _mixer;
@@ -49,6 +52,9 @@ internal sealed partial class DesktopHost : IDisposable
     private bool _windowOpen;
     private long _lastDrawn;
     private bool _rested;
+    private Vector2 _lastScreen;
+    private long _resizingSince = -1;
+    private List<(string Key, int Width, int Height, int Tile)> _onScreen = [];
 
     private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
     {
@@ -106,6 +112,7 @@ internal sealed partial class DesktopHost : IDisposable
         _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
         (_world, _http, _cache, _art, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
+        _ahead = new ArtAhead(_textures, log);
 
         if (RemembersPlace && WindowPlace.Read(_world.Services.Preferences)?.FitTo(WindowPlace.Screens()) is { } place) place.Apply();
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
@@ -181,6 +188,13 @@ internal sealed partial class DesktopHost : IDisposable
 
             var screen = RenderSize();
             float dpi = Dpi();
+            if (frame > 0 && screen != _lastScreen)
+            {
+                // The next places at the new size; the pictures on screen swap in as they are made.
+                _ahead.Start(_world.Scenes.ActiveSceneName, screen);
+                _log.Info($"window {screen.X}x{screen.Y}");
+            }
+            _lastScreen = screen;
             _world.ScreenSize = screen;
             bool minimised = Raylib.IsWindowMinimized();
             bool hold = !_options.NeverPause && (minimised || !Raylib.IsWindowFocused());
@@ -198,7 +212,7 @@ internal sealed partial class DesktopHost : IDisposable
             if (!hold)
             {
                 _input.Poll(_world, dpi, pointer: script is null);
-                script?.PushFrame((int)frame, _world);
+                if (script?.PushFrame((int)frame, _world) == true) ToggleFullscreen();
                 // The first frame after a rest would otherwise count the whole rest as its own time.
                 float dt = _options.FixedStep || _rested ? FixedFrame : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
                 _rested = false;
@@ -211,11 +225,19 @@ internal sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
-            if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
+            if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore)
+            {
+                LogSceneSwitch(frameStart);
+                _ahead.Start(_world.Scenes.ActiveSceneName, screen);
+                PruneAfter(_ahead.Running, frame, screen);
+            }
             Raylib.EndDrawing();
 #pragma warning disable RS0030 // a resting window redraws once a second of real time, whatever the game's clock says
             _lastDrawn = Stopwatch.GetTimestamp();
+            double frameMs = Stopwatch.GetElapsedTime(frameStart, _lastDrawn).TotalMilliseconds;
 #pragma warning restore RS0030
+            NoteResizing(frame, screen);
+            if (frame > 0 && frameMs > SlowFrameMilliseconds) _log.Info($"frame {frame} took {frameMs:F0} ms");
             if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
             {
                 DrawExport.Write(export, recorded);
@@ -238,7 +260,7 @@ internal sealed partial class DesktopHost : IDisposable
                     RunBench(firstFrame);
                     break;
                 }
-                AfterFirstFrame();
+                AfterFirstFrame(makeNextPlaces: !last);
             }
             frame++;
             if (last) break;
@@ -250,15 +272,66 @@ internal sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// The start's work that waits for the first picture: the sounds nobody has played yet, off the main
-    /// thread, then the unseen tiles of wide art, so panning onto them only reads the disk cache, and the
-    /// cache kept bounded (least recently used pictures go first). A muted run never plays a clip ahead
-    /// of need, so it makes none ahead either.
+    /// thread, then the unseen tiles of wide art, so panning onto them only reads the disk cache, the art
+    /// of the places a child can go next (unless <paramref name="makeNextPlaces"/> is false), and the
+    /// cache kept bounded (least recently used pictures go first, never those on screen). A muted run
+    /// never plays a clip ahead of need, so it makes none ahead either.
     /// </summary>
-    private Task AfterFirstFrame()
+    private Task AfterFirstFrame(bool makeNextPlaces)
     {
         var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
         var cacheOtherTiles = _textures.CacheOtherTilesAsync();
-        return Task.WhenAll(sounds, cacheOtherTiles.ContinueWith(_ => _cache.Prune(), TaskScheduler.Default));
+        // A run of one frame goes nowhere next.
+        if (makeNextPlaces) _ahead.Start(_world.Scenes.ActiveSceneName, RenderSize());
+        return Task.WhenAll(sounds, PruneAfter(Task.WhenAll(cacheOtherTiles, _ahead.Running), 0, RenderSize()));
+    }
+
+    /// <summary>
+    /// Once <paramref name="work"/> is done, keeps the disk cache within what the game's art takes at
+    /// this window size (and one other), never letting go of the pictures drawn on <paramref name="frame"/>.
+    /// </summary>
+    private Task PruneAfter(Task work, long frame, Vector2 screen)
+    {
+        // A prune that runs late keeps what is on screen when it runs, not when it was asked for.
+        Volatile.Write(ref _onScreen, _textures.DrawnSince(frame));
+        return work.ContinueWith(_ =>
+        {
+            try
+            {
+                var keep = Volatile.Read(ref _onScreen).Select(p => _art.EntryName(p.Key, p.Width, p.Height, p.Tile)).ToHashSet();
+                _cache.Prune(RasterCache.LimitFor(TextureStore.SizesAt(AllArt(), screen)), keep);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                _log.Warning($"raster cache not pruned: {e.Message}");
+            }
+        }, TaskScheduler.Default);
+    }
+
+    // Every picture the game has, whichever place shows it.
+    private static IEnumerable<TextureRef> AllArt()
+    {
+        if (!Directory.Exists(ArtLibrary.Folder)) yield break;
+        foreach (string file in Directory.EnumerateFiles(ArtLibrary.Folder, "*.svg", SearchOption.AllDirectories))
+        {
+            TextureRef? tex = null;
+            try { tex = ArtLibrary.Texture(Path.GetRelativePath(ArtLibrary.Folder, file).Replace(Path.DirectorySeparatorChar, '/')); }
+            catch (Exception e) when (e is IOException or InvalidDataException or System.Xml.XmlException) { }
+            if (tex is not null) yield return tex;
+        }
+    }
+
+    // Says when the pictures of a new window size are all in, and how many frames drew the old ones stretched.
+    private void NoteResizing(long frame, Vector2 screen)
+    {
+        if (_textures.Resizing)
+        {
+            if (_resizingSince < 0) _resizingSince = frame;
+            return;
+        }
+        if (_resizingSince < 0) return;
+        _log.Info($"pictures of the {screen.X}x{screen.Y} window swapped in over {frame - _resizingSince + 1} frames");
+        _resizingSince = -1;
     }
 
     // From the start of the frame that builds the next scene to its first frame handed to the GPU
@@ -315,6 +388,7 @@ internal sealed partial class DesktopHost : IDisposable
     public void Dispose()
     {
         _mixer.Dispose();
+        _ahead?.Dispose();
         if (_windowOpen)
         {
             if (RemembersPlace && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())

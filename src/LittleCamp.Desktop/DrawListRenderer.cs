@@ -43,7 +43,14 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     /// Notes every picture (and every shown tile of wide art) the list draws as wanted by the store,
     /// without drawing: what the first frame needs can so be made before the window is open.
     /// </summary>
-    public static void WantAll(TextureStore textures, DrawList list, Vector2 screen)
+    public static void WantAll(TextureStore textures, DrawList list, Vector2 screen, long frame = -1) =>
+        WantAll(textures.Want, list, screen, frame < 0 ? null : (tex, scale) => textures.ScaleToDraw(tex, scale, frame));
+
+    /// <summary>
+    /// As <see cref="WantAll(TextureStore, DrawList, Vector2, long)"/>, each picture (art, scale, tile or -1)
+    /// handed to <paramref name="want"/>, at the scale <paramref name="drawScale"/> picks when given.
+    /// </summary>
+    public static void WantAll(Action<TextureRef, float, int> want, DrawList list, Vector2 screen, Func<TextureRef, float, float>? drawScale = null)
     {
         var view = list.View;
         float worldScale = WorldScale(view), uiScale = UiScale(screen);
@@ -57,16 +64,17 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             bool world = cmd.Space == DrawSpace.World;
             if (world && !worldCamera) continue;
             float scale = world ? worldScale : uiScale;
+            if (drawScale is not null) scale = drawScale(tex, scale);
             int tiles = TextureStore.TilesOf(tex, scale);
             if (tiles == 0)
             {
-                textures.Want(tex, scale);
+                want(tex, scale, -1);
                 continue;
             }
             var bounds = world ? view.Viewport : new Rect(0, 0, screen.X, screen.Y);
             for (int tile = 0; tile < tiles; tile++)
                 if (TileShows(list, cmd, world, bounds, TextureStore.TileUv(tex, scale, tile), piece, scratch))
-                    textures.Want(tex, scale, tile);
+                    want(tex, scale, tile);
         }
     }
 
@@ -81,7 +89,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         var commands = list.Commands;
 
         // Make every missing texture of this frame at once, in parallel, before drawing starts.
-        WantAll(textures, list, screen);
+        WantAll(textures, list, screen, frame);
         textures.Prepare();
 
         var vp = view.Viewport;
@@ -121,7 +129,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             uint textureId;
             if (cmd.Texture is { } tex)
             {
-                float scale = world ? worldScale : uiScale;
+                float scale = textures.ScaleToDraw(tex, world ? worldScale : uiScale, frame);
                 int tiles = TextureStore.TilesOf(tex, scale);
                 if (tiles > 0)
                 {

@@ -6,7 +6,7 @@ using LittleCamp.Engine;
 namespace LittleCamp.Desktop;
 
 /// <summary>What one line of an input script does.</summary>
-internal enum ScriptAction { Down, Move, Up, Back }
+internal enum ScriptAction { Down, Move, Up, Back, Fullscreen }
 
 /// <summary>Where a scripted pointer event lands; resolved to window pixels on its frame.</summary>
 internal abstract record ScriptPoint
@@ -31,7 +31,7 @@ internal sealed class InputScriptException(int line, string message) : Exception
 
 /// <summary>
 /// A replayable input script: one event a line, <c>FRAME down POINT</c>, <c>FRAME move POINT</c>,
-/// <c>FRAME up [POINT]</c>, <c>FRAME back</c>. A point is <c>X Y</c> in window pixels,
+/// <c>FRAME up [POINT]</c>, <c>FRAME back</c>, <c>FRAME fullscreen</c> (as F11). A point is <c>X Y</c> in window pixels,
 /// <c>world:X,Y</c> in world units or <c>@Name</c> / <c>@Name+dx,dy</c> for an object's screen point.
 /// Blank lines and lines starting with '#' are skipped; frames count from 0 and must not go back.
 /// </summary>
@@ -72,7 +72,8 @@ internal sealed partial class InputScript
                 "move" => ScriptAction.Move,
                 "up" => ScriptAction.Up,
                 "back" => ScriptAction.Back,
-                _ => throw new InputScriptException(lineNo, $"unknown action '{parts[1]}' (down, move, up, back)"),
+                "fullscreen" => ScriptAction.Fullscreen,
+                _ => throw new InputScriptException(lineNo, $"unknown action '{parts[1]}' (down, move, up, back, fullscreen)"),
             };
             ScriptPoint? point = null;
             switch (action)
@@ -84,8 +85,8 @@ internal sealed partial class InputScript
                 case ScriptAction.Up:
                     if (rest.Length > 0) point = ParsePoint(rest, lineNo);
                     break;
-                case ScriptAction.Back:
-                    if (rest.Length > 0) throw new InputScriptException(lineNo, "'back' takes no point");
+                case ScriptAction.Back or ScriptAction.Fullscreen:
+                    if (rest.Length > 0) throw new InputScriptException(lineNo, $"'{parts[1]}' takes no point");
                     break;
             }
             events.Add(new ScriptEvent(frame, action, point, lineNo));
@@ -148,9 +149,11 @@ internal sealed partial class InputScript
 
     /// <summary>
     /// Pushes this frame's events into the world's input. A back press is released on the next frame.
+    /// Returns whether the window is to switch full screen, as F11 does.
     /// </summary>
-    public void PushFrame(int frame, World world)
+    public bool PushFrame(int frame, World world)
     {
+        bool fullscreen = false;
         if (_pendingBackUp) { world.Input.Push(new InputEvent(InputEventKind.BackUp)); _pendingBackUp = false; }
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
@@ -174,8 +177,12 @@ internal sealed partial class InputScript
                     world.Input.Push(new InputEvent(InputEventKind.BackDown));
                     _pendingBackUp = true;
                     break;
+                case ScriptAction.Fullscreen:
+                    fullscreen = !fullscreen;
+                    break;
             }
         }
+        return fullscreen;
     }
 
     private bool _pendingBackUp;

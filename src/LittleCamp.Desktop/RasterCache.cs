@@ -14,11 +14,23 @@ internal sealed class RasterCache
     /// <summary>The cache's folder name inside the cache folder.</summary>
     public const string FolderName = "raster-cache";
 
-    /// <summary>
-    /// How much the cache may hold. A window's worth of art is about 16 MB and a full-screen one about
-    /// 45 MB, so both sizes stay cached; beyond this the least recently used entries go.
-    /// </summary>
+    /// <summary>The least the cache may hold, whatever the window: a small window's art and room to spare.</summary>
     public const long DefaultLimitBytes = 96L * 1024 * 1024;
+
+    /// <summary>The most the cache may hold, however big the screen (the README names it).</summary>
+    public const long CeilingBytes = 1024L * 1024 * 1024;
+
+    /// <summary>
+    /// How much the cache may hold for art of these pixel sizes (every picture of the game at the
+    /// window's size): all of it, and as much again for one other size (full screen and a window),
+    /// within <see cref="DefaultLimitBytes"/> and <see cref="CeilingBytes"/>.
+    /// </summary>
+    public static long LimitFor(IEnumerable<(int Width, int Height)> pictures)
+    {
+        long bytes = HeaderBytes;
+        foreach (var (w, h) in pictures) bytes += HeaderBytes + (long)w * h * 4;
+        return Math.Clamp(2 * bytes, DefaultLimitBytes, CeilingBytes);
+    }
 
     private const uint Magic = 0x3152434C; // "LCR1"
     private const int HeaderBytes = 12;
@@ -130,9 +142,10 @@ internal sealed class RasterCache
 
     /// <summary>
     /// Removes the least recently used entries until the cache holds at most <paramref name="limitBytes"/>;
-    /// returns how many went. Entries in use by another run only cost that run a new rasterising.
+    /// returns how many went. Entries named in <paramref name="keep"/> (the pictures on screen now) never
+    /// go, even past the limit. Entries in use by another run only cost that run a new rasterising.
     /// </summary>
-    public int Prune(long limitBytes = DefaultLimitBytes)
+    public int Prune(long limitBytes = DefaultLimitBytes, IReadOnlySet<string>? keep = null)
     {
         try
         {
@@ -146,6 +159,7 @@ internal sealed class RasterCache
             foreach (var e in entries)
             {
                 if (total <= limitBytes) break;
+                if (keep is not null && keep.Contains(Path.GetFileNameWithoutExtension(e.Name))) continue;
                 try
                 {
                     long length = e.Length;

@@ -21,6 +21,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     {
         public Texture2D Texture;
         public long LastUsed;
+        // Content art only: the picture's whole raster size and the tile, as the disk cache names them.
+        public (string Key, int Width, int Height, int Tile)? Art;
     }
 
     // Tile is -1 for art drawn as one texture, else the tile's index (see ArtTiles).
@@ -33,6 +35,18 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     // Tiled art drawn so far, whose other tiles are worth putting in the disk cache.
     private readonly HashSet<(string Key, int Width, int Height)> _tiled = new();
     private long _lastSweep;
+
+    // A new window size: each picture keeps being drawn at the scale it was shown at while the new
+    // size is made off the main thread, then swaps in, a few a frame, so no frame waits for them.
+    private const int SwapsPerFrame = 4;
+    private readonly Dictionary<string, float> _shownAt = new();
+    private readonly Dictionary<(string Key, float Wanted), float> _chosen = new();
+    private long _chosenFrame = -1;
+    private int _swaps;
+    private readonly Dictionary<string, float> _resizing = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), PixelChain> _resized = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale), bool> _resizeDone = new();
+    private readonly SemaphoreSlim _resizeSlots = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
     private Texture2D? _dot;
 
     // Width and Height are the whole picture's raster size, whichever tile is made.
@@ -74,10 +88,89 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     public void Want(TextureRef tex, float scale, int tile = -1)
     {
         if (tex.Rgba is not null) return;
+        var job = JobFor(tex, scale, tile);
+        if (_art.ContainsKey((job.Key, job.Scale, tile)) || _failed.Contains(tex.Key)) return;
+        _missing.Add(job);
+    }
+
+    private static Job JobFor(TextureRef tex, float scale, int tile)
+    {
         scale = EffectiveScale(tex, scale);
-        if (_art.ContainsKey((tex.Key, scale, tile)) || _failed.Contains(tex.Key)) return;
         var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, scale);
-        _missing.Add(new Job(tex.Key, w, h, scale, tile));
+        return new Job(tex.Key, w, h, scale, tile);
+    }
+
+    /// <summary>The art, scale and tile of every texture uploaded now. Main thread only.</summary>
+    public HashSet<(string Key, float Scale, int Tile)> Uploaded() => new(_art.Keys);
+
+    /// <summary>The content art drawn on frame <paramref name="frame"/> or after: what is on screen now. Main thread only.</summary>
+    public List<(string Key, int Width, int Height, int Tile)> DrawnSince(long frame)
+    {
+        var drawn = new List<(string, int, int, int)>();
+        foreach (var e in _art.Values)
+            if (e.LastUsed >= frame && e.Art is { } art) drawn.Add(art);
+        return drawn;
+    }
+
+    /// <summary>
+    /// The pixel size of each of these pictures as drawn in a window of this size, at the larger of the
+    /// world's and the UI's scale (so never less than either).
+    /// </summary>
+    public static IEnumerable<(int Width, int Height)> SizesAt(IEnumerable<TextureRef> art, Vector2 screen)
+    {
+        float scale = Math.Max(DrawListRenderer.UiScale(screen), ArtRasterizer.ScaleFor(screen.Y / (2f * Game.Building.SceneKit.CameraSize)));
+        foreach (var tex in art) yield return ArtRasterizer.SizeAt(tex.Width, tex.Height, EffectiveScale(tex, scale));
+    }
+
+    /// <summary>Pictures made ahead and waiting for their upload.</summary>
+    public int ReadyCount => _ready.Count;
+
+    /// <summary>The art, scale and tile of each picture made ahead.</summary>
+    public IEnumerable<(string Key, float Scale, int Tile)> ReadyKeys() => _ready.Keys;
+
+    /// <summary>
+    /// Makes the pixels of everything these draw lists show, off the main thread, so that the frame that
+    /// first draws them only uploads: the places a child can go next, built where nobody sees them.
+    /// Wide art has all its tiles put in the disk cache first. Pictures in <paramref name="uploaded"/>
+    /// are skipped; made-ahead pictures none of the lists shows are let go. Any thread; one call at a time.
+    /// </summary>
+    public void MakeAhead(IEnumerable<(DrawList List, Vector2 Screen)> lists, IReadOnlySet<(string Key, float Scale, int Tile)> uploaded,
+        int parallelism, CancellationToken cancel)
+    {
+        var jobs = new HashSet<Job>();
+        foreach (var (list, screen) in lists)
+            DrawListRenderer.WantAll((tex, scale, tile) => { if (tex.Rgba is null) jobs.Add(JobFor(tex, scale, tile)); }, list, screen);
+        var wanted = jobs.Select(j => (j.Key, j.Scale, j.Tile)).ToHashSet();
+        foreach (var key in _ready.Keys)
+            if (!wanted.Contains(key) && _ready.TryRemove(key, out var stale)) stale.Dispose();
+        var todo = jobs.Where(j => !uploaded.Contains((j.Key, j.Scale, j.Tile)) && !_ready.ContainsKey((j.Key, j.Scale, j.Tile))).ToList();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism), CancellationToken = cancel };
+        try
+        {
+            // Each wide picture's tiles from one parse of its SVG, none of them through the shared parse
+            // the main thread lets go of between frames.
+            Parallel.ForEach(todo.Where(j => j.Tile >= 0).Select(j => (j.Key, j.Width, j.Height)).Distinct(), options, picture =>
+            {
+                try { rasterizer.CacheAllTiles(picture.Key, picture.Width, picture.Height); }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { }
+            });
+            Parallel.ForEach(todo, options, job =>
+            {
+                try
+                {
+                    var made = Make(job);
+                    if (!_ready.TryAdd((job.Key, job.Scale, job.Tile), made)) made.Dispose();
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+                {
+                    // Left for the frame that draws it, which says what went wrong.
+                }
+            });
+        }
+        catch (OperationCanceledException)
+        {
+            // The child went somewhere else first; the next round starts from there.
+        }
     }
 
     /// <summary>
@@ -131,11 +224,12 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     public void Prepare()
     {
         if (_missing.Count == 0) return;
-        if (!_ready.IsEmpty)
+        if (!_ready.IsEmpty || !_resized.IsEmpty)
         {
             foreach (var job in _missing.ToArray())
             {
-                if (!_ready.TryRemove((job.Key, job.Scale, job.Tile), out var made)) continue;
+                var key = (job.Key, job.Scale, job.Tile);
+                if (!_ready.TryRemove(key, out var made) && !_resized.TryRemove(key, out made)) continue;
                 Add(job, made);
                 _missing.Remove(job);
             }
@@ -190,7 +284,11 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     {
         try
         {
-            _art[(job.Key, job.Scale, job.Tile)] = new Entry { Texture = Upload(chain.Data, chain.Levels, chain.Width, chain.Height) };
+            _art[(job.Key, job.Scale, job.Tile)] = new Entry
+            {
+                Texture = Upload(chain.Data, chain.Levels, chain.Width, chain.Height),
+                Art = (job.Key, job.Width, job.Height, job.Tile),
+            };
         }
         finally
         {
@@ -233,6 +331,116 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         return px;
     }
 
+    /// <summary>
+    /// The scale to draw this art at this frame when it is wanted at <paramref name="scale"/>: that one,
+    /// unless the picture is on screen at another scale and the new one is still being made, when the
+    /// old one is drawn stretched meanwhile. The same answer all through one frame. Main thread.
+    /// </summary>
+    public float ScaleToDraw(TextureRef tex, float scale, long frame)
+    {
+        if (tex.Rgba is not null) return scale;
+        scale = EffectiveScale(tex, scale);
+        if (frame != _chosenFrame)
+        {
+            _chosen.Clear();
+            _chosenFrame = frame;
+            _swaps = 0;
+            _stretched = 0;
+        }
+        if (_chosen.TryGetValue((tex.Key, scale), out float chosen)) return chosen;
+        chosen = Choose(tex, scale, frame);
+        _chosen[(tex.Key, scale)] = chosen;
+        if (chosen != scale) _stretched++;
+        return chosen;
+    }
+
+    /// <summary>Whether the frame drawn last showed any picture stretched from another window size.</summary>
+    public bool Resizing => _stretched > 0;
+
+    private int _stretched;
+
+    private float Choose(TextureRef tex, float scale, long frame)
+    {
+        // Stretching only pays while the old size is still up; a picture back after a while is made anew.
+        if (!_shownAt.TryGetValue(tex.Key, out float shown) || shown == scale || _failed.Contains(tex.Key)
+            || IsUploaded(tex, scale) || !IsUploaded(tex, shown))
+            return ShowAt(tex.Key, scale);
+        if (_resizing.TryGetValue(tex.Key, out float making) && making == scale)
+        {
+            if (!_resizeDone.ContainsKey((tex.Key, scale)) || _swaps >= SwapsPerFrame) return shown;
+            _swaps++;
+            return ShowAt(tex.Key, scale);
+        }
+        StartResize(tex, scale, shown, frame);
+        return shown;
+    }
+
+    private float ShowAt(string key, float scale)
+    {
+        _shownAt[key] = scale;
+        if (_resizing.Remove(key, out float made)) _resizeDone.TryRemove((key, made), out _);
+        return scale;
+    }
+
+    private bool WasDrawnSince(string key, long frame)
+    {
+        foreach (var (k, e) in _art)
+            if (k.Key == key && e.LastUsed >= frame) return true;
+        return false;
+    }
+
+    private bool IsUploaded(TextureRef tex, float scale)
+    {
+        if (_art.ContainsKey((tex.Key, scale, -1))) return true;
+        for (int tile = 0, n = TilesOf(tex, scale); tile < n; tile++)
+            if (_art.ContainsKey((tex.Key, scale, tile))) return true;
+        return false;
+    }
+
+    // Makes the picture at its new scale off the main thread: the whole of it, or for wide art the
+    // tiles covering what was on screen at the old scale (the others go to the disk cache for panning).
+    private void StartResize(TextureRef tex, float scale, float shown, long frame)
+    {
+        _resizing[tex.Key] = scale;
+        var jobs = new List<Job>();
+        int newTiles = TilesOf(tex, scale);
+        if (newTiles == 0) jobs.Add(JobFor(tex, scale, -1));
+        else
+        {
+            var onScreen = new List<(Vector2 Min, Vector2 Max)>();
+            int oldTiles = TilesOf(tex, shown);
+            if (oldTiles == 0) onScreen.Add((Vector2.Zero, Vector2.One));
+            for (int t = 0; t < oldTiles; t++)
+                if (_art.TryGetValue((tex.Key, shown, t), out var e) && e.LastUsed >= frame - 1) onScreen.Add(TileUv(tex, shown, t));
+            for (int t = 0; t < newTiles; t++)
+            {
+                var uv = TileUv(tex, scale, t);
+                if (onScreen.Any(o => uv.Min.X < o.Max.X && uv.Max.X > o.Min.X && uv.Min.Y < o.Max.Y && uv.Max.Y > o.Min.Y))
+                    jobs.Add(JobFor(tex, scale, t));
+            }
+        }
+        Throttled.Run(_resizeSlots, () =>
+        {
+            try
+            {
+                if (newTiles > 0 && jobs.Count > 0) rasterizer.CacheAllTiles(tex.Key, jobs[0].Width, jobs[0].Height);
+                foreach (var job in jobs)
+                {
+                    var made = Make(job);
+                    if (!_resized.TryAdd((job.Key, job.Scale, job.Tile), made)) made.Dispose();
+                }
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Swapped in all the same: the frame that draws it says what went wrong.
+            }
+            finally
+            {
+                _resizeDone[(tex.Key, scale)] = true;
+            }
+        });
+    }
+
     /// <summary>The texture to draw (tile <paramref name="tile"/> of tiled art), or null when the art could not be made.</summary>
     public Texture2D? Get(TextureRef tex, float scale, long frame, int tile = -1)
     {
@@ -266,6 +474,14 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     {
         if (frame - _lastSweep < 120) return;
         _lastSweep = frame;
+        // Pictures no longer drawn (gone from the place, or the place left) wait for no new size.
+        foreach (var key in _shownAt.Keys)
+            if (_resizing.ContainsKey(key) && !WasDrawnSince(key, frame - 60)) _resizing.Remove(key);
+        // Sizes the window has moved on from before they were swapped in.
+        foreach (var key in _resized.Keys)
+            if ((!_resizing.TryGetValue(key.Key, out float making) || making != key.Scale) && _resized.TryRemove(key, out var stale)) stale.Dispose();
+        foreach (var key in _resizeDone.Keys)
+            if (!_resizing.TryGetValue(key.Key, out float making) || making != key.Scale) _resizeDone.TryRemove(key, out _);
         foreach (var k in _art.Where(p => frame - p.Value.LastUsed > UnusedFramesBeforeUnload).Select(p => p.Key).ToList())
         {
             Raylib.UnloadTexture(_art[k].Texture);
@@ -312,6 +528,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     public void Dispose()
     {
         DropPrefetched();
+        foreach (var key in _resized.Keys)
+            if (_resized.TryRemove(key, out var chain)) chain.Dispose();
         if (_dot is { } dot) Raylib.UnloadTexture(dot);
         _dot = null;
         foreach (var e in _art.Values) Raylib.UnloadTexture(e.Texture);
@@ -319,4 +537,15 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         _art.Clear();
         _runtime.Clear();
     }
+}
+
+/// <summary>Work on the thread pool, at most as many at once as <c>slots</c> lets through.</summary>
+internal static class Throttled
+{
+    public static Task Run(SemaphoreSlim slots, Action work) => Task.Run(async () =>
+    {
+        await slots.WaitAsync().ConfigureAwait(false);
+        try { work(); }
+        finally { slots.Release(); }
+    });
 }

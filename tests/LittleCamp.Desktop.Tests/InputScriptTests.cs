@@ -20,6 +20,7 @@ public class InputScriptTests
             7 up
             8 up 10 20
             9 back
+            10 fullscreen
             """);
         Assert.Equal(
             new ScriptEvent[]
@@ -31,6 +32,7 @@ public class InputScriptTests
                 new(7, ScriptAction.Up, null, 7),
                 new(8, ScriptAction.Up, new ScriptPoint.Pixels(new Vector2(10, 20)), 8),
                 new(9, ScriptAction.Back, null, 9),
+                new(10, ScriptAction.Fullscreen, null, 10),
             },
             script.Events);
     }
@@ -44,6 +46,7 @@ public class InputScriptTests
     [InlineData("1 down world:a,4", 1, "'a' is not a number")]
     [InlineData("1 move @", 1, "needs an object name")]
     [InlineData("1 back 4 5", 1, "takes no point")]
+    [InlineData("1 fullscreen 4 5", 1, "'fullscreen' takes no point")]
     [InlineData("5 up\n4 up", 2, "frame 4 comes after frame 5")]
     [InlineData("-1 up", 1, "not a frame number")]
     [InlineData("1", 1, "is not 'FRAME ACTION [POINT]'")]
@@ -111,5 +114,14 @@ public class InputScriptTests
             "False/False/False/True/False@784,432",
             "False/False/False/False/True@784,432",
         }, seen);
+    }
+
+    [Fact]
+    public void Full_screen_is_asked_of_the_host_on_its_frame_only_and_twice_on_one_frame_cancels()
+    {
+        using var host = SceneWithApple();
+        var script = InputScript.Parse("1 fullscreen\n3 fullscreen\n3 fullscreen");
+        var asked = Enumerable.Range(0, 5).Select(f => script.PushFrame(f, host.World)).ToArray();
+        Assert.Equal(new[] { false, true, false, false, false }, asked);
     }
 }

@@ -13,8 +13,9 @@ internal sealed partial class DesktopHost
             _stdout.WriteLine(firstFrame);
             return;
         }
-        // --bench-render: the frames are timed once the start's own background work is done, not against it.
-        AfterFirstFrame().Wait();
+        // --bench-render: the frames are timed once the start's own background work is done, not against it
+        // (the scene stays put, so no other place is made ahead).
+        AfterFirstFrame(makeNextPlaces: false).Wait();
         RenderBench.Run(_world, _renderer, _textures, _options.BenchRender!.Value, _stdout, RenderSize, Dpi);
     }
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using LittleCamp.Content;
+using LittleCamp.Content.Scenes;
+using LittleCamp.Engine.Services;
+
+namespace LittleCamp.Desktop.Tests;
+
+public sealed class ArtAheadTests : IDisposable
+{
+    private static readonly Vector2 Window = new(1280, 720);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "littlecamp-ahead-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    [Fact]
+    public void From_the_splash_every_place_is_made_ahead_before_a_child_gets_there()
+    {
+        var names = BuildList.Entries.Select(e => e.Name).ToHashSet();
+        var reached = new HashSet<string> { SplashScene.Name };
+        var queue = new Queue<string>(reached);
+        while (queue.TryDequeue(out var scene))
+        {
+            var next = ArtAhead.NextOf(scene);
+            Assert.NotEmpty(next);
+            Assert.DoesNotContain(scene, next);
+            foreach (var n in next)
+            {
+                Assert.Contains(n, names);
+                if (reached.Add(n)) queue.Enqueue(n);
+            }
+        }
+        Assert.Superset(BuildList.PlayScenes.Append(MainMenuScene.Name).Append(LoadingScreenScene.Name).ToHashSet(), reached);
+    }
+
+    [Fact]
+    public void Art_of_the_next_place_is_made_ready_and_let_go_when_no_next_place_shows_it()
+    {
+        var cache = new RasterCache(_folder);
+        var textures = new TextureStore(new ArtRasterizer(cache), new Log());
+        var cabin = ArtAhead.DrawListOf(CabinScene.Name, Window);
+
+        textures.MakeAhead([(cabin, Window)], new HashSet<(string, float, int)>(), 2, CancellationToken.None);
+        int made = textures.ReadyCount;
+        Assert.True(made > 5, $"only {made} pictures made ahead");
+        Assert.True(cache.Misses >= made, "the pictures went into the disk cache as well");
+
+        // Everything is already up: nothing to make. Then no place left to go: nothing kept.
+        var again = new TextureStore(new ArtRasterizer(cache), new Log());
+        again.MakeAhead([(cabin, Window)], textures.ReadyKeys().ToHashSet(), 2, CancellationToken.None);
+        Assert.Equal(0, again.ReadyCount);
+        textures.MakeAhead([], new HashSet<(string, float, int)>(), 2, CancellationToken.None);
+        Assert.Equal(0, textures.ReadyCount);
+    }
+}
