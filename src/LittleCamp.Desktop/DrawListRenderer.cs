@@ -98,7 +98,12 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         bool fullView = view.HasCamera && vp.X <= 0 && vp.Y <= 0 && vp.XMax >= screen.X && vp.YMax >= screen.Y;
         Raylib.ClearBackground(fullView ? Straight(view.Background) : RlColor.Black);
         if (view.HasCamera && !fullView)
-            Raylib.DrawRectangleRec(new Rectangle(vp.X / dpi, vp.Y / dpi, vp.Width / dpi, vp.Height / dpi), Straight(view.Background));
+        {
+            // A clear held to the view costs far less than a rectangle drawn over it.
+            BeginViewScissor(vp, dpi);
+            Raylib.ClearBackground(Straight(view.Background));
+            Raylib.EndScissorMode();
+        }
 
         bool worldCamera = HasWorldCamera(view);
         bool scissor = false;
@@ -117,7 +122,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             if (world != scissor)
             {
                 // World items never spill into the letterbox bars.
-                if (world) Raylib.BeginScissorMode((int)MathF.Floor(vp.X / dpi), (int)MathF.Floor(vp.Y / dpi), (int)MathF.Ceiling(vp.Width / dpi), (int)MathF.Ceiling(vp.Height / dpi));
+                if (world) BeginViewScissor(vp, dpi);
                 else Raylib.EndScissorMode();
                 scissor = world;
             }
@@ -173,6 +178,9 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         Triangles = triangles;
         textures.Sweep(frame);
     }
+
+    private static void BeginViewScissor(Rect vp, float dpi) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(vp.X / dpi), (int)MathF.Floor(vp.Y / dpi), (int)MathF.Ceiling(vp.Width / dpi), (int)MathF.Ceiling(vp.Height / dpi));
 
     // A triangle clipped to a tile keeps at most seven corners.
     private const int ClipBuffer = 9;
@@ -281,8 +289,8 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     private void DrawText(in DrawCommand cmd, float dpi)
     {
         if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0 || cmd.TextColor.A <= 0) return;
-        // Font atlases are straight alpha: switch blending for the text.
-        Raylib.EndBlendMode();
+        // A straight-alpha atlas (raylib's own font) needs its own blending; switching flushes the batch.
+        if (!font.Premultiplied) Raylib.EndBlendMode();
         float size = cmd.FontSize / dpi;
         float spacing = size * font.SpacingPerSize;
         var measured = Raylib.MeasureTextEx(font.Font, cmd.Text, size, spacing);
@@ -296,9 +304,18 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             _ => 0,
         };
         float y = box.Y / dpi + (box.Height / dpi - measured.Y) / 2;
-        Raylib.DrawTextEx(font.Font, cmd.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, Straight(cmd.TextColor));
+        var colour = Straight(cmd.TextColor);
+        if (font.Premultiplied)
+        {
+            Raylib.DrawTextEx(font.Font, cmd.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, Premultiplied(colour));
+            return;
+        }
+        Raylib.DrawTextEx(font.Font, cmd.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
+
+    internal static RlColor Premultiplied(RlColor c) =>
+        new((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
 
     private static RlColor Straight(EngineColor c)
     {

@@ -27,6 +27,8 @@ internal sealed unsafe class FontAtlas
     public required int Height { get; init; }
     /// <summary>Pixel format of the atlas.</summary>
     public required PixelFormat Format { get; init; }
+    /// <summary>Whether the atlas's colours are multiplied by their alpha.</summary>
+    public bool Premultiplied { get; init; }
 
     /// <summary>Gives back the raylib memory of an atlas that is not handed to a font.</summary>
     public void Unload()
@@ -68,12 +70,13 @@ internal sealed unsafe class GameFont : IDisposable
     /// </summary>
     internal static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
 
-    private GameFont(Font font, bool owned, string name, float spacing)
+    private GameFont(Font font, bool owned, string name, float spacing, bool premultiplied = false)
     {
         Font = font;
         _owned = owned;
         Name = name;
         SpacingPerSize = spacing;
+        Premultiplied = premultiplied;
     }
 
     /// <summary>The raylib font.</summary>
@@ -82,6 +85,8 @@ internal sealed unsafe class GameFont : IDisposable
     public string Name { get; }
     /// <summary>Letter spacing as a fraction of the size.</summary>
     public float SpacingPerSize { get; }
+    /// <summary>Whether the font's atlas has premultiplied alpha (raylib's own font has straight alpha).</summary>
+    public bool Premultiplied { get; }
 
     /// <summary>
     /// The atlas of the game's font at <paramref name="shipped"/>. The file the game was built with goes
@@ -156,16 +161,32 @@ internal sealed unsafe class GameFont : IDisposable
                 Raylib.MemFree(recs);
                 return null;
             }
-            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel);
+            var pixels = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel);
+            bool premultiplied = Premultiply(pixels, bytesPerPixel);
             var result = new FontAtlas
             {
                 Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length,
                 Chain = Mipmaps.Chain(pixels, atlas.Width, atlas.Height, bytesPerPixel, out int levels), Levels = levels,
-                Width = atlas.Width, Height = atlas.Height, Format = atlas.Format,
+                Width = atlas.Width, Height = atlas.Height, Format = atlas.Format, Premultiplied = premultiplied,
             };
             Raylib.UnloadImage(atlas);
             return result;
         }
+    }
+
+    /// <summary>
+    /// Multiplies the colour of each pixel by its alpha, so text is drawn in the same blending as the
+    /// art without switching modes around every line; false for an atlas without alpha, left as it is.
+    /// </summary>
+    internal static bool Premultiply(Span<byte> pixels, int bytesPerPixel)
+    {
+        if (bytesPerPixel is not (2 or 4)) return false;
+        for (int i = 0; i + bytesPerPixel <= pixels.Length; i += bytesPerPixel)
+        {
+            int a = pixels[i + bytesPerPixel - 1];
+            for (int c = 0; c < bytesPerPixel - 1; c++) pixels[i + c] = (byte)((pixels[i + c] * a + 127) / 255);
+        }
+        return true;
     }
 
     /// <summary>Uploads a rasterised font (on the window's thread), falling back to raylib's font without one.</summary>
@@ -184,7 +205,7 @@ internal sealed unsafe class GameFont : IDisposable
             BaseSize = LoadSize, GlyphCount = atlas.Count, GlyphPadding = Padding,
             Texture = tex, Recs = atlas.Recs, Glyphs = atlas.Glyphs,
         };
-        return new GameFont(font, true, atlas.Path, 0f);
+        return new GameFont(font, true, atlas.Path, 0f, atlas.Premultiplied);
     }
 
     public void Dispose()

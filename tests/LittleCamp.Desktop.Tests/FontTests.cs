@@ -34,6 +34,31 @@ public class FontTests
     }
 
     [Fact]
+    public void The_game_fonts_atlas_is_premultiplied_so_text_blends_like_the_art()
+    {
+        var log = new LittleCamp.Engine.Services.Log(standardError: TextWriter.Null);
+        var atlas = GameFont.RasterizeGameFont(GameFont.ShippedPath, log);
+        Assert.NotNull(atlas);
+        Assert.True(atlas.Premultiplied);
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, atlas.Format);
+        // Grey and alpha pairs through every level: never brighter than covered, and the soft edges still there.
+        var chain = atlas.Chain;
+        Assert.DoesNotContain(Enumerable.Range(0, chain.Length / 2), i => chain[2 * i] > chain[2 * i + 1]);
+        Assert.Contains(Enumerable.Range(0, chain.Length / 2), i => chain[2 * i + 1] is > 0 and < 255 && chain[2 * i] > 0);
+        atlas.Unload();
+    }
+
+    [Theory]
+    [InlineData(2, new byte[] { 255, 128, 255, 0, 255, 255 }, new byte[] { 128, 128, 0, 0, 255, 255 }, true)]
+    [InlineData(4, new byte[] { 200, 100, 50, 128 }, new byte[] { 100, 50, 25, 128 }, true)]
+    [InlineData(1, new byte[] { 200, 100 }, new byte[] { 200, 100 }, false)] // no alpha: left alone
+    public void Premultiplying_scales_each_colour_by_its_alpha(int bytesPerPixel, byte[] pixels, byte[] expected, bool done)
+    {
+        Assert.Equal(done, GameFont.Premultiply(pixels, bytesPerPixel));
+        Assert.Equal(expected, pixels);
+    }
+
+    [Fact]
     public void No_font_or_a_file_that_is_not_one_gives_none()
     {
         Assert.Null(GameFont.Rasterize(null));

@@ -17,6 +17,7 @@ internal sealed class ColliderGrid
     private readonly List<Collider> _large = new();
     private int _minY = int.MaxValue, _maxY = int.MinValue;
     private int _stamp;
+    private int _listsMade;
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
@@ -49,13 +50,21 @@ internal sealed class ColliderGrid
             long k = Key(x, y);
             if (!_cells.TryGetValue(k, out var list))
             {
-                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(4);
+                list = _spareLists.Count > 0 ? _spareLists.Pop() : NewCellList();
                 _cells.Add(k, list);
             }
             list.Add(c);
         }
         if (y0 < _minY) _minY = y0;
         if (y1 > _maxY) _maxY = y1;
+    }
+
+    private List<Collider> NewCellList()
+    {
+        // Every list made may one day be spare at once: the stack grows now, with the list, never
+        // later in a frame where a big thing happens to leave many cells together.
+        _spareLists.EnsureCapacity(++_listsMade);
+        return new List<Collider>(4);
     }
 
     /// <summary>Takes the collider out of the grid.</summary>

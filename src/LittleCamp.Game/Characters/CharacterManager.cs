@@ -38,6 +38,9 @@ public class CharacterManager : Interactable
     public SceneObject?[] arrayOfHands = new SceneObject?[2];
 
     private bool stopRecursion;
+    // Arm-sorting events come several times a second while a character holds something: gather into these.
+    private readonly List<Sprite> _parts = new();
+    private readonly List<SpriteMesh> _meshParts = new();
     private bool stopAnimationEvent;
 
     protected override bool IsCharacter => true;
@@ -208,7 +211,7 @@ public class CharacterManager : Interactable
         // The outfit put on is drawn where the rest of the character is drawn now: hidden outfits
         // are left behind when the bar or a drag moves the shown parts to another layer.
         var worn = arrayOfDress.FirstOrDefault(d => d is { ActiveSelf: true });
-        string? layer = (worn is null ? null : DrawnParts.ShownLayer(worn)) ?? DrawnParts.ShownLayer(SceneObject);
+        string? layer = (worn is null ? null : DrawnParts.ShownLayer(worn, _parts, _meshParts)) ?? DrawnParts.ShownLayer(SceneObject, _parts, _meshParts);
         foreach (var dress in arrayOfDress) dress?.SetActive(false);
         arrayOfDress[index].SetActive(true);
         if (layer is not null) DrawnParts.MoveShownTo(arrayOfDress[index], layer);
@@ -232,7 +235,7 @@ public class CharacterManager : Interactable
         if (mesh is not null) mesh.SortingOrder = v;
         // A hand holds a thing in front of its arm, the way a banana is held, never behind it like a tail.
         if (Held(hand) is { } held && held.GetLowesetSortingOrder() <= v)
-            held.ChangeMySortingOrderAccordingToPlace(v + 1, DrawnParts.ShownLayer(held.SceneObject) ?? SortingLayers.Default);
+            held.ChangeMySortingOrderAccordingToPlace(v + 1, DrawnParts.ShownLayer(held.SceneObject, _parts, _meshParts) ?? SortingLayers.Default);
     }
 
     /// <summary>The thing held in hand <paramref name="hand"/> (0 left, 1 right), if any.</summary>
@@ -249,16 +252,21 @@ public class CharacterManager : Interactable
         var left = Held(0);
         var right = Held(1);
         if (left is null && right is null) return all;
-        var sprites = new List<Sprite>();
-        var meshes = new List<SpriteMesh>();
-        DrawnParts.Gather(SceneObject, sprites, meshes, includeInactive: true);
+        _parts.Clear();
+        _meshParts.Clear();
+        DrawnParts.Gather(SceneObject, _parts, _meshParts, includeInactive: true);
         int? v = null;
-        foreach (var r in sprites.Cast<Renderer>().Concat(meshes))
-        {
-            if (IsHeld(r.SceneObject, left) || IsHeld(r.SceneObject, right)) continue;
-            v = v is not { } x ? r.SortingOrder : highest ? Math.Max(x, r.SortingOrder) : Math.Min(x, r.SortingOrder);
-        }
+        foreach (var s in _parts) v = Fold(v, s, highest, left, right);
+        foreach (var m in _meshParts) v = Fold(v, m, highest, left, right);
+        _parts.Clear();
+        _meshParts.Clear();
         return v ?? all;
+    }
+
+    private static int? Fold(int? v, Renderer r, bool highest, Interactable? left, Interactable? right)
+    {
+        if (IsHeld(r.SceneObject, left) || IsHeld(r.SceneObject, right)) return v;
+        return v is not { } x ? r.SortingOrder : highest ? Math.Max(x, r.SortingOrder) : Math.Min(x, r.SortingOrder);
     }
 
     private static bool IsHeld(SceneObject part, Interactable? held) =>

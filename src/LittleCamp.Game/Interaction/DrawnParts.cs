@@ -32,12 +32,17 @@ public static class DrawnParts
     }
 
     /// <summary>The layer of the first shown part of <paramref name="root"/>, or null when nothing of it shows.</summary>
-    public static string? ShownLayer(SceneObject root)
+    public static string? ShownLayer(SceneObject root) => ShownLayer(root, new List<Sprite>(), new List<SpriteMesh>());
+
+    /// <summary>The same, gathering into the caller's <paramref name="sprites"/> and <paramref name="meshes"/>, which are left empty.</summary>
+    public static string? ShownLayer(SceneObject root, List<Sprite> sprites, List<SpriteMesh> meshes)
     {
-        var sprites = new List<Sprite>();
-        var meshes = new List<SpriteMesh>();
+        sprites.Clear();
+        meshes.Clear();
         Gather(root, sprites, meshes, includeInactive: false);
-        if (sprites.Count > 0) return sprites[0].SortingLayerName;
-        return meshes.Count > 0 ? meshes[0].SortingLayerName : null;
+        string? layer = sprites.Count > 0 ? sprites[0].SortingLayerName : meshes.Count > 0 ? meshes[0].SortingLayerName : null;
+        sprites.Clear();
+        meshes.Clear();
+        return layer;
     }
 }
