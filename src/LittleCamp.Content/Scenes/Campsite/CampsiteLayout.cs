@@ -70,7 +70,7 @@ public static class CampsiteLayout
     public static class Life
     {
         /// <summary>The sun, high on the left of the opening view.</summary>
-        public static readonly Vector2 SunAt = new(-5.2f, 4f);
+        public static readonly Vector2 SunAt = new(-3f, 4f);
 
         /// <summary>Where the clouds drift: a little past both ends of the meadow's picture.</summary>
         public const float SkyLeft = -22f, SkyRight = 34f;

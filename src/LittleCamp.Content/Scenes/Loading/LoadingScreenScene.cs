@@ -21,16 +21,19 @@ public static class LoadingScreenScene
         SceneBuilder.Prop(world, "Background", CampsiteLayout.Background, -1000);
 
         var canvas = FlowUi.Canvas(world, "LoadingCanvas");
-        var card = FlowUi.Panel(world, "Card", canvas, FlowArt.Get("panel"), new Vector2(1100, 460), offset: new Vector2(0, 120)).SceneObject;
-        var frame = FlowUi.Panel(world, "BarFrame", card, FlowArt.Get("bar-frame"), new Vector2(920, 100), offset: new Vector2(0, 60)).SceneObject;
-        var fill = FlowUi.Panel(world, "BarFill", frame, FlowArt.Get("bar-fill"), new Vector2(880, 60), new Vector2(0, 0.5f), new Vector2(20, -3));
+        // The card stands between the top banners' band and the big banner in the bottom-left corner.
+        var cardImage = FlowUi.Panel(world, "Card", canvas, FlowArt.Get("panel"), new Vector2(1000, 400), new Vector2(0.5f, 0f), new Vector2(0, 140));
+        cardImage.Pivot = new Vector2(0.5f, 0f);
+        var card = cardImage.SceneObject;
+        var frame = FlowUi.Panel(world, "BarFrame", card, FlowArt.Get("bar-frame"), new Vector2(840, 96), offset: new Vector2(0, 70)).SceneObject;
+        var fill = FlowUi.Panel(world, "BarFill", frame, FlowArt.Get("bar-fill"), new Vector2(802, 58), new Vector2(0, 0.5f), new Vector2(19, -3));
         fill.Pivot = new Vector2(0, 0.5f);
         fill.FillHorizontal = true;
 
         var screen = world.CreateObject("LoadingScreen").Add<LoadingScene>();
         screen.fillBar = fill;
-        screen.loading = FlowUi.Caption(world, "LoadingCaption", card, "Loading...", 90, new Vector2(900, 130), offset: new Vector2(0, -90));
-        screen.loadingAd = FlowUi.Caption(world, "LoadingAdCaption", card, "Loading... a short break may show", 64, new Vector2(1000, 130), offset: new Vector2(0, -90));
+        screen.loading = FlowUi.Caption(world, "LoadingCaption", card, "Loading...", 90, new Vector2(840, 120), offset: new Vector2(0, -80));
+        screen.loadingAd = FlowUi.Caption(world, "LoadingAdCaption", card, "Loading... a short break may show", 60, new Vector2(840, 120), offset: new Vector2(0, -80));
         screen.loadingAd.Enabled = false;
     }
 }

@@ -29,6 +29,11 @@ public static class MainMenuScene
         "The full policy is online: press the shield below.",
     ];
 
+    /// <summary>The top band banners may take (a 50-point banner and a margin), reference units.</summary>
+    public const float AdBand = 120;
+    /// <summary>What a corner button takes from the side of the canvas, with a margin.</summary>
+    private const float CornerButtonRoom = 215;
+
     /// <summary>Builds the main menu into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
@@ -39,7 +44,9 @@ public static class MainMenuScene
         var canvas = FlowUi.Canvas(world, "MenuCanvas");
         var menu = world.CreateObject("MainMenu").Add<MainMenu>();
 
-        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel-wide"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, 170));
+        // The sign hangs below the banners' band, which a banner at either top corner may take.
+        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel-wide"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, AdBand));
+        titleCard.Pivot = new Vector2(0.5f, 0f);
         FlowUi.Caption(world, "Title", titleCard.SceneObject, "Little Camp", 140, new Vector2(950, 200), offset: new Vector2(0, -4));
 
         // ---- play, bouncing gently until pressed
@@ -61,11 +68,11 @@ public static class MainMenuScene
         promotion.Offset = new Vector2(0, -120);
         promotion.Color = Color.Clear;
         promotion.BlocksPointer = false;
-        AdPanels.AddTiles(world, promotion.SceneObject);
+        AdPanels.AddTiles(world, promotion.SceneObject, sideRoom: CornerButtonRoom);
 
         // ---- the privacy page
         var page = FlowUi.Panel(world, "PolicyPage", canvas, FlowArt.Get("panel-tall"), new Vector2(1300, 900)).SceneObject;
-        FlowUi.Caption(world, "PolicyTitle", page, "Privacy", 84, new Vector2(1100, 110), new Vector2(0.5f, 0f), new Vector2(0, 110));
+        FlowUi.Caption(world, "PolicyTitle", page, "Privacy", 84, new Vector2(900, 110), new Vector2(0.5f, 0f), new Vector2(0, 110));
         for (int i = 0; i < PolicyLines.Length; i++)
             FlowUi.Caption(world, $"PolicyLine_{i}", page, PolicyLines[i], 46, new Vector2(1150, 70), new Vector2(0.5f, 0f), new Vector2(0, 230 + i * 86));
         var online = FlowUi.Button(world, "PolicyOnline", page, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0.5f, 1f), new Vector2(0, -120));
@@ -79,9 +86,9 @@ public static class MainMenuScene
         close.SceneObject.SetActive(false);
 
         // ---- the exit box: an open door, yes and no
-        var box = FlowUi.Panel(world, "ExitBox", canvas, FlowArt.Get("panel"), new Vector2(900, 620)).SceneObject;
-        FlowUi.Panel(world, "ExitDoor", box, ArtLibrary.Picture("flow/door-open.svg"), new Vector2(160, 260), new Vector2(0.5f, 0f), new Vector2(0, 200));
-        FlowUi.Caption(world, "ExitQuestion", box, "Leave the camp?", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 380));
+        var box = FlowUi.Panel(world, "ExitBox", canvas, FlowArt.Get("panel"), new Vector2(900, 720)).SceneObject;
+        FlowUi.Panel(world, "ExitDoor", box, ArtLibrary.Picture("flow/door-open.svg"), new Vector2(160, 260), new Vector2(0.5f, 0f), new Vector2(0, 190));
+        FlowUi.Caption(world, "ExitQuestion", box, "Leave the camp?", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 375));
         var yes = FlowUi.Button(world, "Yes", box, FlowArt.Get("button-yes"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(-170, -120));
         yes.AddClickListener(menu.Yess);
         var no = FlowUi.Button(world, "No", box, FlowArt.Get("button-no"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(170, -120));
@@ -124,9 +131,9 @@ public static class MainMenuScene
         for (int i = 0; i < Places.Count; i++)
         {
             string place = Places[i];
-            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(620 + i * 300, y));
+            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(620 + i * 320, y));
             again.AddClickListener(() => settings.AskAfresh(place));
-            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 40, new Vector2(200, 60), new Vector2(0f, 0f), new Vector2(620 + i * 300 + 150, y)).Align = TextAlign.Left;
+            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 40, new Vector2(190, 60), new Vector2(0f, 0f), new Vector2(620 + i * 320 + 160, y)).Align = TextAlign.Left;
         }
 
         var confirm = FlowUi.Panel(world, "AfreshConfirm", root, FlowArt.Get("panel"), new Vector2(900, 520)).SceneObject;
