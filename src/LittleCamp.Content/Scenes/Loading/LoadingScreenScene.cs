@@ -6,8 +6,8 @@ using LittleCamp.Game.Flow;
 namespace LittleCamp.Content.Scenes;
 
 /// <summary>
-/// The loading screen: the camp's meadow behind a card with the fill bar and its caption, in a
-/// 3 : 2 view. Which caption shows depends on the network; the bar fills in four seconds.
+/// The loading screen: the camp's meadow, filling any window, behind a card with the fill bar and its
+/// caption. Which caption shows depends on the network; the bar fills in four seconds.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -17,7 +17,7 @@ public static class LoadingScreenScene
     /// <summary>Builds the loading screen into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
-        SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
+        SceneKit.Camera(world, x: 0f);
         SceneBuilder.Prop(world, "Background", CampsiteLayout.Background, -1000);
 
         var canvas = FlowUi.Canvas(world, "LoadingCanvas");

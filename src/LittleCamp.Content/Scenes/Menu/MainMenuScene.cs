@@ -7,7 +7,7 @@ using LittleCamp.Game.Settings;
 namespace LittleCamp.Content.Scenes;
 
 /// <summary>
-/// The main menu over the camp's meadow, in a 3 : 2 view: the name, the big bouncing play button,
+/// The main menu over the camp's meadow, filling any window: the name, the big bouncing play button,
 /// the privacy button and the grown-ups' settings button in the bottom corners, room for
 /// cross-promotion tiles along the bottom, the privacy page, the settings panel and the exit box
 /// that the back key opens.
@@ -37,7 +37,7 @@ public static class MainMenuScene
     /// <summary>Builds the main menu into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
-        SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
+        SceneKit.Camera(world, x: 0f);
         SceneBuilder.Prop(world, "Background", CampsiteLayout.Background, -1000);
         FlowArt.DressTheGate();
 
