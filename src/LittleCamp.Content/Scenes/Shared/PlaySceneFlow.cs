@@ -44,8 +44,8 @@ public static class PlaySceneFlow
         int order = SceneBuilder.HeightOrder(doorAt.Y);
         var closed = SceneKit.Prop(world, "DoorClosed", DoorPicture("door-closed"), Vector2.Zero, order, door);
         var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
-        var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(220, 220),
-            new Vector2(1f, 0f), new Vector2(-150, 150));
+        var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(200, 200));
+        var hint = FlowUi.Panel(world, "DoorHint", canvas, FlowArt.Get("door-hint"), new Vector2(170, 130));
         door.Add<Game.Interaction.HidesWhatIsBehind>(); // nothing left behind the door is lost from sight
         var doorScript = door.Add<DoorScripts>();
         doorScript.openDoor = open;
@@ -54,6 +54,9 @@ public static class PlaySceneFlow
         doorScript.nextSceneName = nextScene;
         doorScript.openingSound = sounds["swoosh"];
         doorScript.closingSound = sounds["tap"];
+        var signs = door.Add<DoorSigns>();
+        (signs.closedDoor, signs.openDoor, signs.nextButton, signs.hint) = (closed, open, next, hint);
+        (signs.pointsLeft, signs.pointsRight) = (FlowArt.Get("door-hint-left"), FlowArt.Get("door-hint"));
 
         // ---- home button and back key
         var home = FlowUi.Button(world, "HomeButton", canvas, FlowArt.Get("button-home"), new Vector2(150, 150),
