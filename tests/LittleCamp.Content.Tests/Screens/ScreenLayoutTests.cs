@@ -130,6 +130,33 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_rate_us_prompt_dims_the_scene_shows_big_faces_and_keeps_a_way_home(int width, int height)
+    {
+        using var host = Run(new Vector2(width, height));
+        host.LoadScene(BuildList.Entries, CampsiteScene.Name);
+        host.Run(1f); // the first check of a run only counts
+        host.LoadScene(BuildList.Entries, CabinScene.Name);
+        host.Run(1f);
+        var prompt = host.Object("RateUsPrompt");
+        Assert.True(host.World.Ui.Modals.Top?.Root == prompt, "the prompt is not up");
+        var shade = prompt.Get<Image>()!;
+        Assert.True(shade.FillParent && shade.Color.A >= 0.4f, "nothing dims the scene behind the prompt");
+        AssertClear(host, "rate-us prompt", prompt);
+        foreach (string face in new[] { "RateNow", "RateLater" })
+        {
+            var button = host.Object(face).Get<Button>()!;
+            Assert.NotNull(button.Picture);
+            Assert.True(button.ScreenRect.Height >= 0.2f * height, $"{face} is {button.ScreenRect.Height} px of {height}");
+        }
+
+        Click(host, host.Object("RateUsHome").Get<Button>()!);
+        host.Run(4f);
+        Assert.Equal(MainMenuScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Equal(1f, host.World.Clock.TimeScale);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_splash_keeps_its_title_inside_the_window(int width, int height)
     {
         using var host = Run(new Vector2(width, height));
