@@ -125,6 +125,11 @@ public sealed class ScreenLayoutTests
             host.Run(2f);
             AssertClear(host, scene);
             AssertNothingTappableUnder(host, scene);
+
+            Click(host, host.Object(CharacterBar.BarButtonName).Get<Button>()!);
+            host.Run(1f);
+            // The view moves up with the bar, as it does when panned: only the controls are checked then.
+            AssertClear(host, scene + " with the character bar open");
         }
     }
 
