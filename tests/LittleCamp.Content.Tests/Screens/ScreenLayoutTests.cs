@@ -205,6 +205,13 @@ public sealed class ScreenLayoutTests
         return list;
     }
 
+    private static int CanvasOrder(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.Get<Canvas>() is { } canvas) return canvas.SortOrder;
+        return int.MinValue;
+    }
+
     private static SceneObject UnitOf(SceneObject o)
     {
         for (var p = o; p is not null; p = p.Parent)
@@ -218,7 +225,12 @@ public sealed class ScreenLayoutTests
     private static void AssertClear(HeadlessHost host, string screen, SceneObject? within = null)
     {
         var boxes = Things(host, within);
-        if (within is not null) boxes.AddRange(Things(host, null).Where(b => b.Unit.Parent?.Name == "Banners"));
+        // Over an overlay, only what is drawn on top of it could cover it: the same canvas or a higher one.
+        if (within is not null)
+        {
+            int order = CanvasOrder(within);
+            boxes.AddRange(Things(host, null).Where(b => !b.Owner.IsChildOf(within) && CanvasOrder(b.Owner) >= order));
+        }
         var window = new Rect(0, 0, host.World.ScreenSize.X, host.World.ScreenSize.Y);
         var faults = new List<string>();
         foreach (var b in boxes)

@@ -70,33 +70,36 @@ public static class MainMenuScene
         promotion.BlocksPointer = false;
         AdPanels.AddTiles(world, promotion.SceneObject, sideRoom: CornerButtonRoom);
 
-        // ---- the privacy page
-        var page = FlowUi.Panel(world, "PolicyPage", canvas, FlowArt.Get("panel-tall"), new Vector2(1300, 900)).SceneObject;
+        // ---- the privacy page and the exit box, over the dimmed menu
+        var overlays = FlowUi.Canvas(world, "MenuOverlays", 40);
+        var pageRoot = FlowUi.Shade(world, "PolicyPage", overlays);
+        var page = FlowUi.Panel(world, "PolicyCard", pageRoot, FlowArt.Get("panel-tall"), new Vector2(1300, 900)).SceneObject;
         FlowUi.Caption(world, "PolicyTitle", page, "Privacy", 84, new Vector2(900, 110), new Vector2(0.5f, 0f), new Vector2(0, 110));
         for (int i = 0; i < PolicyLines.Length; i++)
             FlowUi.Caption(world, $"PolicyLine_{i}", page, PolicyLines[i], 46, new Vector2(1150, 70), new Vector2(0.5f, 0f), new Vector2(0, 230 + i * 86));
         var online = FlowUi.Button(world, "PolicyOnline", page, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0.5f, 1f), new Vector2(0, -120));
         online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(GameSettings.Of(world).PrivacyPolicyUrl)));
-        menu.Policy = page;
+        menu.Policy = pageRoot;
         // The close button belongs to the page: while the page is up, only what is on it takes a press.
         var close = FlowUi.Button(world, "PolicyClose", page, FlowArt.Get("button-no"), new Vector2(140, 140), new Vector2(1f, 0f), new Vector2(-60, 60));
         close.AddClickListener(menu.CloseBtn);
         menu.CloseBtns = close.SceneObject;
-        page.SetActive(false);
+        pageRoot.SetActive(false);
         close.SceneObject.SetActive(false);
 
         // ---- the exit box: an open door, yes and no
-        var box = FlowUi.Panel(world, "ExitBox", canvas, FlowArt.Get("panel"), new Vector2(900, 720)).SceneObject;
+        var boxRoot = FlowUi.Shade(world, "ExitBox", overlays);
+        var box = FlowUi.Panel(world, "ExitCard", boxRoot, FlowArt.Get("panel"), new Vector2(900, 720)).SceneObject;
         FlowUi.Panel(world, "ExitDoor", box, ArtLibrary.Picture("flow/door-open.svg"), new Vector2(160, 260), new Vector2(0.5f, 0f), new Vector2(0, 190));
         FlowUi.Caption(world, "ExitQuestion", box, "Leave the camp?", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 375));
         var yes = FlowUi.Button(world, "Yes", box, FlowArt.Get("button-yes"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(-170, -120));
         yes.AddClickListener(menu.Yess);
         var no = FlowUi.Button(world, "No", box, FlowArt.Get("button-no"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(170, -120));
         no.AddClickListener(menu.Noo);
-        menu.box = box;
+        menu.box = boxRoot;
         menu.Yes = yes.SceneObject;
         menu.No = no.SceneObject;
-        box.SetActive(false);
+        boxRoot.SetActive(false);
 
         Settings(world, canvas, menu);
     }
@@ -109,11 +112,7 @@ public static class MainMenuScene
         open.AddClickListener(settings.Open);
 
         var layer = FlowUi.Canvas(world, "SettingsCanvas", 50);
-        var root = world.CreateObject("SettingsPanel", layer);
-        var shade = root.Add<Image>();
-        shade.FillParent = true;
-        shade.Color = new Color(0.12f, 0.08f, 0.1f, 0.6f);
-        root.Add<Button>(); // holds presses, so nothing under the panel reacts
+        var root = FlowUi.Shade(world, "SettingsPanel", layer);
         settings.panel = root;
 
         var card = FlowUi.Panel(world, "SettingsCard", root, FlowArt.Get("panel-tall"), new Vector2(1300, 960)).SceneObject;

@@ -67,11 +67,7 @@ public static class PlaySceneFlow
 
         // ---- the rate-us prompt: big stars and two faces, over a dimmed scene, with a way home of its own
         var promptCanvas = FlowUi.Canvas(world, "RateUsCanvas", 20);
-        var prompt = world.CreateObject("RateUsPrompt", promptCanvas);
-        var shade = prompt.Add<Image>();
-        shade.FillParent = true;
-        shade.Color = new Color(0.12f, 0.08f, 0.1f, 0.6f);
-        prompt.Add<Button>().FillParent = true; // holds presses, so nothing under the prompt reacts
+        var prompt = FlowUi.Shade(world, "RateUsPrompt", promptCanvas);
         // Narrow enough to leave the prompt's home button clear on a 5 : 4 window.
         var card = FlowUi.Panel(world, "RateUsCard", prompt, FlowArt.Get("panel"), new Vector2(940, 760)).SceneObject;
         FlowUi.Panel(world, "RateUsStars", card, FlowArt.Get("rate-stars"), new Vector2(800, 227), new Vector2(0.5f, 0f), new Vector2(0, 165));
