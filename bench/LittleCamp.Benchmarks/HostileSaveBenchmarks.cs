@@ -21,7 +21,8 @@ public class HostileSaveBenchmarks
 
     private byte[] _bytes = null!;
 
-    [Params(64 * 1024, 4 * 1024 * 1024)]
+    // The larger one stays under the reader's cap, which refuses a file over it before reading.
+    [Params(64 * 1024, LevelDataFormat.MaxFileBytes - 64 * 1024)]
     public int Size { get; set; }
 
     [GlobalSetup]

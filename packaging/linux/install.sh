@@ -10,6 +10,10 @@ bin="$HOME/.local/bin"
 if [[ "${1:-}" == "--remove" ]]; then
     rm -rf "$lib" "$bin/littlecamp" "$data/applications/littlecamp.desktop" "$data/metainfo/org.littlecamp.LittleCamp.metainfo.xml"
     find "$data/icons/hicolor" -name 'littlecamp.*' -delete 2>/dev/null || true
+    # Icon folders this install made and nothing else uses any more; the art cache can always be made again.
+    find "$data/icons/hicolor" -mindepth 1 -type d -empty -delete 2>/dev/null || true
+    rmdir "$data/icons/hicolor" "$data/icons" 2>/dev/null || true
+    rm -rf "${XDG_CACHE_HOME:-$HOME/.cache}/littlecamp"
     echo "Little Camp removed (saves stay in $data/littlecamp)"
     exit 0
 fi

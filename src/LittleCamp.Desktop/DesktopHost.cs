@@ -22,6 +22,9 @@ internal sealed partial class DesktopHost : IDisposable
     /// <summary>Preference key remembering borderless full screen (1) or a window (0).</summary>
     public const string FullscreenKey = "fullscreen";
 
+    /// <summary>The window's title, which is also its window class on X11: the menu entry's StartupWMClass names it.</summary>
+    public const string WindowTitle = "Little Camp";
+
     private const float FixedFrame = 1f / 60f;
     // One slow frame (a drag of the window, a breakpoint) must not throw the game far ahead.
     private const float MaxFrame = 0.1f;
@@ -61,7 +64,7 @@ internal sealed partial class DesktopHost : IDisposable
         {
             var network = new NetworkReachability(options.Offline ? () => false : options.Online ? () => true : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
-            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName));
+            var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName), log);
             var art = new ArtRasterizer(cache);
             var textures = new TextureStore(art, log);
             var services = new WorldServices
@@ -72,7 +75,9 @@ internal sealed partial class DesktopHost : IDisposable
                 Network = network,
                 Http = http,
                 Browser = new BrowserOpener(log, new ProcessProgramLauncher()),
+#pragma warning disable RS0030 // a game played by a child is seeded anew each run; tests and scripts pass --seed
                 Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
+#pragma warning restore RS0030
             };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
             GameSettings.Install(world, BuiltInSettings.Create());
@@ -87,7 +92,7 @@ internal sealed partial class DesktopHost : IDisposable
         if (options.BenchRender is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Little Camp");
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open the game window (is there a display?)");
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
@@ -102,6 +107,7 @@ internal sealed partial class DesktopHost : IDisposable
         (_world, _http, _cache, _art, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
 
+        if (RemembersPlace && WindowPlace.Read(_world.Services.Preferences)?.FitTo(WindowPlace.Screens()) is { } place) place.Apply();
         if (options.Fullscreen || _world.Services.Preferences.GetInt(FullscreenKey) == 1) Raylib.ToggleBorderlessWindowed();
         // The settings menu switches full screen through this; the choice is already in the preferences.
         LittleCamp.Game.PlayState.Of(_world).fullScreenApplier = full =>
@@ -110,6 +116,8 @@ internal sealed partial class DesktopHost : IDisposable
         };
         _world.MakeCurrent();
         _world.ScreenSize = RenderSize();
+        // Before any scene asks the network: a grown-up's "stay offline" holds from the first frame.
+        LittleCamp.Game.Flow.PlayerSettings.ApplyOffline(_world);
         log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
     }
 
@@ -135,6 +143,12 @@ internal sealed partial class DesktopHost : IDisposable
         {
             stderr.WriteLine("littlecamp: input script " + e.Message);
             return GameCommandLine.Usage;
+        }
+        catch (RefusedOutputException e)
+        {
+            // Asked to write over a folder, a disk or a pipe nobody reads: said in one line, not a crash.
+            stderr.WriteLine("littlecamp: cannot write the output: " + e.Message);
+            return GameCommandLine.Crashed;
         }
         catch (Exception e)
         {
@@ -177,7 +191,9 @@ internal sealed partial class DesktopHost : IDisposable
                 Rest();
                 continue;
             }
+#pragma warning disable RS0030 // the scene-switch log line reports real milliseconds; the world still steps by the frame's own time
             long frameStart = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
             string sceneBefore = _world.Scenes.ActiveSceneName;
             if (!hold)
             {
@@ -197,7 +213,9 @@ internal sealed partial class DesktopHost : IDisposable
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore) LogSceneSwitch(frameStart);
             Raylib.EndDrawing();
+#pragma warning disable RS0030 // a resting window redraws once a second of real time, whatever the game's clock says
             _lastDrawn = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
             if (_renderer.Recording is { } recorded && _options.ExportDrawsPath is { } export)
             {
                 DrawExport.Write(export, recorded);
@@ -210,7 +228,9 @@ internal sealed partial class DesktopHost : IDisposable
             {
                 _textures.DropPrefetched();
                 NativeHeap.KeepFrameBlocks();
+#pragma warning disable RS0030 // the process's start time is a wall-clock time, so the first frame is measured against one
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+#pragma warning restore RS0030
                 string firstFrame = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
                 _log.Info(firstFrame);
                 if (Benching)
@@ -268,26 +288,37 @@ internal sealed partial class DesktopHost : IDisposable
         _world.Services.Preferences.SetInt(FullscreenKey, full ? 1 : 0);
     }
 
-    private void Screenshot(string path)
+    private unsafe void Screenshot(string path)
     {
         // Read the back buffer before it is swapped; raylib's own screenshot writes to the working folder.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"cannot write the screenshot '{path}'");
+            // Encoded in memory and written like every other file, so a device or a folder is never replaced.
+            int size = 0;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png is null || size <= 0) throw new IOException($"cannot make the screenshot '{path}'");
+            AtomicFile.Write(path, new ReadOnlySpan<byte>(png, size));
         }
         finally
         {
+            if (png is not null) Raylib.MemFree(png);
             Raylib.UnloadImage(image);
         }
     }
+
+    // A window size asked for on the command line, and every automated run, leave the family's place alone.
+    private bool RemembersPlace => !_options.WindowGiven && !_options.NeverPause;
 
     public void Dispose()
     {
         _mixer.Dispose();
         if (_windowOpen)
         {
+            if (RemembersPlace && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
+                WindowPlace.OfWindow().Write(_world.Services.Preferences);
             _textures.Dispose();
             _font.Dispose();
             Raylib.CloseWindow();

@@ -56,7 +56,7 @@ internal static class DrawExport
             }
             draws.Add(new Draw(name, dest.X, dest.Y, dest.Width, dest.Height));
         }
-        File.WriteAllText(path, Format(draws));
+        LittleCamp.Engine.Services.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(Format(draws)));
     }
 
     private static unsafe void WritePng(Texture2D texture, string path)

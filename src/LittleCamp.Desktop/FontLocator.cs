@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Desktop;
 
@@ -43,7 +44,7 @@ internal static class FontLocator
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
             string path = output.GetAwaiter().GetResult().Trim();
             // A damaged file is passed over, so the next pattern can offer a sound one.
-            return IsUsable(path) && FontFile.Problem(File.ReadAllBytes(path)) is null ? path : null;
+            return IsUsable(path) && RegularFile.ReadAllBytes(path, GameFont.MaxFileBytes, out _) is { } font && FontFile.Problem(font) is null ? path : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
         {

@@ -176,6 +176,25 @@ internal static partial class GameCommandLine
         public int? Frames, BenchRender;
     }
 
+    /// <summary>An input script may hold at most this many bytes: a long play-through is tens of kilobytes.</summary>
+    internal const int MaxScriptBytes = 4 * 1024 * 1024;
+
+    // A script may come through a pipe (a test feeding it), so any readable file is taken, but never more
+    // than a script can be: /dev/zero given by mistake is refused instead of filling the memory.
+    private static string ReadScript(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        if (stream.CanSeek && stream.Length > MaxScriptBytes) throw new IOException($"it has {stream.Length} bytes, more than the {MaxScriptBytes} a script may have");
+        var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        for (int n; (n = stream.Read(chunk)) > 0;)
+        {
+            if (bytes.Length + n > MaxScriptBytes) throw new IOException($"it is longer than the {MaxScriptBytes} bytes a script may have");
+            bytes.Write(chunk, 0, n);
+        }
+        return new System.Text.UTF8Encoding(false, true).GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+    }
+
     private static GameOptions Read(PlayValues r)
     {
         string sceneArg = r.Scene ?? BuildList.Entries[BuildList.Splash].Name;
@@ -209,7 +228,7 @@ internal static partial class GameCommandLine
         if (r.Input is { } inputPath)
         {
             string text;
-            try { text = File.ReadAllText(inputPath); }
+            try { text = ReadScript(inputPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 throw new UsageException($"cannot read input script '{inputPath}': {e.Message}");
@@ -224,6 +243,7 @@ internal static partial class GameCommandLine
             DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
             Width = width,
             Height = height,
+            WindowGiven = r.Window is not null,
             Fullscreen = r.Fullscreen,
             Mute = r.Mute,
             Offline = r.Offline,

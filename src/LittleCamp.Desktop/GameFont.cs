@@ -46,6 +46,10 @@ internal sealed unsafe class GameFont : IDisposable
     internal const int LoadSize = 96;
     // raylib's own padding between packed glyphs.
     internal const int Padding = 4;
+
+    /// <summary>The largest font file read: the big families with every script are some 20 MB.</summary>
+    internal const long MaxFileBytes = 32L * 1024 * 1024;
+
     private readonly bool _owned;
 
     /// <summary>The game's font file, in the folder <see cref="FontFolder"/> beside the executable.</summary>
@@ -86,8 +90,8 @@ internal sealed unsafe class GameFont : IDisposable
     /// </summary>
     public static FontAtlas? RasterizeGameFont(string shipped, Log? log, Func<string?>? findSystemFont = null)
     {
-        byte[]? file = Read(shipped);
-        if (file is null) log?.Warning($"the game's font '{shipped}' cannot be read");
+        byte[]? file = RegularFile.ReadAllBytes(shipped, MaxFileBytes, out string? unreadable);
+        if (file is null) log?.Warning($"the game's font '{shipped}' cannot be read" + (unreadable is null ? "" : ": " + unreadable));
         else if (ContentHash.Hex(file) == ShippedHash) return Rasterize(file, shipped, trusted: true, log);
         else
         {
@@ -102,12 +106,14 @@ internal sealed unsafe class GameFont : IDisposable
     /// font passes; null when there is none or it cannot be read, and a warning when the file is damaged.
     /// </summary>
     public static FontAtlas? Rasterize(string? path, Log? log = null) =>
-        path is not null && Read(path) is { } file ? Rasterize(file, path, trusted: false, log) : null;
+        path is not null && Read(path, log) is { } file ? Rasterize(file, path, trusted: false, log) : null;
 
-    private static byte[]? Read(string path)
+    // Only a regular file under the cap: a pipe or an endless device in a font's place must not hang or fill memory.
+    private static byte[]? Read(string path, Log? log)
     {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        byte[]? file = RegularFile.ReadAllBytes(path, MaxFileBytes, out string? problem);
+        if (problem is not null) log?.Warning($"font '{path}' cannot be used: {problem}");
+        return file;
     }
 
     /// <summary>

@@ -11,6 +11,8 @@ internal sealed record GameOptions
     public int Width { get; init; } = 1280;
     /// <summary>Height in pixels of the window the game opens at.</summary>
     public int Height { get; init; } = 720;
+    /// <summary>The window's size was asked for on the command line (otherwise the remembered place applies).</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>Start in borderless full screen (otherwise the remembered choice applies).</summary>
     public bool Fullscreen { get; init; }
     /// <summary>No sound output at all (the audio device is not even opened).</summary>

@@ -24,9 +24,10 @@ internal sealed class RasterCache
     private const int HeaderBytes = 12;
 
     /// <summary>A cache in <paramref name="folder"/> (made on first store); clears what killed stores left there.</summary>
-    public RasterCache(string folder)
+    public RasterCache(string folder, Log? log = null)
     {
         Folder = folder;
+        _log = log;
         CleanStaleTemporaries();
     }
 
@@ -39,6 +40,7 @@ internal sealed class RasterCache
     public int Misses => Volatile.Read(ref _misses);
 
     private int _hits, _misses;
+    private readonly Log? _log;
 
     /// <summary>The entry name for these SVG bytes at this pixel size.</summary>
     public static string KeyFor(ReadOnlySpan<byte> svg, int width, int height)
@@ -59,8 +61,13 @@ internal sealed class RasterCache
         string path = PathOf(key);
         try
         {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long pixelBytes = (long)width * height * 4;
+            using var f = RegularFile.OpenRead(path, HeaderBytes + pixelBytes, out string? problem);
+            if (f is null)
+            {
+                if (problem is not null) _log?.Warning($"raster cache entry '{path}' is ignored: {problem}");
+                return false;
+            }
             if (f.Length != HeaderBytes + pixelBytes || pixels.Length < pixelBytes) return false;
             Span<byte> header = stackalloc byte[HeaderBytes];
             f.ReadExactly(header);
@@ -159,7 +166,9 @@ internal sealed class RasterCache
     // An entry read is an entry used: its time says how recently, for pruning.
     private static void MarkUsed(string path)
     {
+#pragma warning disable RS0030 // pruning compares file times, which are wall-clock times
         try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+#pragma warning restore RS0030
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 

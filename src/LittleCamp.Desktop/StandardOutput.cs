@@ -1,5 +1,5 @@
+using System.Runtime.InteropServices;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 
 namespace LittleCamp.Desktop;
 
@@ -14,8 +14,7 @@ internal static class StandardOutput
     {
         if (OperatingSystem.IsWindows())
             return Console.Out;
-        var stream = new FileStream(new SafeFileHandle(1, ownsHandle: false), FileAccess.Write, bufferSize: 0);
-        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), bufferSize: 4096) { AutoFlush = false };
+        return new StreamWriter(new DescriptorStream(1), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), bufferSize: 4096) { AutoFlush = false };
     }
 
     /// <summary>Flushes what is left at exit; a reader that went away is no longer a failure by then.</summary>
@@ -28,5 +27,43 @@ internal static class StandardOutput
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
         }
+    }
+
+    /// <summary>
+    /// Writes with write(2), which moves the descriptor's shared offset. A file stream over a redirected file
+    /// writes at offsets of its own instead, so a second command writing to the same redirect wrote over the first.
+    /// </summary>
+    private sealed class DescriptorStream(int descriptor) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override unsafe void Write(ReadOnlySpan<byte> buffer)
+        {
+            while (!buffer.IsEmpty)
+            {
+                int written;
+                fixed (byte* start = buffer)
+                    written = NativeWrite(descriptor, start, buffer.Length);
+                // A full disk, a reader gone, a descriptor closed before the start: the system's own words.
+                if (written < 0)
+                    throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+                buffer = buffer[written..];
+            }
+        }
+
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        // The runtime's own native helper, as the file-kind check uses; it retries a write cut by a signal.
+        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Write", SetLastError = true)]
+        private static extern unsafe int NativeWrite(nint fd, byte* buffer, int bufferSize);
     }
 }

@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "x" }, "x")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end with .png")]
     [InlineData(new[] { "--input", "/no/such/script.txt" }, "cannot read input script")]
+    [InlineData(new[] { "--input", "/dev/zero" }, "longer than the")]
+    [InlineData(new[] { "--input", "/" }, "cannot read input script")]
     [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
     [InlineData(new[] { "--offline", "--online" }, "cannot both be given")]
     public void A_bad_command_line_is_one_line_and_exit_code_2(string[] args, string problem)

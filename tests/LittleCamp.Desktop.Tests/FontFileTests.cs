@@ -147,14 +147,21 @@ public class FontFileTests
     [Theory]
     [InlineData("cut in half", "not the one the game shipped")]
     [InlineData("missing", "cannot be read")]
+    [InlineData("linked to an endless device", "cannot be read: it is a character device")]
+    [InlineData("a named pipe", "cannot be read: it is a named pipe (FIFO)")]
     public void A_damaged_or_missing_game_font_gives_way_to_the_one_fontconfig_picks(string how, string warning)
     {
+        if (OperatingSystem.IsWindows() && how is "linked to an endless device" or "a named pipe")
+            return;
         var dir = Directory.CreateTempSubdirectory("font-damaged").FullName;
         try
         {
             string shipped = Path.Combine(dir, GameFont.ShippedFileName);
             var font = File.ReadAllBytes(GameFont.ShippedPath);
             if (how == "cut in half") File.WriteAllBytes(shipped, font[..(font.Length / 2)]);
+            if (how == "linked to an endless device") File.CreateSymbolicLink(shipped, "/dev/zero");
+            if (how == "a named pipe")
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [shipped])) mkfifo.WaitForExit();
             string good = FontLocator.Find()!;
             var log = new LittleCamp.Engine.Services.Log(standardError: TextWriter.Null);
 

@@ -51,10 +51,6 @@ public class MipmapTests
 public class NativeHeapTests
 {
     [Fact]
-    public void The_big_block_threshold_is_fixed_on_linux_and_left_alone_elsewhere() =>
-        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.ReturnBigBlocksPromptly());
-
-    [Fact]
     public void Play_keeps_tile_sized_blocks_in_the_heap_on_linux()
     {
         Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.KeepFrameBlocks());

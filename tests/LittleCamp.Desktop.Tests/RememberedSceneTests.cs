@@ -53,6 +53,32 @@ public sealed class RememberedSceneTests : IDisposable
             Floats(second.Dump.GetProperty("camera").GetProperty("position"))[0], 3);
     }
 
+    // The orange as above; the quick visit ends at 30 frames, half a second, before its restore at one.
+    [Theory]
+    [InlineData("Campsite", "Orange", "45 down @Orange+0,0.3|47 move world:-3,-3.8|49 move world:0,-3.6|51 move world:2,-3.6|53 up")]
+    public void A_visit_left_within_half_a_second_keeps_the_camp_of_the_visit_before(string scene, string thing, string script)
+    {
+        File.WriteAllText(Path.Combine(_dir, "drag.txt"), script.Replace('|', '\n'));
+        string data = Path.Combine(_dir, "data");
+        string save = Path.Combine(data, scene + ".dat");
+
+        var first = GameProcess.Run(_dir, Path.Combine(_dir, "first.json"),
+            ["--scene", scene, "--data-dir", data, "--fixed-step", "--frames", "100", "--input", "drag.txt"]);
+        Assert.True(first.ExitCode == 0, first.Output);
+        byte[] camp = File.ReadAllBytes(save);
+        float[] leftAt = Floats(Named(first.Dump, thing).GetProperty("position"));
+
+        var quick = GameProcess.Run(_dir, null, ["--scene", scene, "--data-dir", data, "--fixed-step", "--frames", "30"]);
+        Assert.True(quick.ExitCode == 0, quick.Output);
+        Assert.Equal(camp, File.ReadAllBytes(save));
+
+        var third = GameProcess.Run(_dir, Path.Combine(_dir, "third.json"),
+            ["--scene", scene, "--data-dir", data, "--fixed-step", "--frames", "90"]);
+        Assert.True(third.ExitCode == 0, third.Output);
+        float[] backAt = Floats(Named(third.Dump, thing).GetProperty("position"));
+        Assert.True(Distance(backAt, leftAt) < 1e-3f, $"the {thing} is at {string.Join(", ", backAt)}, was left at {string.Join(", ", leftAt)}");
+    }
+
     private static float[] BuiltPosition(string scene, string thing)
     {
         using var host = HeadlessHost.Create();

@@ -18,7 +18,6 @@ public sealed class SaveSoakTests(ITestOutputHelper output) : IDisposable
     private const int Seed = 4117;
     // A save takes about half a millisecond, so this spreads the kills over a few dozen saves.
     private const double LongestDelayMs = 15;
-    private static readonly TimeSpan WallBound = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan ChildCap = TimeSpan.FromSeconds(30);
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "littlecamp-soak-" + Guid.NewGuid().ToString("N"));
@@ -34,24 +33,23 @@ public sealed class SaveSoakTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_save_killed_at_any_moment_leaves_one_whole_save_and_the_next_save_clears_the_temporary()
+    public async Task A_save_killed_at_any_moment_leaves_one_whole_save_and_the_next_save_clears_the_temporary()
     {
         byte[] built = SaveOfTheBuiltCampsite();
-        var clock = Stopwatch.StartNew();
         var tallies = new Tally[Workers];
         var workers = Enumerable.Range(0, Workers)
-            .Select(w => Task.Run(() => tallies[w] = Soak(Path.Combine(_dir, "w" + w), new Random(Seed + w), built, clock)))
+            .Select(w => Task.Run(() => tallies[w] = Soak(Path.Combine(_dir, "w" + w), new Random(Seed + w), built)))
             .ToArray();
-        Task.WaitAll(workers);
+        await Task.WhenAll(workers);
 
         int kills = tallies.Sum(t => t.Kills), files = tallies.Sum(t => t.FilesChecked);
         int temporaries = tallies.Sum(t => t.TemporariesLeft), finishing = tallies.Sum(t => t.FinishingRuns);
         output.WriteLine($"{kills} kills, {files} files checked, {temporaries} temporaries left by a kill, " +
-            $"{finishing} finishing saves, all whole, in {clock.Elapsed.TotalSeconds:F1} s");
-        Assert.True(kills >= Workers, $"only {kills} kills in {WallBound}");
+            $"{finishing} finishing saves, all whole");
+        Assert.Equal(Workers * RoundsPerWorker, kills);
     }
 
-    private Tally Soak(string dataDir, Random random, byte[] built, Stopwatch clock)
+    private Tally Soak(string dataDir, Random random, byte[] built)
     {
         var tally = new Tally();
         string file = Path.Combine(dataDir, SaveSoak.Scene + StateSaverAndLoader.FileExtension);
@@ -59,7 +57,7 @@ public sealed class SaveSoakTests(ITestOutputHelper output) : IDisposable
         byte[]? onDisk = null;
         long next = 0;
 
-        for (int round = 0; round < RoundsPerWorker && clock.Elapsed < WallBound; round++)
+        for (int round = 0; round < RoundsPerWorker; round++)
         {
             using var child = Start(dataDir, next, saves: null);
             string? ready = child.StandardOutput.ReadLine();

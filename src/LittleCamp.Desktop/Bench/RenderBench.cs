@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using LittleCamp.Engine;
@@ -13,6 +14,7 @@ namespace LittleCamp.Desktop;
 /// before it, so the scene's own course (art coming in, things moving) and a machine whose speed
 /// drifts weigh on both alike.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A bench times real frames against the wall clock; the world it steps still gets a fixed frame.")]
 internal static class RenderBench
 {
     private const int WarmUp = 30;

@@ -70,6 +70,8 @@ internal static class SaveSoak
         host.Step();
         StateSaverAndLoader saver = StateSaverAndLoader.instance
             ?? throw new InvalidOperationException($"the {Scene} has no saver");
+        // Every save is of the scene as built, whatever an earlier run left in the file.
+        saver.KeepTheSceneAsItIs();
         var things = saver.arrayOfObjectStateToSave;
         var built = things.Select(t => t.SceneObject.LocalPosition).ToArray();
         var camera = host.World.MainCamera?.SceneObject ?? throw new InvalidOperationException($"the {Scene} has no camera");

@@ -138,8 +138,13 @@ public sealed class DataFolder
 
     /// <summary>Opens the file for reading.</summary>
     /// <exception cref="FileNotFoundException">There is no such file.</exception>
-    public FileStream OpenRead(string fileName) =>
-        new(PathFor(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+    /// <exception cref="IOException">It is not a regular file (a pipe, a device, a folder) or cannot be opened.</exception>
+    public FileStream OpenRead(string fileName)
+    {
+        string path = PathFor(fileName);
+        return RegularFile.OpenRead(path, long.MaxValue, out string? problem)
+            ?? throw (problem is null ? new FileNotFoundException($"'{path}' does not exist", path) : new IOException($"'{path}': {problem}"));
+    }
 
     /// <summary>Creates the file, or empties it if it exists, and opens it for writing; creates the folder if needed.</summary>
     public FileStream Create(string fileName)
@@ -151,7 +156,20 @@ public sealed class DataFolder
 
     /// <summary>Reads the whole file.</summary>
     /// <exception cref="FileNotFoundException">There is no such file.</exception>
-    public byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(PathFor(fileName));
+    /// <exception cref="IOException">It is not a regular file (a pipe, a device, a folder) or cannot be read.</exception>
+    public byte[] ReadAllBytes(string fileName)
+    {
+        string path = PathFor(fileName);
+        return RegularFile.ReadAllBytes(path, Array.MaxLength, out string? problem)
+            ?? throw (problem is null ? new FileNotFoundException($"'{path}' does not exist", path) : new IOException($"'{path}': {problem}"));
+    }
+
+    /// <summary>
+    /// The whole file when it is a regular file of at most <paramref name="maxBytes"/> bytes; null otherwise, with
+    /// <paramref name="problem"/> null when there is no file and saying why when there is something else.
+    /// </summary>
+    public byte[]? TryReadAllBytes(string fileName, long maxBytes, out string? problem) =>
+        RegularFile.ReadAllBytes(PathFor(fileName), maxBytes, out problem);
 
     /// <summary>Deletes the file; returns whether there was one.</summary>
     public bool Delete(string fileName)

@@ -84,17 +84,7 @@ public static class FileKinds
         {
             return null;
         }
-        int mode = *(int*)(status + 4);
-        return (mode & 0xF000) switch
-        {
-            0x8000 => FileKind.Regular,
-            0x4000 => FileKind.Directory,
-            0x1000 => FileKind.NamedPipe,
-            0x2000 => FileKind.CharacterDevice,
-            0x6000 => FileKind.BlockDevice,
-            0xC000 => FileKind.Socket,
-            _ => FileKind.Other,
-        };
+        return UnixFiles.KindOfMode(*(int*)(status + 4));
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]

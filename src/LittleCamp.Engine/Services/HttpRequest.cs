@@ -26,6 +26,9 @@ public sealed class HttpRequest
     /// <summary>Whether the body is read as text or as a picture.</summary>
     public HttpRequestKind Kind { get; }
 
+    /// <summary>For a picture, the size it is decoded to at most, in pixels.</summary>
+    internal (int Width, int Height) PictureSize { get; init; }
+
     /// <summary>How the request ended, or <see cref="HttpResult.InProgress"/>.</summary>
     public HttpResult Result { get; private set; }
 

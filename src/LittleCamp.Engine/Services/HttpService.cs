@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using StbImageSharp;
 
 namespace LittleCamp.Engine.Services;
 
@@ -14,7 +13,8 @@ namespace LittleCamp.Engine.Services;
 /// Only absolute http and https addresses are fetched; anything else (and any request while the network is
 /// unreachable) fails at once, with no traffic. Each request times out after <see cref="Timeout"/>, a body larger
 /// than <see cref="MaxBodyBytes"/> is abandoned, and a picture larger than <see cref="MaxPictureSide"/> on a side
-/// is refused. A transport that answers synchronously (<see cref="CannedHttpTransport"/>) is delivered by the very
+/// is refused. A picture is decoded at most to the size it is drawn at (<see cref="PictureDecoder"/>), so what it
+/// claims to be never decides how much memory it takes. A transport that answers synchronously (<see cref="CannedHttpTransport"/>) is delivered by the very
 /// next <see cref="DeliverCompleted"/>, which keeps headless runs deterministic.
 /// </remarks>
 public sealed class HttpService : IDisposable
@@ -22,11 +22,17 @@ public sealed class HttpService : IDisposable
     /// <summary>How long a request may take from start to the last byte of its body unless told otherwise.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The longest timeout a request's timer can hold; a longer one would fail every request.</summary>
+    public static readonly TimeSpan MaxTimeout = TimeSpan.FromMilliseconds(uint.MaxValue - 1.0);
+
     /// <summary>The largest body read; a longer one is abandoned as a connection error.</summary>
     public const int MaxBodyBytes = 8 * 1024 * 1024;
 
     /// <summary>The largest width and height of a picture that is decoded.</summary>
-    public const int MaxPictureSide = 4096;
+    public const int MaxPictureSide = PictureDecoder.MaxSide;
+
+    /// <summary>The size a picture is decoded to at most when the caller names none.</summary>
+    public const int DefaultPictureSide = 1024;
 
     private readonly IHttpTransport transport;
     private readonly IDisposable? ownedTransport;
@@ -41,7 +47,7 @@ public sealed class HttpService : IDisposable
     /// <param name="transport">What sends the requests.</param>
     /// <param name="log">Where failures are written.</param>
     /// <param name="reachability">When given and unreachable, requests fail at once without traffic.</param>
-    /// <param name="timeout">How long a request may take; <see cref="DefaultTimeout"/> when not given.</param>
+    /// <param name="timeout">How long a request may take, up to <see cref="MaxTimeout"/>; <see cref="DefaultTimeout"/> when not given.</param>
     public HttpService(IHttpTransport transport, Log log, NetworkReachability? reachability = null, TimeSpan? timeout = null)
         : this(transport, log, reachability, timeout, ownedTransport: null)
     {
@@ -55,8 +61,8 @@ public sealed class HttpService : IDisposable
         this.reachability = reachability;
         this.ownedTransport = ownedTransport;
         Timeout = timeout ?? DefaultTimeout;
-        if (Timeout <= TimeSpan.Zero)
-            throw new ArgumentOutOfRangeException(nameof(timeout), "The timeout must be positive.");
+        if (Timeout <= TimeSpan.Zero || Timeout > MaxTimeout)
+            throw new ArgumentOutOfRangeException(nameof(timeout), $"The timeout must be positive and at most {MaxTimeout}.");
     }
 
     /// <summary>Makes the service over the real network (<see cref="HttpClientTransport"/>), which it disposes with itself.</summary>
@@ -76,13 +82,29 @@ public sealed class HttpService : IDisposable
     /// <param name="url">An absolute http or https address.</param>
     /// <param name="completed">Runs on the main thread, from <see cref="DeliverCompleted"/>, once the request is done.</param>
     public HttpRequest GetText(string url, Action<HttpRequest>? completed = null) =>
-        Start(url, HttpRequestKind.Text, completed);
+        Start(url, HttpRequestKind.Text, completed, default);
 
     /// <summary>Starts a GET whose body is decoded as a picture (PNG, JPEG, BMP, GIF, TGA, PSD, HDR).</summary>
     /// <param name="url">An absolute http or https address.</param>
     /// <param name="completed">Runs on the main thread, from <see cref="DeliverCompleted"/>, once the request is done.</param>
     public HttpRequest GetPicture(string url, Action<HttpRequest>? completed = null) =>
-        Start(url, HttpRequestKind.Picture, completed);
+        GetPicture(url, DefaultPictureSide, DefaultPictureSide, completed);
+
+    /// <summary>
+    /// Starts a GET whose body is decoded as a picture of at most <paramref name="maxWidth"/> ×
+    /// <paramref name="maxHeight"/> pixels, the size it is drawn at: a larger one is averaged down, each side on
+    /// its own, or refused when its format cannot be read in parts and it claims far more.
+    /// </summary>
+    /// <param name="url">An absolute http or https address.</param>
+    /// <param name="maxWidth">The widest the picture is drawn, in pixels.</param>
+    /// <param name="maxHeight">The tallest the picture is drawn, in pixels.</param>
+    /// <param name="completed">Runs on the main thread, from <see cref="DeliverCompleted"/>, once the request is done.</param>
+    public HttpRequest GetPicture(string url, int maxWidth, int maxHeight, Action<HttpRequest>? completed = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxHeight);
+        return Start(url, HttpRequestKind.Picture, completed, (Math.Min(maxWidth, MaxPictureSide), Math.Min(maxHeight, MaxPictureSide)));
+    }
 
     /// <summary>
     /// Delivers the requests that have completed: updates their handles and runs their callbacks, in completion
@@ -133,11 +155,11 @@ public sealed class HttpService : IDisposable
         ownedTransport?.Dispose();
     }
 
-    private HttpRequest Start(string? url, HttpRequestKind kind, Action<HttpRequest>? callback)
+    private HttpRequest Start(string? url, HttpRequestKind kind, Action<HttpRequest>? callback, (int Width, int Height) pictureSize)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         bool fetchable = WebAddress.TryParse(url, out Uri? address);
-        var request = new HttpRequest(url, address, kind, callback);
+        var request = new HttpRequest(url, address, kind, callback) { PictureSize = pictureSize };
         Interlocked.Increment(ref pending);
         if (!fetchable)
         {
@@ -175,7 +197,7 @@ public sealed class HttpService : IDisposable
                 // WaitAsync: a transport that ignores cancellation still cannot keep the request past its timeout.
                 HttpTransportResponse response = await transport.GetAsync(address, MaxBodyBytes, cancel.Token)
                     .WaitAsync(cancel.Token).ConfigureAwait(false);
-                outcome = Interpret(request.Kind, response);
+                outcome = Interpret(request.Kind, response, request.PictureSize);
             }
             catch (Exception) when (shutdown.IsCancellationRequested)
             {
@@ -197,8 +219,10 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>Turns a response into an outcome: status first, then the body as text or as a picture.</summary>
-    internal static HttpOutcome Interpret(HttpRequestKind kind, HttpTransportResponse response)
+    internal static HttpOutcome Interpret(HttpRequestKind kind, HttpTransportResponse response, (int Width, int Height) pictureSize = default)
     {
+        if (pictureSize.Width <= 0 || pictureSize.Height <= 0)
+            pictureSize = (DefaultPictureSide, DefaultPictureSide);
         int status = response.StatusCode;
         byte[] body = response.Body ?? [];
         if (body.Length > MaxBodyBytes)
@@ -211,7 +235,7 @@ public sealed class HttpService : IDisposable
         }
         if (kind == HttpRequestKind.Text)
             return new HttpOutcome(HttpResult.Success, status, DecodeText(body), null, null);
-        return DecodePicture(body, out DownloadedPicture? picture) is { } problem
+        return PictureDecoder.Decode(body, pictureSize.Width, pictureSize.Height, out DownloadedPicture? picture) is { } problem
             ? new HttpOutcome(HttpResult.DataError, status, null, null, problem)
             : new HttpOutcome(HttpResult.Success, status, null, picture, null);
     }
@@ -225,32 +249,5 @@ public sealed class HttpService : IDisposable
         if (bytes.StartsWith("\uFEFF"u8))
             bytes = bytes[3..];
         return Encoding.UTF8.GetString(bytes);
-    }
-
-    // Returns what is wrong with the picture, or null with the picture decoded.
-    private static string? DecodePicture(byte[] body, out DownloadedPicture? picture)
-    {
-        picture = null;
-        try
-        {
-            ImageInfo? info;
-            using (var stream = new MemoryStream(body, writable: false))
-                info = ImageInfo.FromStream(stream);
-            if (info is not { } header)
-                return "the body is not a picture in a known format";
-            // Check the size before decoding: a small file can claim a huge picture.
-            if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxPictureSide || header.Height > MaxPictureSide)
-                return $"the picture is {header.Width} x {header.Height} pixels, more than {MaxPictureSide} x {MaxPictureSide}";
-            ImageResult image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
-            if (image.Width != header.Width || image.Height != header.Height
-                || image.Data is null || image.Data.Length != (long)image.Width * image.Height * 4)
-                return "the picture did not decode to its stated size";
-            picture = new DownloadedPicture(image.Width, image.Height, image.Data);
-            return null;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return "the picture cannot be decoded: " + e.Message;
-        }
     }
 }

@@ -12,7 +12,9 @@ namespace LittleCamp.Engine.Services;
 /// Callers pass messages that are safe to keep: never a secret, and addresses without their query
 /// (<see cref="WebAddress.ForLog"/>). Writing is thread-safe. The capture keeps every entry, so a long-running
 /// host switches it off. The file and standard error get one line per entry: control characters are escaped
-/// so a message (a downloaded text, say) cannot forge lines, and very long messages are cut.
+/// so a message (a downloaded text, say) cannot forge lines, and very long messages are cut. A named pipe or a
+/// character device in the log file's place is written to without ever making the game wait; a folder or
+/// anything else there turns the file sink off.
 /// </remarks>
 public sealed class Log : IDisposable
 {
@@ -253,10 +255,28 @@ public sealed class Log : IDisposable
     {
         folder.EnsureCreated();
         string path = folder.PathFor(FileName);
-        var existing = new FileInfo(path);
-        if (existing.Exists && existing.Length > RotateAtBytes)
-            File.Move(path, folder.PathFor(PreviousFileName), overwrite: true);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        FileKind kind = FileKinds.Of(path);
+        FileStream stream;
+        if (kind is FileKind.NamedPipe or FileKind.CharacterDevice && UnixFiles.Available)
+        {
+            // Someone reads the log live. The game never waits for them: a pipe nobody reads, or one whose
+            // reader falls behind, fails the write and file logging goes off.
+            var handle = UnixFiles.OpenWrite(path, append: true, out int error, keepNonBlocking: true)
+                ?? throw new IOException(UnixFiles.IsNoReader(error) ? $"'{path}' is a named pipe that nothing reads"
+                    : $"'{path}' cannot be opened: {System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error)}");
+            stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+        else if (kind is FileKind.Regular or FileKind.Missing)
+        {
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > RotateAtBytes)
+                File.Move(path, folder.PathFor(PreviousFileName), overwrite: true);
+            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        }
+        else
+        {
+            throw AtomicFile.Refused(path, kind);
+        }
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), bufferSize: 4096);
     }
 

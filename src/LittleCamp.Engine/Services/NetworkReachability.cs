@@ -28,16 +28,21 @@ public sealed class NetworkReachability
     {
         try
         {
-            foreach (NetworkInterface card in NetworkInterface.GetAllNetworkInterfaces())
-                if (card.OperationalStatus == OperationalStatus.Up
-                    && card.NetworkInterfaceType != NetworkInterfaceType.Loopback)
-                    return true;
-            return false;
+            return AnyUp(NetworkInterface.GetAllNetworkInterfaces().Select(card => (card.OperationalStatus, card.NetworkInterfaceType)));
         }
         catch (NetworkInformationException)
         {
             // The system would not list its interfaces; a request would most likely fail too.
             return false;
         }
+    }
+
+    /// <summary>Whether any of the listed interfaces is up and not the loopback.</summary>
+    internal static bool AnyUp(IEnumerable<(OperationalStatus Status, NetworkInterfaceType Type)> interfaces)
+    {
+        foreach (var (status, type) in interfaces)
+            if (status == OperationalStatus.Up && type != NetworkInterfaceType.Loopback)
+                return true;
+        return false;
     }
 }

@@ -11,7 +11,8 @@ namespace LittleCamp.Engine.Services;
 /// Every change is written at once, atomically (temporary file, rename). Changes are rare (a few per scene at
 /// most), the file is tiny, and a child closing the window or the process being killed must not lose one; an
 /// explicit save that someone forgets would. A damaged or foreign file is logged and read as empty, and the next
-/// change replaces it. Not thread-safe: the game uses it from the main thread.
+/// change replaces it; a pipe, a device or a folder in its place is logged, read as empty and never replaced.
+/// Not thread-safe: the game uses it from the main thread.
 /// </remarks>
 public sealed class Preferences
 {
@@ -19,7 +20,7 @@ public sealed class Preferences
     public const string FileName = "preferences.json";
 
     /// <summary>A file larger than this is not ours (a handful of integers is a few hundred bytes).</summary>
-    public const int MaxFileBytes = 1024 * 1024;
+    public const int MaxFileBytes = 64 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 8 };
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
@@ -100,31 +101,30 @@ public sealed class Preferences
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
+        string? problem;
         try
         {
             // A write killed half way left its temporary; the file itself is whole, old or new.
             folder.CleanStaleTemporary(FileName);
-            if (!folder.Exists(FileName))
-                return;
-            using FileStream stream = folder.OpenRead(FileName);
-            if (stream.Length > MaxFileBytes)
-            {
-                Damaged($"it is larger than {MaxFileBytes} bytes");
-                return;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = folder.TryReadAllBytes(FileName, MaxFileBytes, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning("preferences file cannot be read, starting empty: " + e.Message);
+            (bytes, problem) = (null, "it cannot be read: " + e.Message);
+        }
+        if (bytes is null)
+        {
+            if (problem is not null)
+                Damaged(problem);
             return;
         }
 
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith("\uFEFF"u8))
             json = json[3..];
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        var skipped = new List<string>();
         try
         {
             using JsonDocument document = JsonDocument.Parse(json, ReadOptions);
@@ -135,17 +135,28 @@ public sealed class Preferences
             }
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
+                // The name is decoded here: bytes that are not UTF-8 throw, and the whole file counts as damaged.
+                string name = property.Name;
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
-                    values[property.Name] = value;
+                    read[name] = value;
                 else
-                    log.Warning($"preferences file: skipped \"{property.Name}\", its value is not an integer");
+                    skipped.Add(name);
             }
         }
         catch (JsonException e)
         {
-            values.Clear();
             Damaged(e.Message);
+            return;
         }
+        catch (InvalidOperationException)
+        {
+            Damaged("a key is not valid Unicode text");
+            return;
+        }
+        foreach (var (key, value) in read)
+            values[key] = value;
+        foreach (string name in skipped)
+            log.Warning($"preferences file: skipped \"{name}\", its value is not an integer");
     }
 
     private void Damaged(string reason) => log.Warning("preferences file is damaged, starting empty: " + reason);

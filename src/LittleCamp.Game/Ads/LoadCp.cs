@@ -52,7 +52,8 @@ public class LoadCp : Behaviour
 
     private IEnumerator<Wait> DownloadPicture(cpManager.Links entry)
     {
-        var request = World.Services.Http.GetPicture(entry.ImageUrl);
+        var size = YourRawImage?.Size is { X: > 0, Y: > 0 } drawn ? drawn : cpManager.instance?.PictureSize ?? new(300, 180);
+        var request = cpManager.GetPicture(World, entry.ImageUrl, size);
         while (!request.IsDone) yield return Wait.NextFrame;
         if (cpManager.ToTexture(request) is not { } texture) yield break;
         entry.CpTexture = texture;

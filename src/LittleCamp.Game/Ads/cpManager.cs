@@ -1,3 +1,4 @@
+using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Services;
 using LittleCamp.Game.Settings;
@@ -39,6 +40,12 @@ public class cpManager : Behaviour
     /// <summary>The promotion entries, in tile order.</summary>
     public Links[] _links = [];
 
+    /// <summary>The size the tiles draw a picture at, in canvas units; the manager's downloads are decoded to fit it.</summary>
+    public Vector2 PictureSize = new(300, 180);
+
+    // The canvas is 1080 units tall, so this keeps a tile sharp up to a 2160-pixel-high screen.
+    private const float PictureScale = 2f;
+
     private static int pictures;
 
     /// <summary>Takes the promotion entries from the settings.</summary>
@@ -79,7 +86,7 @@ public class cpManager : Behaviour
         for (int i = 0; i < _links.Length; i++)
         {
             var entry = _links[i];
-            var request = World.Services.Http.GetPicture(entry.ImageUrl);
+            var request = GetPicture(World, entry.ImageUrl, PictureSize);
             while (!request.IsDone) yield return Wait.NextFrame;
             if (ToTexture(request) is { } texture) entry.CpTexture = texture;
         }
@@ -97,6 +104,14 @@ public class cpManager : Behaviour
             entry.Link = request.Text;
         }
     }
+
+    /// <summary>
+    /// Downloads a promotion picture decoded to at most the pixels a tile of <paramref name="size"/> canvas units
+    /// draws: whatever size the picture claims, it costs a tile no more memory than that.
+    /// </summary>
+    internal static HttpRequest GetPicture(World world, string url, Vector2 size) =>
+        world.Services.Http.GetPicture(url,
+            Math.Max(1, (int)MathF.Ceiling(size.X * PictureScale)), Math.Max(1, (int)MathF.Ceiling(size.Y * PictureScale)));
 
     /// <summary>The texture of a picture download, or null after a network error or a body that is no usable picture.</summary>
     internal static TextureRef? ToTexture(HttpRequest request)

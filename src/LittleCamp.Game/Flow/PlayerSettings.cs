@@ -3,8 +3,8 @@ using LittleCamp.Engine;
 namespace LittleCamp.Game.Flow;
 
 /// <summary>
-/// What a family sets for the game: music and effects volume, mute, full screen. Kept in the
-/// preferences and applied at once; the music keeper applies the volumes to every sound each frame.
+/// What a family sets for the game: music and effects volume, mute, full screen, staying offline. Kept
+/// in the preferences and applied at once; the music keeper applies the volumes to every sound each frame.
 /// </summary>
 public static class PlayerSettings
 {
@@ -16,6 +16,8 @@ public static class PlayerSettings
     public const string MuteKey = "mute";
     /// <summary>1 for borderless full screen (the key F11 writes too).</summary>
     public const string FullScreenKey = "fullscreen";
+    /// <summary>1 while the game stays offline: no ads, no promotion tiles, nothing asked of the network.</summary>
+    public const string OfflineKey = "offline";
     /// <summary>The volumes' top step.</summary>
     public const int Steps = 10;
     /// <summary>Music starts a little under the effects, so voices and taps stand out.</summary>
@@ -38,6 +40,9 @@ public static class PlayerSettings
     public static bool Muted(World world) => world.Services.Preferences.GetInt(MuteKey) == 1;
     /// <summary>Whether the game fills the screen.</summary>
     public static bool FullScreen(World world) => world.Services.Preferences.GetInt(FullScreenKey) == 1;
+
+    /// <summary>Whether a grown-up keeps the game offline.</summary>
+    public static bool Offline(World world) => world.Services.Preferences.GetInt(OfflineKey) == 1;
 
     private static int Step(World world, string key, int fallback) =>
         Math.Clamp(world.Services.Preferences.GetInt(key, fallback), 0, Steps);
@@ -63,6 +68,28 @@ public static class PlayerSettings
         FullScreenApplier?.Invoke(full);
     }
 
-    /// <summary>Applies mute now; the volumes reach the sounds on the music keeper's next frame.</summary>
-    public static void Apply(World world) => world.Sound.Muted = Muted(world);
+    /// <summary>Keeps the game offline or lets it reach the network again, remembers it and applies it.</summary>
+    public static void SetOffline(World world, bool offline)
+    {
+        world.Services.Preferences.SetInt(OfflineKey, offline ? 1 : 0);
+        ApplyOffline(world);
+    }
+
+    /// <summary>Applies mute and offline now; the volumes reach the sounds on the music keeper's next frame.</summary>
+    public static void Apply(World world)
+    {
+        world.Sound.Muted = Muted(world);
+        ApplyOffline(world);
+    }
+
+    /// <summary>
+    /// Offline, the network counts as unreachable to everything that asks (ads, promotion tiles, downloads);
+    /// back online, the machine's own answer (or the command line's) holds again.
+    /// </summary>
+    public static void ApplyOffline(World world)
+    {
+        var network = world.Services.Network;
+        if (Offline(world)) network.Override = false;
+        else if (network.Override == false) network.Override = null;
+    }
 }

@@ -7,7 +7,7 @@ namespace LittleCamp.Game.Flow;
 
 /// <summary>
 /// The grown-ups' settings behind the parental gate: music and effects volume, mute, full screen,
-/// and starting a place afresh (its save removed after one more question). Every change is kept in
+/// staying offline, and starting a place afresh (its save removed after one more question). Every change is kept in
 /// the preferences and applied at once.
 /// The engine calls <see cref="OnStart"/>, which hides the panel; its buttons call the rest.
 /// </summary>
@@ -25,6 +25,8 @@ public class SettingsMenu : Behaviour
     public Text? muteValue;
     /// <summary>Shows whether the game fills the screen.</summary>
     public Text? fullScreenValue;
+    /// <summary>Shows whether the game stays offline.</summary>
+    public Text? offlineValue;
     /// <summary>The "are you sure" box before a place starts afresh.</summary>
     public SceneObject? confirm;
     /// <summary>Names the place in the confirmation box.</summary>
@@ -93,6 +95,13 @@ public class SettingsMenu : Behaviour
         Refresh();
     }
 
+    /// <summary>Offline on or off.</summary>
+    public void ToggleOffline()
+    {
+        PlayerSettings.SetOffline(World, !PlayerSettings.Offline(World));
+        Refresh();
+    }
+
     /// <summary>Asks once more before <paramref name="sceneName"/> starts afresh.</summary>
     public void AskAfresh(string sceneName)
     {
@@ -131,5 +140,6 @@ public class SettingsMenu : Behaviour
         if (effectsValue is not null) effectsValue.Content = PlayerSettings.Effects(World).ToString(CultureInfo.InvariantCulture);
         if (muteValue is not null) muteValue.Content = PlayerSettings.Muted(World) ? "Off" : "On";
         if (fullScreenValue is not null) fullScreenValue.Content = PlayerSettings.FullScreen(World) ? "On" : "Off";
+        if (offlineValue is not null) offlineValue.Content = PlayerSettings.Offline(World) ? "On" : "Off";
     }
 }

@@ -59,6 +59,14 @@ public class CameraController : Behaviour
         maximum_CameraX = (bgX + w * 0.5f) - halfWidth;
     }
 
+    /// <summary>The x nearest <paramref name="x"/> at which the camera may stand, between the limits the background gives.</summary>
+    public float ClampX(float x)
+    {
+        if (x < minimum_CameraX) return minimum_CameraX;
+        if (x > maximum_CameraX) return maximum_CameraX;
+        return x;
+    }
+
     protected override void OnFrame()
     {
         if (!isAllowToScrollCamera) return;
@@ -119,9 +127,7 @@ public class CameraController : Behaviour
         currentTouchPosition = screenPosition;
         // Both points through the camera where it is now: the difference is the same wherever it stands.
         var d = myCamera.ScreenToWorld(currentTouchPosition) - myCamera.ScreenToWorld(TouchStartingPosition);
-        float x = CameraStartingPostion.X - d.X;
-        if (x < minimum_CameraX) x = minimum_CameraX;
-        else if (x > maximum_CameraX) x = maximum_CameraX;
+        float x = ClampX(CameraStartingPostion.X - d.X);
         SceneObject.Position = new Vector3(x, SceneObject.Position.Y, CameraZ);
     }
 }

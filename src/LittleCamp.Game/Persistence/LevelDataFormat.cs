@@ -16,10 +16,14 @@ namespace LittleCamp.Game.Persistence;
 public static class LevelDataFormat
 {
     /// <summary>
-    /// The largest stream the reader takes and the writer makes. A real save file is a few kilobytes; the cap
-    /// only keeps a huge or endless stream from filling memory.
+    /// The largest stream the reader takes and the writer makes. A real save file is a few kilobytes (the largest
+    /// scene's is under 5 KiB); a file hundreds of times that size is no save of ours, and reading it would cost the
+    /// game several times its size in memory before it could be refused.
     /// </summary>
-    public const int MaxFileBytes = 64 * 1024 * 1024;
+    public const int MaxFileBytes = 1024 * 1024;
+
+    // For the messages: "larger than the 1 MiB a save file may have".
+    private const string SaveFileName = "a save file";
 
     /// <summary>Writes <paramref name="data"/> to <paramref name="stream"/> as the save file's record sequence.</summary>
     /// <exception cref="ArgumentException">
@@ -67,18 +71,25 @@ public static class LevelDataFormat
 
     /// <summary>Reads the save file at <paramref name="path"/>.</summary>
     /// <exception cref="SaveFileFormatException">
-    /// The file is not a save file, or the path names a folder, a pipe or a device, which is never opened (a
-    /// pipe would wait for a writer, a device might never end).
+    /// The file is not a save file, is larger than <see cref="MaxFileBytes"/> (refused before it is read), or the
+    /// path names a folder, a pipe or a device, which is never opened (a pipe would wait for a writer, a device
+    /// might never end).
     /// </exception>
-    public static MyLevelData ReadFile(string path)
+    public static MyLevelData ReadFile(string path) => Read(ReadFileBytes(path));
+
+    /// <summary>The bytes of the save file at <paramref name="path"/>, unread, after the checks of <see cref="ReadFile"/>.</summary>
+    /// <exception cref="SaveFileFormatException">As for <see cref="ReadFile"/>, but for what the bytes hold.</exception>
+    public static byte[] ReadFileBytes(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        FileKind kind = FileKinds.Of(path);
-        if (kind is not (FileKind.Regular or FileKind.Missing))
-            throw new SaveFileFormatException($"it is {FileKinds.Describe(kind)}");
-        // Unbuffered: the reader takes the whole file in one or two large reads.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        return Read(stream);
+        try
+        {
+            return BoundedFile.ReadAllBytes(path, MaxFileBytes, SaveFileName);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new SaveFileFormatException(e.Message);
+        }
     }
 
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one step (<see cref="AtomicFile"/>).</summary>
@@ -113,66 +124,28 @@ public static class LevelDataFormat
             return Read(segment.AsSpan(start));
         }
 
-        byte[] buffer = ReadToEnd(stream, out int length);
+        byte[] buffer;
+        int length;
+        try
+        {
+            buffer = BoundedFile.ReadToEnd(stream, MaxFileBytes, SaveFileName, out length);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new SaveFileFormatException(e.Message, MaxFileBytes);
+        }
         return Read(buffer.AsSpan(0, length));
     }
 
-    /// <summary>
-    /// The bytes from the stream's position to its end, in a buffer no larger than the stream's length (or, for a
-    /// stream of unknown length, than twice what it held); fails as soon as more than <see cref="MaxFileBytes"/> come.
-    /// </summary>
-    /// <remarks>
-    /// Not pooled: a pool would round a large buffer up to the next power of two and keep it for the rest of the run.
-    /// </remarks>
-    private static byte[] ReadToEnd(Stream stream, out int length)
-    {
-        byte[] buffer;
-        if (stream.CanSeek)
-        {
-            long remaining = Math.Max(0, stream.Length - stream.Position);
-            if (remaining > MaxFileBytes)
-                throw TooLarge();
-            buffer = GC.AllocateUninitializedArray<byte>((int)remaining);
-        }
-        else
-        {
-            buffer = new byte[16 * 1024];
-        }
-
-        length = 0;
-        while (true)
-        {
-            if (length == buffer.Length)
-            {
-                // Full: either the end, or a stream that grew or has no known length. One byte tells which.
-                Span<byte> probe = stackalloc byte[1];
-                if (stream.Read(probe) == 0)
-                    return buffer;
-                if (length >= MaxFileBytes)
-                    throw TooLarge();
-                byte[] larger = GC.AllocateUninitializedArray<byte>((int)Math.Min(Math.Max(buffer.Length * 2L, 16 * 1024), MaxFileBytes));
-                buffer.AsSpan(0, length).CopyTo(larger);
-                larger[length++] = probe[0];
-                buffer = larger;
-                continue;
-            }
-
-            int read = stream.Read(buffer, length, buffer.Length - length);
-            if (read == 0)
-                return buffer;
-            length += read;
-        }
-    }
-
-    private static SaveFileFormatException TooLarge() =>
-        new($"the stream is larger than the {MaxFileBytes / (1024 * 1024)} MiB a save file may have", MaxFileBytes);
+    private static SaveFileFormatException TooLarge(int length) =>
+        new(BoundedFile.TooLarge(length, MaxFileBytes, SaveFileName), MaxFileBytes);
 
     /// <summary>Reads the one record that <paramref name="bytes"/> holds, all of it.</summary>
     /// <exception cref="SaveFileFormatException">The bytes are not a save file; the message says why and where.</exception>
     public static MyLevelData Read(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > MaxFileBytes)
-            throw TooLarge();
+            throw TooLarge(bytes.Length);
         var reader = new LevelDataReader(bytes);
         try
         {

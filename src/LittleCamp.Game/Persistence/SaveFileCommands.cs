@@ -10,8 +10,11 @@ namespace LittleCamp.Game.Persistence;
 /// </summary>
 public static class SaveFileCommands
 {
-    /// <summary>A JSON file larger than this is refused before it is read; a save file's JSON is far smaller.</summary>
-    private const long MaxJsonBytes = 512L * 1024 * 1024;
+    /// <summary>
+    /// A JSON file larger than this is refused before it is read. The JSON of the largest save file (see
+    /// <see cref="LevelDataFormat.MaxFileBytes"/>) takes at most about eight bytes for each of the file's.
+    /// </summary>
+    internal const int MaxJsonBytes = 16 * 1024 * 1024;
 
     /// <summary>
     /// Prints the save file at <paramref name="path"/> as JSON to <paramref name="stdout"/> and returns 0; for a
@@ -40,14 +43,15 @@ public static class SaveFileCommands
             return 1;
         }
 
-        using var json = new MemoryStream();
-        SaveFileJson.Write(json, data);
+        // Streamed: the JSON of a large file is many times its size.
         try
         {
-            stdout.WriteLine(Encoding.UTF8.GetString(json.GetBuffer(), 0, (int)json.Length));
+            using (var json = new TextWriterStream(stdout))
+                SaveFileJson.Write(json, data);
+            stdout.WriteLine();
             stdout.Flush();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (IsOutputError(e))
         {
             return OutputFailed(stderr, e);
         }
@@ -70,13 +74,13 @@ public static class SaveFileCommands
         byte[] json;
         try
         {
-            long length = new FileInfo(jsonPath).Length;
-            if (length > MaxJsonBytes)
-            {
-                stderr.WriteLine($"JSON does not fit a save file: {jsonPath} has {length} bytes, more than any save file's JSON");
-                return 1;
-            }
-            json = File.ReadAllBytes(jsonPath);
+            // Only a regular file: a pipe would wait for a writer, a device might never end.
+            json = BoundedFile.ReadAllBytes(jsonPath, MaxJsonBytes, "the JSON of a save file");
+        }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine($"cannot read {jsonPath}: {OneLine(e.Message)}");
+            return 1;
         }
         catch (Exception e) when (IsFileError(e))
         {
@@ -126,7 +130,7 @@ public static class SaveFileCommands
                     stdout.WriteLine($"wrote {outPath} ({bytes.Length} bytes)");
                     stdout.Flush();
                 }
-                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                catch (Exception e) when (IsOutputError(e))
                 {
                     outputError = e;
                     throw new OperationCanceledException("the report could not be written", e);
@@ -149,18 +153,53 @@ public static class SaveFileCommands
     {
         try
         {
-            stderr.WriteLine($"cannot write the output: {OneLine(e.Message)}");
+            // A closed standard output is "access denied" around the system's "bad file descriptor", which says more.
+            string why = e is UnauthorizedAccessException { InnerException: IOException inner } ? inner.Message : e.Message;
+            stderr.WriteLine($"cannot write the output: {OneLine(why)}");
         }
-        catch (Exception again) when (again is IOException or ObjectDisposedException)
+        catch (Exception again) when (IsOutputError(again))
         {
             // Nowhere left to say it; the exit code does.
         }
         return 1;
     }
 
+    // A full disk, a reader that went away, or a standard output that was closed before the start.
+    private static bool IsOutputError(Exception e) =>
+        e is IOException or ObjectDisposedException or UnauthorizedAccessException;
+
     private static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
             or System.Security.SecurityException;
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>UTF-8 bytes written to a text writer as they come, a character split between two writes kept for the next.</summary>
+    private sealed class TextWriterStream(TextWriter writer) : Stream
+    {
+        private readonly Decoder _decoder = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetDecoder();
+        private char[] _chars = new char[4096];
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int needed = _decoder.GetCharCount(buffer, flush: false);
+            if (needed > _chars.Length)
+                _chars = new char[Math.Max(needed, _chars.Length * 2)];
+            int chars = _decoder.GetChars(buffer, _chars, flush: false);
+            writer.Write(_chars, 0, chars);
+        }
+
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
 }

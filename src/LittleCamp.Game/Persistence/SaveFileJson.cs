@@ -26,7 +26,10 @@ internal static class SaveFileJson
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Writes <paramref name="data"/> as indented UTF-8 JSON.</summary>
+    // The writer holds what it has not flushed; handing it on in pieces keeps a large save's JSON out of memory.
+    private const int FlushAtBytes = 16 * 1024;
+
+    /// <summary>Writes <paramref name="data"/> as indented UTF-8 JSON, to the stream as it goes.</summary>
     public static void Write(Stream output, MyLevelData data)
     {
         using var w = new Utf8JsonWriter(output, WriterOptions);
@@ -48,6 +51,7 @@ internal static class SaveFileJson
             w.WriteNumber(LevelDataSchema.ChildIndexName, link.childIndex);
             w.WriteNumber(LevelDataSchema.ParentIndexName, link.parentIndex);
             w.WriteEndObject();
+            Spill(w);
         }
         w.WriteEndArray();
 
@@ -276,7 +280,10 @@ internal static class SaveFileJson
     {
         w.WriteStartArray(LevelDataSchema.MemberNames[slot]);
         foreach (float v in values)
+        {
             WriteSingle(w, v);
+            Spill(w);
+        }
         w.WriteEndArray();
     }
 
@@ -296,7 +303,10 @@ internal static class SaveFileJson
     {
         w.WriteStartArray(LevelDataSchema.MemberNames[slot]);
         foreach (int v in values)
+        {
             w.WriteNumberValue(v);
+            Spill(w);
+        }
         w.WriteEndArray();
     }
 
@@ -309,6 +319,7 @@ internal static class SaveFileJson
                 w.WriteNullValue();
             else
                 w.WriteStringValue(v);
+            Spill(w);
         }
         w.WriteEndArray();
     }
@@ -317,8 +328,17 @@ internal static class SaveFileJson
     {
         w.WriteStartArray(LevelDataSchema.MemberNames[slot]);
         foreach (bool v in values)
+        {
             w.WriteBooleanValue(v);
+            Spill(w);
+        }
         w.WriteEndArray();
+    }
+
+    private static void Spill(Utf8JsonWriter w)
+    {
+        if (w.BytesPending >= FlushAtBytes)
+            w.Flush();
     }
 
     private static string Kind(JsonElement element) => element.ValueKind switch

@@ -13,10 +13,14 @@ namespace LittleCamp.Game.Persistence;
 /// (<see cref="SaveTheState"/>), and puts it back 1 s after the scene starts again (<see cref="LoadTheState"/>).
 /// </summary>
 /// <remarks>
-/// The engine calls <see cref="OnCreated"/> (registers <see cref="instance"/>), <see cref="OnStart"/> (names the
-/// file and starts the restore when there is one) and <see cref="OnDestroyed"/>. The game closing while the scene
-/// is open saves it too, so nothing the child built is lost with the window. A file that cannot be read, or that was
-/// written for another version of the scene, is left alone and logged once; the next save replaces it.
+/// The engine calls <see cref="OnCreated"/> (registers <see cref="instance"/> and notes the path of everything in
+/// the lists as built), <see cref="OnStart"/> (names the file and starts the restore when there is one) and
+/// <see cref="OnDestroyed"/>. The game closing while the scene is open saves it too, so nothing the child built is
+/// lost with the window; but until the waiting restore has run, nothing is saved, since the scene then shows only
+/// what was built and the file holds what the child made. Beside the file goes its layout (<see cref="SaveLayout"/>):
+/// a save written when the scene's lists were other is matched by path and kept once as "NAME.dat.old". A file that
+/// cannot be read is left alone and logged once; the next save replaces it. Values the scene does not allow are
+/// brought within its limits (<see cref="RestoreLimits"/>).
 /// </remarks>
 public class StateSaverAndLoader : Behaviour
 {
@@ -25,6 +29,9 @@ public class StateSaverAndLoader : Behaviour
 
     /// <summary>The save file's name after the scene's name.</summary>
     public const string FileExtension = ".dat";
+
+    /// <summary>What is added to the save file's name to name the copy kept of a save that did not fit the scene.</summary>
+    public const string OldSuffix = ".old";
 
     /// <summary>The saver of the current play scene, used by the code that leaves the scene.</summary>
     public static StateSaverAndLoader? instance { get => PlayState.Current.stateSaver; set => PlayState.Writing().stateSaver = value; }
@@ -46,14 +53,25 @@ public class StateSaverAndLoader : Behaviour
     private readonly List<Sprite> _sprites = new();
     private readonly List<SpriteMesh> _meshes = new();
 
+    // Set from the scene's start until the restore has run: the file holds the child's camp, the scene only what
+    // was built, and a save then would write the one over the other.
+    private bool _restorePending;
+
+    // Each listed object's path as the scene was built, before anything moved: what a save's layout names.
+    private readonly Dictionary<SceneObject, string> _builtPaths = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The save file's full path, once the scene has started (or saved).</summary>
     public string? PathName => pathName;
+
+    /// <summary>True while a saved arrangement waits for its restore; a save is skipped meanwhile.</summary>
+    public bool IsRestorePending => _restorePending;
 
     protected override void OnCreated()
     {
         instance = this;
         World.Quitting += SaveOnQuitting;
         _subscribedToQuitting = true;
+        Layout();
     }
 
     protected override void OnStart()
@@ -65,6 +83,34 @@ public class StateSaverAndLoader : Behaviour
         if (File.Exists(pathName))
             StartRoutine(LoadTheState());
     }
+
+    /// <summary>
+    /// Gives up the waiting restore: the scene as it stands becomes what the next save writes. For a place started
+    /// afresh while it is open, and for tools that save the scene as built over whatever is there.
+    /// </summary>
+    public void KeepTheSceneAsItIs()
+    {
+        _restorePending = false;
+        _keptAsItIs = true;
+    }
+
+    private bool _keptAsItIs;
+
+    /// <summary>The layout of the saver's lists: the paths the objects had as the scene was built.</summary>
+    public SaveLayout Layout() => new(
+        arrayOfObjectStateToSave.Select(t => BuiltPath(t.SceneObject)).ToArray(),
+        arrayOfAllObjects.Select(BuiltPath).ToArray(),
+        arrayOfGeneratorsObjects.Select(g => BuiltPath(g.SceneObject)).ToArray());
+
+    // An object added to a list after the build is named where it stands when it is first seen.
+    private string BuiltPath(SceneObject o)
+    {
+        if (!_builtPaths.TryGetValue(o, out string? path))
+            _builtPaths[o] = path = SaveLayout.PathOf(o);
+        return path;
+    }
+
+    private string LayoutPath => pathName + SaveLayout.FileSuffix;
 
     protected override void OnDestroyed()
     {
@@ -98,102 +144,234 @@ public class StateSaverAndLoader : Behaviour
 
     // ---------------------------------------------------------------- restore
 
-    /// <summary>Waits 1 s of game time, then puts the saved arrangement back, all of it or nothing.</summary>
+    /// <summary>
+    /// Waits 1 s of game time, then puts the saved arrangement back: all of it, or for a save of another layout
+    /// all that can be matched by path; nothing of a file that cannot be read.
+    /// </summary>
     public IEnumerator<Wait> LoadTheState()
     {
         World.Log.Info("State is Loading,...");
+        _restorePending = !_keptAsItIs;
         yield return Wait.Seconds(RestoreDelay);
-        if (pathName is null || !File.Exists(pathName))
+        if (!_restorePending)
             yield break;
+        try
+        {
+            Restore();
+        }
+        finally
+        {
+            _restorePending = false;
+        }
+    }
 
+    private void Restore()
+    {
+        if (pathName is null || !File.Exists(pathName))
+            return;
+
+        byte[] bytes;
         MyLevelData data;
         try
         {
-            data = LevelDataFormat.ReadFile(pathName);
+            bytes = LevelDataFormat.ReadFileBytes(pathName);
+            data = LevelDataFormat.Read(bytes);
         }
         catch (Exception e) when (e is SaveFileFormatException or IOException or UnauthorizedAccessException)
         {
             Unusable(e is SaveFileFormatException format ? format.Message : e.Message);
-            yield break;
-        }
-        if (WhyItDoesNotFit(data) is { } reason)
-        {
-            Unusable(reason);
-            yield break;
+            return;
         }
 
-        // Parent links.
-        foreach (serializationInfo link in data.arrayOfStructure)
+        SaveLayout current = Layout();
+        (SaveLayout? written, string? layoutText) = WrittenLayout(bytes);
+        RestorePlan? plan;
+        string? why;
+        if (written is null || written.SameAs(current))
         {
-            SceneObject child = arrayOfAllObjects[link.childIndex];
-            child.SetParent(link.parentIndex == -1 ? null : arrayOfAllObjects[link.parentIndex], keepWorld: true);
+            // Saves from before layouts were written have none: their indices are taken as this scene's.
+            why = WhyItDoesNotFit(data, out bool otherLayout);
+            if (why is not null)
+            {
+                if (otherLayout)
+                    KeepOld(bytes, layoutText);
+                Unusable(why);
+                return;
+            }
+            plan = RestorePlan.ByIndex(data);
         }
+        else
+        {
+            plan = RestorePlan.ByPath(data, written, current, out why);
+            if (plan is null)
+            {
+                Unusable(why!);
+                return;
+            }
+            KeepOld(bytes, layoutText);
+            World.Log.Warning(
+                $"State is restored by path: {pathName} was saved when the scene held other things; " +
+                (plan.Dropped.Count == 0 ? "every entry found its object" : $"{plan.Dropped.Count} saved entries have no object now and are left out ({Named(plan.Dropped)})") +
+                $"; the save as it was is kept as {Path.GetFileName(pathName)}{OldSuffix}");
+        }
+        if (WouldMakeACycle(plan.Links))
+        {
+            Unusable("its parent links would put an object under itself");
+            return;
+        }
+        Apply(data, plan);
+    }
+
+    private void Apply(MyLevelData data, RestorePlan plan)
+    {
+        var limits = new RestoreLimits(World, myCamera);
+        var built = arrayOfObjectStateToSave.Select(t => t.SceneObject.LocalPosition).ToArray();
+        var builtLayers = arrayOfObjectStateToSave.Select(t => LayerOf(t.SceneObject)).ToArray();
+
+        // Parent links.
+        foreach ((int child, int parent) in plan.Links)
+            arrayOfAllObjects[child].SetParent(parent == -1 ? null : arrayOfAllObjects[parent], keepWorld: true);
 
         // Camera: only its x.
         if (myCamera is not null)
         {
             var camera = myCamera.SceneObject;
             Vector3 at = camera.Position;
-            camera.Position = new Vector3(data.CameraX, at.Y, at.Z);
+            camera.Position = new Vector3(limits.CameraX(data.CameraX, at.X), at.Y, at.Z);
         }
 
         for (int j = 0; j < arrayOfGeneratorsObjects.Count; j++)
-            arrayOfGeneratorsObjects[j].currentIndexToActive = data.arrayOfGeneratorObjectUsed[j];
-
-        for (int i = 0; i < arrayOfObjectStateToSave.Count; i++)
-            arrayOfObjectStateToSave[i].SceneObject.LocalPosition = new Vector3(data.arrayOfPositionsX[i], data.arrayOfPositionsY[i], 0);
+            if (plan.GeneratorFrom[j] is var from and >= 0)
+                arrayOfGeneratorsObjects[j].currentIndexToActive = limits.Counter(arrayOfGeneratorsObjects[j], data.arrayOfGeneratorObjectUsed[from]);
 
         for (int i = 0; i < arrayOfObjectStateToSave.Count; i++)
         {
+            if (plan.TrackedFrom[i] is var from and >= 0)
+            {
+                SceneObject o = arrayOfObjectStateToSave[i].SceneObject;
+                o.LocalPosition = limits.LocalPosition(o, data.arrayOfPositionsX[from], data.arrayOfPositionsY[from], built[i]);
+            }
+        }
+        // Parents before children, so a thing brought in moves what it holds along.
+        foreach (int i in Enumerable.Range(0, arrayOfObjectStateToSave.Count).Where(i => plan.TrackedFrom[i] >= 0)
+                     .OrderBy(i => Depth(arrayOfObjectStateToSave[i].SceneObject)))
+            limits.KeepInPicture(arrayOfObjectStateToSave[i].SceneObject);
+
+        for (int i = 0; i < arrayOfObjectStateToSave.Count; i++)
+        {
+            int from = plan.TrackedFrom[i];
+            if (from < 0)
+                continue;
             Interactable tracked = arrayOfObjectStateToSave[i];
             SceneObject o = tracked.SceneObject;
-            tracked.isAllowToDrag = data.arrayOfIsAllowToDrag[i];
-            o.SetActive(data.arrayOfActiveStatus[i]);
+            tracked.isAllowToDrag = data.arrayOfIsAllowToDrag[from];
+            o.SetActive(data.arrayOfActiveStatus[from]);
             World.Tweens.PauseAll(o);
             o.LocalScale = tracked.originalScale;
             if (tracked.isAllowToDrag && o.Get<CharacterManager>() is { } character)
                 character.InteractedWith();
-            string layer = data.arrayOfSortingLayerName[i] ?? SortingLayers.Default;
-            StartRoutine(ChangeSortingOrder(tracked, data.arrayOfBaseSortingOrder[i], layer));
-            tracked.ChangeMySortingOrderAccordingToPlace(data.arrayOfBaseSortingOrder[i] + 1, layer);
+            (int order, string layer) = limits.Order(tracked, data.arrayOfBaseSortingOrder[from], data.arrayOfSortingLayerName[from], builtLayers[i]);
+            StartRoutine(ReapplySortingOrder(tracked, order, layer));
+            tracked.ChangeMySortingOrderAccordingToPlace(order, layer);
+        }
+
+        if (limits.Summary() is { } changed)
+            World.Log.Warning($"State is restored within the scene's limits: {pathName} held values the scene does not allow: {changed}");
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        int depth = 0;
+        for (SceneObject? at = o.Parent; at is not null; at = at.Parent)
+            depth++;
+        return depth;
+    }
+
+    /// <summary>The layout written beside the save and its text, or nulls when there is none that belongs to these bytes.</summary>
+    private (SaveLayout? Layout, string? Text) WrittenLayout(byte[] saveBytes)
+    {
+        string? text = null;
+        try
+        {
+            if (!File.Exists(LayoutPath))
+                return (null, null);
+            text = System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(LayoutPath, SaveLayout.MaxFileBytes, "a layout file"));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            World.Log.Info($"The layout beside the save cannot be read, so the save is taken as one of this scene's layout: {e.Message}");
+            return (null, null);
+        }
+        SaveLayout? layout = SaveLayout.Parse(text, out ulong hash, out string? why);
+        if (layout is null)
+            World.Log.Info($"{LayoutPath} is no layout file, so the save is taken as one of this scene's layout: {why}");
+        else if (hash != SaveLayout.HashOf(saveBytes))
+            layout = null; // left from another save (a write cut short between the two files): it says nothing of this one
+        return (layout, layout is null ? null : text);
+    }
+
+    // The save as it was, for whoever wants back what could not be matched. One copy: a later mismatch replaces it.
+    private void KeepOld(byte[] bytes, string? layoutText)
+    {
+        string old = pathName + OldSuffix;
+        try
+        {
+            LevelDataFormat.WriteFileAtomically(old, bytes);
+            if (layoutText is not null)
+                LevelDataFormat.WriteFileAtomically(old + SaveLayout.FileSuffix, System.Text.Encoding.UTF8.GetBytes(layoutText));
+            else if (File.Exists(old + SaveLayout.FileSuffix))
+                File.Delete(old + SaveLayout.FileSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"The save that does not fit the scene could not be kept as {old}: {e.Message}");
         }
     }
 
+    private static string Named(List<string> paths) =>
+        paths.Count <= 5 ? string.Join(", ", paths) : string.Join(", ", paths.Take(5)) + $" and {paths.Count - 5} more";
+
     /// <summary>Gives <paramref name="temp"/> its restored drawing order again one frame later, over whatever changed it since.</summary>
-    public IEnumerator<Wait> ChangeSortingOrder(Interactable temp, int x, string y)
+    public IEnumerator<Wait> ChangeSortingOrder(Interactable temp, int x, string y) =>
+        ReapplySortingOrder(temp, (int)Math.Min(x + 1L, int.MaxValue), y);
+
+    private static IEnumerator<Wait> ReapplySortingOrder(Interactable temp, int order, string layer)
     {
         yield return Wait.NextFrame;
         if (!temp.IsDestroyed)
-            temp.ChangeMySortingOrderAccordingToPlace(x + 1, y);
+            temp.ChangeMySortingOrderAccordingToPlace(order, layer);
     }
 
-    /// <summary>Why a record read from the file cannot be applied to this scene's lists, or null when it can.</summary>
-    private string? WhyItDoesNotFit(MyLevelData data)
+    /// <summary>
+    /// Why a record read from the file cannot be applied by index to this scene's lists, or null when it can;
+    /// <paramref name="otherLayout"/> tells a record of other lengths (a save of another version of the scene).
+    /// </summary>
+    private string? WhyItDoesNotFit(MyLevelData data, out bool otherLayout)
     {
         int n = arrayOfObjectStateToSave.Count, m = arrayOfAllObjects.Count, g = arrayOfGeneratorsObjects.Count;
+        otherLayout = true;
         if (data.arrayOfPositionsX.Length != n)
             return $"it holds {data.arrayOfPositionsX.Length} tracked objects, the scene has {n}";
         if (data.arrayOfGeneratorObjectUsed.Length != g)
             return $"it holds {data.arrayOfGeneratorObjectUsed.Length} generators, the scene has {g}";
         if (data.arrayOfStructure.Length != m)
             return $"it holds {data.arrayOfStructure.Length} parent links, the scene has {m} linked objects";
+        otherLayout = false;
         for (int k = 0; k < m; k++)
         {
             serializationInfo link = data.arrayOfStructure[k];
             if (link.childIndex < 0 || link.childIndex >= m || link.parentIndex < -1 || link.parentIndex >= m)
                 return $"parent link {k} ({link.childIndex} under {link.parentIndex}) names no linked object";
         }
-        if (WouldMakeACycle(data.arrayOfStructure))
-            return "its parent links would put an object under itself";
         return null;
     }
 
     /// <summary>Whether applying the links in order would make an object its own ancestor (a file no save writes).</summary>
-    private bool WouldMakeACycle(serializationInfo[] links)
+    private bool WouldMakeACycle(List<(int Child, int Parent)> links)
     {
         var parents = new Dictionary<SceneObject, SceneObject?>(ReferenceEqualityComparer.Instance);
-        foreach (serializationInfo link in links)
-            parents[arrayOfAllObjects[link.childIndex]] = link.parentIndex == -1 ? null : arrayOfAllObjects[link.parentIndex];
+        foreach ((int child, int parent) in links)
+            parents[arrayOfAllObjects[child]] = parent == -1 ? null : arrayOfAllObjects[parent];
         foreach (SceneObject start in parents.Keys)
         {
             // A chain longer than the links plus the deepest real chain loops.
@@ -224,6 +402,11 @@ public class StateSaverAndLoader : Behaviour
         // A saver whose scene is gone would write every object as a root with nothing in its place,
         // and the next visit would restore that over the arrangement the child left.
         if (IsDestroyed || SceneObject.IsDestroyed) return;
+        if (_restorePending)
+        {
+            World.Log.Info("State is not saved: the saved arrangement has not been put back yet, so the save file stays as it was");
+            return;
+        }
         World.Log.Info("State is Saving,...");
         var data = new MyLevelData(arrayOfObjectStateToSave.Count, arrayOfAllObjects.Count, arrayOfGeneratorsObjects.Count);
 
@@ -272,15 +455,27 @@ public class StateSaverAndLoader : Behaviour
 
         if (!NameTheFile())
             return;
+        byte[] bytes = LevelDataFormat.ToBytes(data);
         try
         {
             World.Services.Data.EnsureCreated();
-            LevelDataFormat.WriteFile(pathName!, data);
+            LevelDataFormat.WriteFileAtomically(pathName!, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file, if any, is whole: the write replaces it in one step or not at all.
             World.Log.Warning($"State is not saved: {pathName} cannot be written: {e.Message}");
+            return;
+        }
+        // The layout goes second: cut short between the two, the old layout names another save's hash and is
+        // passed over, and the new save is read by index, which is right for the scene that wrote it.
+        try
+        {
+            LevelDataFormat.WriteFileAtomically(LayoutPath, System.Text.Encoding.UTF8.GetBytes(Layout().Format(SaveLayout.HashOf(bytes))));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"The layout of the save cannot be written to {LayoutPath}; the save is read by index: {e.Message}");
         }
     }
 

@@ -138,16 +138,13 @@ public sealed class GameSettings
     public static GameSettings Load(DataFolder folder, Log log, GameSettings builtIn)
     {
         var result = builtIn.Clone();
-        if (!folder.Exists(FileName)) return result;
         try
         {
-            byte[] bytes;
-            using (var stream = folder.OpenRead(FileName))
+            byte[]? bytes = folder.TryReadAllBytes(FileName, MaxFileBytes, out string? problem);
+            if (bytes is null)
             {
-                if (stream.Length > MaxFileBytes)
-                    throw new InvalidDataException($"the file is larger than {MaxFileBytes} bytes");
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
+                if (problem is null) return result;
+                throw new InvalidDataException(problem);
             }
             var overridden = builtIn.Clone();
             Apply(overridden, bytes);
@@ -165,6 +162,9 @@ public sealed class GameSettings
     /// <summary>Applies the members of one JSON object to <paramref name="target"/>; throws on anything wrong.</summary>
     internal static void Apply(GameSettings target, ReadOnlySpan<byte> json)
     {
+        // Some editors begin a UTF-8 file with a byte-order mark; the file is no less valid for it.
+        if (json.StartsWith("\uFEFF"u8))
+            json = json[3..];
         using var document = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("the file must hold one JSON object");
@@ -172,13 +172,49 @@ public sealed class GameSettings
         {
             if (!Fields.TryGetValue(member.Name, out var field))
                 throw new InvalidDataException($"unknown key \"{member.Name}\"");
-            object? value = member.Value.Deserialize(field.FieldType, JsonOptions);
+            object? value;
+            try
+            {
+                value = member.Value.Deserialize(field.FieldType, JsonOptions);
+            }
+            catch (JsonException e)
+            {
+                throw new InvalidDataException(WrongValue(member, field.FieldType, e), e);
+            }
             if (value is null)
                 throw new InvalidDataException($"\"{member.Name}\" must not be null");
             field.SetValue(target, value);
         }
         target.Check();
     }
+
+    // The serializer's own message names a path inside the value ("$[0].name"), never the key it sits under.
+    private static string WrongValue(JsonProperty member, Type type, JsonException e)
+    {
+        string expected = type == typeof(string) ? "a string"
+            : type == typeof(bool) ? "true or false"
+            : type == typeof(float) ? "a number"
+            : type.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(type))
+            : "a list of entries";
+        bool simple = type == typeof(string) || type == typeof(bool) || type == typeof(float) || type.IsEnum;
+        if (simple)
+            return $"\"{member.Name}\" must be {expected}, not {Describe(member.Value)}";
+        string inside = e.Path is { Length: > 1 } path && path[0] == '$' ? path[1..].TrimStart('.') : "";
+        return $"\"{member.Name}\"{(inside.Length > 0 ? " at " + inside : "")} cannot be read: {e.Message.Split(" Path:")[0]}";
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => "the string " + Shortened(value.GetRawText()),
+        JsonValueKind.Number => "the number " + Shortened(value.GetRawText()),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "null",
+    };
+
+    private static string Shortened(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     // Values that would make the game misbehave rather than merely show different ads.
     private void Check()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LittleCamp.Content.Scenes;
+using LittleCamp.Content.Tests.Child;
 using LittleCamp.Content.Tests.PlayThrough;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
@@ -27,14 +28,14 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     private static readonly Rect Picture = Rect.FromMinMax(new Vector2(-20.5f, -6.5f), new Vector2(32.5f, 6.5f));
 
     private readonly HeadlessHost _host;
-    private readonly List<string> _trail = new();
     private readonly Dictionary<Interactable, SceneObject?> _homeParents = new();
-    private Random _random = new(0);
+    private RandomChild _child;
     private string? _hoverFault;
 
     public CampsitePlayFuzzTests()
     {
         _host = HeadlessHost.Create();
+        _child = new RandomChild(_host, new Random(0));
         _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
         // The child stays in the camp: the ways out (door, home button, back key) are for the flow's own tests.
         foreach (var exit in new[] { "Door", "HomeButton", "BackKey" }) World.DestroyImmediate(World.Find(exit)!);
@@ -50,6 +51,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     private World World => _host.World;
     private SceneObject CameraObject => World.MainCamera!.SceneObject;
     private Rect View => World.MainCamera!.ViewRect;
+    private Random Random => _child.Random;
     private CharacterBarController Bar => CharacterBarController.instance!;
 
     [Theory]
@@ -58,17 +60,17 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     [InlineData(2024)]
     public void A_restless_child_loses_and_breaks_nothing(int seed)
     {
-        _random = new Random(seed);
+        _child = new RandomChild(_host, new Random(seed)) { TrailLength = 12 };
         _host.Run(1f); // the bar closes at the start
         CheckSettled($"seed {seed}, before the first action");
 
         for (int n = 0; n < Actions; n++)
         {
             string what = PlayOnce();
-            Note($"{n}: {what}");
+            _child.Note($"{n}: {what}");
             CheckAlways($"seed {seed}, action {n}");
             // Now and then the next action comes before the last one has settled.
-            if (_random.NextDouble() < 0.25) continue;
+            if (Random.NextDouble() < 0.25) continue;
             var context = $"seed {seed}, action {n}";
             if (!Settle()) Fail(context, "things still move three seconds after the last touch");
             CheckSettled(context);
@@ -186,93 +188,16 @@ public sealed class CampsitePlayFuzzTests : IDisposable
 
     private string PlayOnce()
     {
-        double roll = _random.NextDouble();
-        string what =
-            roll < 0.50 ? CarrySomething() :
-            roll < 0.62 ? Pan() :
-            roll < 0.72 ? ToggleBar() :
-            roll < 0.82 ? QuickTap() :
-            roll < 0.88 ? TapInOneFrame() :
-            roll < 0.93 ? Hover() :
-            DragFromAnywhere();
-        _host.Run((float)(_random.NextDouble() * 1.5));
+        string what = _child.OneOf(
+            (0.50, () => _child.Carry()),
+            (0.12, _child.Pan),
+            (0.10, _child.ToggleBar),
+            (0.10, () => _child.QuickTap()),
+            (0.06, () => _child.TapInOneFrame()),
+            (0.05, Hover),
+            (0.07, _child.DragFromAnywhere));
+        _host.Run((float)(Random.NextDouble() * 1.5));
         return what;
-    }
-
-    /// <summary>Takes a thing the child can see somewhere inside its outline and carries it somewhere.</summary>
-    private string CarrySomething()
-    {
-        var thing = VisibleDraggable();
-        if (thing is null) return Pan();
-        var grab = PointIn(thing.SceneObject.Get<Collider>()!.Bounds, View);
-        var target = Target(grab - Xy(thing.SceneObject.Position), out var where);
-        Press(grab);
-        string picked = ItemMover.selectedItem?.Name ?? "nothing";
-        MoveAlong(target);
-        Release();
-        return $"carry {thing.SceneObject.Name} (picked {picked}) from {grab} to {where} {target}";
-    }
-
-    /// <summary>Presses anywhere in the view and drags anywhere: grass, sky, things, the bar.</summary>
-    private string DragFromAnywhere()
-    {
-        var from = PointIn(View, View);
-        Press(from);
-        string picked = ItemMover.selectedItem?.Name ?? "nothing";
-        var to = PointIn(View, View);
-        MoveAlong(to);
-        Release();
-        return $"drag from {from} (picked {picked}) to {to}";
-    }
-
-    /// <summary>Slides the meadow with a finger on empty grass or sky.</summary>
-    private string Pan()
-    {
-        var from = EmptySpot();
-        if (from is not { } start) return "no empty spot to pan from";
-        float dx = (float)(_random.NextDouble() * 24 - 12);
-        var to = start with { X = Math.Clamp(start.X + dx, View.XMin + 0.1f, View.XMax - 0.1f) };
-        Press(start);
-        MoveAlong(to);
-        Release();
-        return $"pan from {start} to {to}, camera now at {CameraObject.Position.X:0.00}";
-    }
-
-    /// <summary>Clicks the bar's button, sometimes holding it a while; while the bar moves the click does nothing.</summary>
-    private string ToggleBar()
-    {
-        var rect = _host.Object(CharacterBar.BarButtonName).Get<Button>()!.ScreenRect;
-        var at = rect.Center + new Vector2((float)(_random.NextDouble() - 0.5) * rect.Width * 0.6f, 0);
-        _host.PressAtScreen(at);
-        _host.Step();
-        if (_random.NextDouble() < 0.3) _host.Step(_random.Next(1, 20));
-        _host.ReleaseAtScreen(at);
-        _host.Step();
-        return $"toggle the bar (open {Bar.isCharacterPanelOpen})";
-    }
-
-    /// <summary>A press and a release a frame or two later, on a thing or anywhere.</summary>
-    private string QuickTap()
-    {
-        var thing = VisibleDraggable();
-        var at = thing is not null && _random.NextDouble() < 0.7 ? PointIn(thing.SceneObject.Get<Collider>()!.Bounds, View) : PointIn(View, View);
-        Press(at);
-        string picked = ItemMover.selectedItem?.Name ?? "nothing";
-        _host.Step(_random.Next(0, 3));
-        Release();
-        return $"quick tap at {at} (picked {picked})";
-    }
-
-    /// <summary>A press and its release both within one frame, as a touchpad tap can give.</summary>
-    private string TapInOneFrame()
-    {
-        var thing = VisibleDraggable();
-        var at = thing is not null && _random.NextDouble() < 0.7 ? PointIn(thing.SceneObject.Get<Collider>()!.Bounds, View) : PointIn(View, View);
-        var screen = Screen(at);
-        _host.PressAtScreen(screen);
-        _host.ReleaseAtScreen(screen);
-        _host.Step();
-        return $"tap in one frame at {at}";
     }
 
     /// <summary>The mouse wanders over the camp with no button down: nothing may follow it.</summary>
@@ -281,125 +206,14 @@ public sealed class CampsitePlayFuzzTests : IDisposable
         Settle(); // so that the camera and the strip are not still finishing a move of the bar
         var camera = CameraObject.Position;
         var strip = Bar.SceneObject.LocalPosition;
-        for (int i = 0, n = _random.Next(3, 15); i < n; i++)
+        for (int i = 0, n = Random.Next(3, 15); i < n; i++)
         {
-            _host.MoveToScreen(Screen(PointIn(View, View)));
+            _host.MoveToScreen(_child.Screen(_child.PointIn(View, View)));
             _host.Step();
         }
         if (CameraObject.Position != camera) _hoverFault = $"the camera followed the hovering mouse from {camera} to {CameraObject.Position}";
         if (Bar.SceneObject.LocalPosition != strip) _hoverFault = $"the bar followed the hovering mouse from {strip} to {Bar.SceneObject.LocalPosition}";
         return "hover";
-    }
-
-    private void Press(Vector2 world)
-    {
-        _host.PressAtScreen(Screen(world));
-        _host.Step();
-    }
-
-    private void Release() => _host.Release();
-
-    /// <summary>Moves the held finger to <paramref name="world"/> in a few strokes, sometimes resting on the way.</summary>
-    private void MoveAlong(Vector2 world)
-    {
-        var to = Screen(world);
-        var from = new Vector2(World.Input.MousePosition.X, World.Input.MousePosition.Y);
-        int strokes = _random.Next(1, 9);
-        for (int i = 1; i <= strokes; i++)
-        {
-            var p = Vector2.Lerp(from, to, (float)i / strokes);
-            _host.MoveToScreen(ClampToScreen(p + new Vector2(_random.Next(-20, 21), _random.Next(-20, 21)) * (i == strokes ? 0 : 1)));
-            _host.Step();
-            if (_random.NextDouble() < 0.15) _host.Step(_random.Next(1, 12));
-        }
-    }
-
-    /// <summary>Where the finger takes a thing grabbed <paramref name="grab"/> from its pivot: a point, an area, the air, the bar, anywhere.</summary>
-    private Vector2 Target(Vector2 grab, out string where)
-    {
-        var view = View;
-        double roll = _random.NextDouble();
-        if (roll < 0.35)
-        {
-            var points = new List<SceneObject>();
-            foreach (var area in World.FindAll<PlacingObjectData>())
-                foreach (var p in area.arrayOfPoints)
-                    if (p.ActiveInHierarchy && view.Contains(Xy(p.Position))) points.Add(p);
-            if (points.Count > 0)
-            {
-                var point = points[_random.Next(points.Count)];
-                where = "point " + point.Path;
-                return Inside(Xy(point.Position) + grab, view);
-            }
-        }
-        if (roll < 0.5)
-        {
-            var areas = World.FindAll<PlacingObjectData>().Where(a => a.arrayOfPoints.Count == 0 && a.SceneObject.Get<Collider>() is { } c && c.Bounds.Overlaps(view)).ToList();
-            if (areas.Count > 0)
-            {
-                var area = areas[_random.Next(areas.Count)];
-                where = "area " + area.SceneObject.Path;
-                return PointIn(area.SceneObject.Get<Collider>()!.Bounds, view) + grab;
-            }
-        }
-        if (roll < 0.65)
-        {
-            where = "the air";
-            return new Vector2(Lerp(view.XMin, view.XMax), Lerp(view.YMax - 3.5f, view.YMax - 0.2f));
-        }
-        if (roll < 0.8 && Bar.SceneObject.ActiveInHierarchy && Bar.myBarRenderer is { } strip)
-        {
-            where = "the bar";
-            return PointIn(strip.Bounds, view);
-        }
-        where = "anywhere";
-        return PointIn(view, view);
-    }
-
-    private Interactable? VisibleDraggable()
-    {
-        var view = View;
-        var things = World.FindAll<Interactable>()
-            .Where(t => t.isAllowToDrag && t.SceneObject.Get<Collider>() is { Enabled: true } c && c.Bounds.Overlaps(view))
-            .ToList();
-        return things.Count == 0 ? null : things[_random.Next(things.Count)];
-    }
-
-    /// <summary>A point in the view on no draggable thing, off the bar and away from the button.</summary>
-    private Vector2? EmptySpot()
-    {
-        var view = View;
-        var mask = Layers.Mask("InteractableObject");
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            var p = new Vector2(Lerp(view.XMin + 0.5f, view.XMax - 0.5f), Lerp(view.YMin + 0.5f, view.YMax - 2.5f));
-            if (World.Physics.OverlapCircle(p, 0.3f, mask).Count > 0) continue;
-            if (Bar.SceneObject.ActiveInHierarchy && Bar.myBarRenderer!.Bounds.Contains(p)) continue;
-            return p;
-        }
-        return null;
-    }
-
-    private Vector2 PointIn(Rect r, Rect clip)
-    {
-        var min = Vector2.Max(new Vector2(r.XMin, r.YMin), new Vector2(clip.XMin, clip.YMin));
-        var max = Vector2.Min(new Vector2(r.XMax, r.YMax), new Vector2(clip.XMax, clip.YMax));
-        if (min.X > max.X || min.Y > max.Y) return clip.Center;
-        return new Vector2(min.X + (max.X - min.X) * (float)_random.NextDouble(), min.Y + (max.Y - min.Y) * (float)_random.NextDouble());
-    }
-
-    private static Vector2 Inside(Vector2 p, Rect r) => Vector2.Clamp(p, new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMax));
-
-    private float Lerp(float a, float b) => a + (b - a) * (float)_random.NextDouble();
-
-    private Vector2 Screen(Vector2 world) => ClampToScreen(_host.ToScreen(world));
-
-    private Vector2 ClampToScreen(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, World.ScreenSize - Vector2.One);
-
-    private void Note(string line)
-    {
-        _trail.Add(line);
-        if (_trail.Count > 12) _trail.RemoveAt(0);
     }
 
     /// <summary>
@@ -442,7 +256,7 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     // ------------------------------------------------------------------ what must hold
 
     private void Fail(string context, string message) =>
-        Assert.Fail($"{context}: {message}\nlast actions:\n  {string.Join("\n  ", _trail)}");
+        Assert.Fail($"{context}: {message}\nlast actions:\n  {_child.Trail}");
 
     /// <summary>What holds at every moment, settled or not.</summary>
     private void CheckAlways(string context)

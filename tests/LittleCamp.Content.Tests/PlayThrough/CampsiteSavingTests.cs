@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
+using LittleCamp.Engine.Services;
 using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Persistence;
 
@@ -46,8 +47,9 @@ public sealed class CampsiteSavingTests : IDisposable
         camera.Position = camera.Position with { X = 2.5f };
         var moved = StateSaverAndLoader.instance!.arrayOfObjectStateToSave
             .Where(t => t.isAllowToDrag && t.SceneObject.ActiveInHierarchy).Take(3).ToList();
+        // Places in the picture, in front of the furniture: a restore brings back in what a file puts beyond it.
         for (int k = 0; k < moved.Count; k++)
-            moved[k].SceneObject.LocalPosition = new Vector3(-1.5f + k, -4.4f, 0);
+            moved[k].SceneObject.Position = new Vector3(-1.5f + k, -4.4f, 0);
         var paths = moved.Select(t => t.SceneObject.Path).ToList();
 
         StateSaverAndLoader.instance!.SaveTheState();
@@ -59,9 +61,27 @@ public sealed class CampsiteSavingTests : IDisposable
         for (int k = 0; k < moved.Count; k++)
         {
             var o = again.Single(t => t.SceneObject.Path == paths[k]).SceneObject;
-            Assert.Equal(-1.5f + k, o.LocalPosition.X, 3);
-            Assert.Equal(-4.4f, o.LocalPosition.Y, 3);
+            Assert.Equal(-1.5f + k, o.Position.X, 3);
+            Assert.Equal(-4.4f, o.Position.Y, 3);
         }
+    }
+
+    [Theory]
+    [InlineData("Campsite")]
+    [InlineData("Cabin")]
+    public void A_save_of_the_scene_as_built_comes_back_with_nothing_to_correct(string scene)
+    {
+        // What the scene itself holds is within what a restore allows: the bar below the view, orders, counters.
+        Enter(scene);
+        _host.Run(1.5f);
+        StateSaverAndLoader.instance!.SaveTheState();
+        _host.Log.Clear();
+
+        Enter(scene);
+        _host.Run(1.5f);
+
+        Assert.Contains(_host.Log.Entries, e => e.Message == "State is Loading,...");
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using LittleCamp.Content.Scenes;
+using LittleCamp.Content.Tests.Child;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Game.Flow;
@@ -17,20 +18,10 @@ public sealed class MenuSettingsTests
         foreach (var save in Saves) host.World.Services.Data.WriteAllBytesAtomic(save, [1, 2, 3]);
         host.LoadScene(BuildList.Entries, MainMenuScene.Name);
         host.Step();
-        Click(host, host.Object("SettingsButton").Get<Button>()!);
-        var gate = ParentalGate.Current!;
-        foreach (char c in gate.Answer.ToString(CultureInfo.InvariantCulture)) Click(host, gate.arrayOfDigitKeys[c - '0']);
+        Grownup.Click(host, host.Object("SettingsButton").Get<Button>()!);
+        Grownup.PassTheGate(host);
         Assert.True(host.Object("SettingsPanel").ActiveInHierarchy);
         return host;
-    }
-
-    private static void Click(HeadlessHost host, Button button)
-    {
-        var at = button.ScreenRect.Center;
-        host.PressAtScreen(at);
-        host.Step();
-        host.ReleaseAtScreen(at);
-        host.Step();
     }
 
     private static List<string> SettingsButtons(HeadlessHost host) =>
@@ -64,8 +55,8 @@ public sealed class MenuSettingsTests
     public void A_place_starts_afresh_after_its_button_and_the_yes_of_the_question()
     {
         using var host = SettingsOpen();
-        Click(host, host.Object("Afresh_" + MainMenuScene.Places[0]).Get<Button>()!);
-        Click(host, host.Object("AfreshYes").Get<Button>()!);
+        Grownup.Click(host, host.Object("Afresh_" + MainMenuScene.Places[0]).Get<Button>()!);
+        Grownup.Click(host, host.Object("AfreshYes").Get<Button>()!);
 
         Assert.False(host.World.Services.Data.Exists(Saves[0]));
         Assert.True(host.World.Services.Data.Exists(Saves[1]));

@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
-using LittleCamp.Content.Scenes;
+using LittleCamp.Content.Tests.Child;
 using LittleCamp.Engine.Services;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Interaction;
@@ -25,8 +24,6 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
     private const int Moves = 12_000;
     /// <summary>Moves between two looks at the whole scene.</summary>
     private const int LookEvery = 400;
-    /// <summary>However far it got, a scene's soak stops after this long.</summary>
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(75);
 
     public static TheoryData<string, int> Scenes() => new() { { "Campsite", 7 }, { "Cabin", 11 } };
 
@@ -38,12 +35,11 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         try
         {
             using var host = HeadlessHost.Create(dataPath: dataDir, seed: seed);
-            var soak = new Soak(host, scene, new Random(seed));
-            var clock = Stopwatch.StartNew();
+            var soak = new Soak(host, scene, new RandomChild(host, new Random(seed)));
             int moves = 0, looks = 0;
             soak.Enter();
             soak.Look("at the start");
-            while (moves < Moves && clock.Elapsed < Bound)
+            while (moves < Moves)
             {
                 soak.PlayOnce(moves);
                 moves++;
@@ -59,8 +55,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             int saves = soak.EverySaveReadsBack();
             output.WriteLine($"{scene}: {moves} moves ({soak.Carries} carries, {soak.Taps} taps, {soak.Toggles} bar toggles, {soak.BackKeys} back keys, " +
                              $"{soak.Exits} ways out taken, {soak.Visits} visits) " +
-                             $"in {clock.Elapsed.TotalSeconds:F1} s, {looks} looks, {host.World.Clock.FrameCount} frames, {saves} save files read back");
-            Assert.True(moves >= Moves / 4, $"only {moves} moves in {Bound}");
+                             $"{looks} looks, {host.World.Clock.FrameCount} frames, {saves} save files read back");
             Assert.True(saves >= 1);
         }
         finally
@@ -69,16 +64,14 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         }
     }
 
-    private sealed class Soak(HeadlessHost host, string scene, Random random)
+    private sealed class Soak(HeadlessHost host, string scene, RandomChild child)
     {
-        private readonly List<string> _trail = new();
         private List<Interactable> _tracked = new();
         private Rect _picture;
 
         public int Carries, Taps, Toggles, Visits, Exits, BackKeys;
 
         private World World => host.World;
-        private Rect View => World.MainCamera!.ViewRect;
 
         public void Enter()
         {
@@ -102,18 +95,24 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
 
         public void PlayOnce(int n)
         {
-            double roll = random.NextDouble();
-            string what =
-                roll < 0.45 ? Carry() :
-                roll < 0.60 ? DragFromAnywhere() :
-                roll < 0.75 ? QuickTap() :
-                roll < 0.83 ? TapInOneFrame() :
-                roll < 0.90 ? ToggleBar() :
-                roll < 0.91 ? LeaveAndComeBack() :
-                roll < 0.915 ? BackKey() :
-                Wait();
-            Note($"{n}: {what}");
-            if (World.Scenes.ActiveSceneName != scene) Note($"{n}: went to {WentAway()}");
+            string what = child.OneOf(
+                (0.45, Carry),
+                (0.15, () => After(child.DragFromAnywhere(), 0, 20)),
+                (0.15, QuickTap),
+                (0.08, TapInOneFrame),
+                (0.07, ToggleBar),
+                (0.01, LeaveAndComeBack),
+                (0.005, BackKey),
+                (0.085, child.Wait));
+            child.Note($"{n}: {what}");
+            if (World.Scenes.ActiveSceneName != scene) child.Note($"{n}: went to {WentAway()}");
+        }
+
+        /// <summary>Lets between <paramref name="least"/> and <paramref name="most"/> frames pass after an action.</summary>
+        private string After(string what, int least, int most)
+        {
+            host.Step(child.Random.Next(least, most));
+            return what;
         }
 
         /// <summary>
@@ -134,63 +133,25 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         private string Carry()
         {
             Carries++;
-            var thing = VisibleDraggable();
-            if (thing is null) return DragFromAnywhere();
-            var from = PointIn(thing.SceneObject.Get<Collider>()!.Bounds);
-            var to = random.NextDouble() < 0.4 && PlacePoint() is { } p ? p : PointIn(View);
-            Press(from);
-            string picked = ItemMover.selectedItem?.Path ?? "nothing";
-            MoveAlong(to);
-            host.Release();
-            host.Step(random.Next(0, 30));
-            return $"carry {thing.SceneObject.Name} (picked {picked}) from {from} to {to}";
-        }
-
-        private string DragFromAnywhere()
-        {
-            var from = PointIn(View);
-            var to = PointIn(View);
-            Press(from);
-            string picked = ItemMover.selectedItem?.Path ?? "nothing";
-            MoveAlong(to);
-            host.Release();
-            host.Step(random.Next(0, 20));
-            return $"drag from {from} (picked {picked}) to {to}";
+            return After(child.Carry(_tracked), 0, 30);
         }
 
         private string QuickTap()
         {
             Taps++;
-            var thing = random.NextDouble() < 0.5 ? VisibleDraggable() : null;
-            var at = thing is null ? PointIn(View) : PointIn(thing.SceneObject.Get<Collider>()!.Bounds);
-            Press(at);
-            host.Step(random.Next(0, 3));
-            host.Release();
-            host.Step(random.Next(0, 20));
-            return $"tap at {at}";
+            return After(child.QuickTap(_tracked), 0, 20);
         }
 
         private string TapInOneFrame()
         {
             Taps++;
-            var at = Screen(PointIn(View));
-            host.PressAtScreen(at);
-            host.ReleaseAtScreen(at);
-            host.Step(random.Next(1, 10));
-            return $"tap in one frame at {at}";
+            return After(child.TapInOneFrame(_tracked), 1, 10);
         }
 
         private string ToggleBar()
         {
             Toggles++;
-            var button = World.Find(CharacterBar.BarButtonName)?.Get<Button>();
-            if (button is null) return "no bar button";
-            var at = button.ScreenRect.Center;
-            host.PressAtScreen(at);
-            host.Step();
-            host.ReleaseAtScreen(at);
-            host.Step(random.Next(1, 60));
-            return "toggle the bar";
+            return After(child.ToggleBar(), 1, 60);
         }
 
         private string LeaveAndComeBack()
@@ -209,15 +170,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         private string BackKey()
         {
             BackKeys++;
-            host.PressBack();
-            host.Step(random.Next(1, 30));
-            return "back key";
-        }
-
-        private string Wait()
-        {
-            host.Step(random.Next(1, 90));
-            return "wait";
+            return After(child.BackKey(), 1, 30);
         }
 
         // ---------------------------------------------------------------- the look
@@ -226,7 +179,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         {
             Settle();
             // A way out taken by the last move (a door's next button) may finish only while settling.
-            if (World.Scenes.ActiveSceneName != scene) Note($"{when}: went to {WentAway()}");
+            if (World.Scenes.ActiveSceneName != scene) child.Note($"{when}: went to {WentAway()}");
             string context = $"{scene}, {when}";
             foreach (var e in host.Log.Entries)
                 if (e.Level is LogLevel.Warning or LogLevel.Error) Fail(context, $"the log says {e.Level}: {e.Message}");
@@ -338,62 +291,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             host.Run(4f);
         }
 
-        private Interactable? VisibleDraggable()
-        {
-            var view = View;
-            var things = new List<Interactable>();
-            foreach (var t in _tracked)
-                if (t.isAllowToDrag && t.SceneObject.ActiveInHierarchy && t.SceneObject.Get<Collider>() is { Enabled: true } c && c.Bounds.Overlaps(view))
-                    things.Add(t);
-            return things.Count == 0 ? null : things[random.Next(things.Count)];
-        }
-
-        private Vector2? PlacePoint()
-        {
-            var view = View;
-            var points = new List<Vector2>();
-            foreach (var area in World.FindAll<PlacingObjectData>())
-                foreach (var p in area.arrayOfPoints)
-                    if (p.ActiveInHierarchy && view.Contains(new Vector2(p.Position.X, p.Position.Y))) points.Add(new Vector2(p.Position.X, p.Position.Y + 0.2f));
-            return points.Count == 0 ? null : points[random.Next(points.Count)];
-        }
-
-        private void Press(Vector2 world)
-        {
-            host.PressAtScreen(Screen(world));
-            host.Step();
-        }
-
-        private void MoveAlong(Vector2 world)
-        {
-            var to = Screen(world);
-            var from = World.Input.MousePosition;
-            int strokes = random.Next(1, 7);
-            for (int i = 1; i <= strokes; i++)
-            {
-                host.MoveToScreen(Vector2.Lerp(new Vector2(from.X, from.Y), to, (float)i / strokes));
-                host.Step();
-            }
-        }
-
-        private Vector2 PointIn(Rect r)
-        {
-            var v = View;
-            var min = Vector2.Max(new Vector2(r.XMin, r.YMin), new Vector2(v.XMin, v.YMin));
-            var max = Vector2.Min(new Vector2(r.XMax, r.YMax), new Vector2(v.XMax, v.YMax));
-            if (min.X > max.X || min.Y > max.Y) return v.Center;
-            return new Vector2(min.X + (max.X - min.X) * (float)random.NextDouble(), min.Y + (max.Y - min.Y) * (float)random.NextDouble());
-        }
-
-        private Vector2 Screen(Vector2 world) => Vector2.Clamp(host.ToScreen(world), Vector2.Zero, World.ScreenSize - Vector2.One);
-
-        private void Note(string line)
-        {
-            _trail.Add(line);
-            if (_trail.Count > 15) _trail.RemoveAt(0);
-        }
-
         private void Fail(string context, string message) =>
-            Assert.Fail($"{context}: {message}\nlast moves:\n  {string.Join("\n  ", _trail)}");
+            Assert.Fail($"{context}: {message}\nlast moves:\n  {child.Trail}");
     }
 }

@@ -201,4 +201,134 @@ public class SimulatedAdNetworkTests
         host.Ads.Secondary.Show("p1", new AdRequest(), l);
         Assert.Equal(new[] { "load failed NotInitialized", "init", "show failed NotReady", "loaded p1", "start" }, l.Heard);
     }
+
+    [Theory]
+    [InlineData("g1", true, AdOutcome.Fill, "init")]
+    [InlineData("", true, AdOutcome.Fill, "init failed InvalidArgument")]
+    [InlineData("g1", false, AdOutcome.Fill, "init failed NetworkUnreachable")]
+    [InlineData("g1", true, AdOutcome.NoFill, "init failed NetworkUnreachable")]
+    public void The_secondary_network_starts_only_with_a_game_id_and_an_answer(string gameId, bool online, AdOutcome answer, string heard)
+    {
+        using var host = HeadlessHost.Create(online: online);
+        host.Ads.Simulate(1f, 0f);
+        host.Ads.Secondary.Script.OnLoad(AdScript.AnyId, answer);
+        var l = new Listener();
+
+        host.Ads.Secondary.Initialize(gameId, testMode: false, l);
+        host.Step(2);
+
+        Assert.Equal([heard], l.Heard);
+        Assert.Equal(heard == "init", host.Ads.Secondary.IsInitialized);
+        // A failed start may be tried again.
+        host.Ads.Secondary.Initialize("g1", testMode: true, l);
+        host.Step(2);
+        Assert.Equal(online || heard == "init", host.Ads.Secondary.IsInitialized);
+    }
+
+    public static TheoryData<string, string> SecondaryShowFailures => new()
+    {
+        { "not started", "show failed NotInitialized" },
+        { "not loaded", "show failed NotReady" },
+        { "another ad showing", "show failed AlreadyShowing" },
+        { "the show fails", "show failed Unknown" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondaryShowFailures))]
+    public void A_secondary_show_that_cannot_go_ahead_says_why_and_puts_nothing_on_the_screen(string situation, string heard)
+    {
+        using var host = HeadlessHost.Create(online: true);
+        host.Ads.Simulate(1f, 0f);
+        var l = new Listener();
+        if (situation != "not started")
+        {
+            host.Ads.Secondary.Initialize("g1", testMode: false, l);
+            host.Step(2);
+        }
+        if (situation != "not loaded")
+        {
+            host.Ads.Secondary.Load("p1", new AdRequest(), l);
+            host.Step(2);
+        }
+        FullScreenShow? other = null;
+        if (situation == "another ad showing")
+        {
+            host.Ads.Secondary.Load("p2", new AdRequest(), l);
+            host.Step(2);
+            host.Ads.Secondary.Show("p2", new AdRequest(), l);
+            other = host.Ads.Screen.Showing;
+        }
+        if (situation == "the show fails") host.Ads.Secondary.Script.OnShow("p1", AdOutcome.NoFill);
+        l.Heard.Clear();
+
+        host.Ads.Secondary.Show("p1", new AdRequest(), l);
+
+        Assert.Equal([heard], l.Heard);
+        Assert.Same(other, host.Ads.Screen.Showing);
+        // A failed show uses the placement up; one refused before it was tried keeps it for later.
+        bool loaded = situation is "another ad showing";
+        Assert.Equal(loaded, host.Ads.Secondary.IsReady("p1"));
+    }
+
+    [Fact]
+    public void A_primary_interstitial_whose_show_gets_no_ad_says_so_once_and_cannot_be_shown_again()
+    {
+        using var host = HeadlessHost.Create(online: true);
+        host.Ads.Simulate(1f, 0f);
+        InterstitialAd? ad = null;
+        host.Ads.Primary.LoadInterstitial("unit-x", new AdRequest(), (a, _) => ad = a);
+        host.Step(2);
+        var failures = new List<int>();
+        int closed = 0;
+        ad!.OnAdFullScreenContentFailed += e => failures.Add(e.Code);
+        ad.OnAdFullScreenContentClosed += () => closed++;
+        host.Ads.Primary.Script.OnShow("unit-x", AdOutcome.NoFill);
+
+        ad.Show();
+        ad.Show();
+
+        Assert.Equal([AdError.NoFillCode], failures);
+        Assert.Equal(0, closed);
+        Assert.False(ad.IsShowing);
+        Assert.False(ad.CanShowAd());
+        Assert.Null(host.Ads.Screen.Showing);
+    }
+
+    public static TheoryData<string> AdKinds => new() { "banner", "smart banner", "rectangle", "interstitial" };
+
+    [Theory]
+    [MemberData(nameof(AdKinds))]
+    public void Each_kind_of_ad_shows_its_own_house_picture(string kind)
+    {
+        using var host = HeadlessHost.Create(online: true);
+        host.Ads.Simulate(1f, 0f);
+        var pictures = new Dictionary<string, Picture>
+        {
+            ["banner"] = new(new TextureRef("test/banner", 640, 100)),
+            ["rectangle"] = new(new TextureRef("test/rectangle", 600, 500)),
+            ["full screen"] = new(new TextureRef("test/full", 1600, 900)),
+        };
+        host.Ads.Screen.Creatives = new AdCreatives { Banner = pictures["banner"], Rectangle = pictures["rectangle"], FullScreen = pictures["full screen"] };
+
+        SceneObject panel;
+        if (kind == "interstitial")
+        {
+            InterstitialAd? ad = null;
+            host.Ads.Primary.LoadInterstitial("unit-i", new AdRequest(), (a, _) => ad = a);
+            host.Step(2);
+            ad!.Show();
+            panel = host.Ads.Screen.Showing!.Panel;
+        }
+        else
+        {
+            var size = kind switch { "banner" => AdSize.Banner, "smart banner" => AdSize.SmartBanner, _ => AdSize.MediumRectangle };
+            var banner = host.Ads.Primary.CreateBanner("unit-b", size, AdAnchor.Top);
+            banner.LoadAd(new AdRequest());
+            host.Step(2);
+            panel = banner.Panel!;
+        }
+
+        var shown = panel.Children.Single(c => c.Name == "House Ad").Get<Image>()!.Picture;
+        Assert.Same(pictures[kind switch { "interstitial" => "full screen", "rectangle" => "rectangle", _ => "banner" }], shown);
+    }
 }

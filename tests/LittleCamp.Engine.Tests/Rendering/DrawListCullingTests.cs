@@ -207,4 +207,42 @@ public class DrawListCullingTests
         for (int i = 0; i < roots.Count; i++) if (roots[i] == o) return i;
         return -1;
     }
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(300, 3)] // past the registry's first capacity, destroyed in three waves
+    public void Sprites_made_and_destroyed_leave_the_draw_list_as_it_was_and_the_rest_all_drawn(int count, int waves)
+    {
+        var (host, _) = Row(count: 4, spacing: 1f);
+        using var _ = host;
+        host.World.MainCamera!.OrthographicSize = 500; // everything in view
+        host.Step();
+        int before = host.World.DrawList.CulledCount;
+
+        var made = new List<SceneObject>();
+        host.BuildScene(w =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var o = w.CreateObject("Made" + i);
+                o.LocalPosition = new Vector3(i % 40, i / 40, 0);
+                o.Add<Sprite>().Picture = Square;
+                made.Add(o);
+            }
+        });
+        host.Step();
+        Assert.Equal(before + count, host.World.DrawList.CulledCount);
+
+        // Out of the middle first, so every removal moves another renderer into the freed slot.
+        for (int wave = 0; wave < waves; wave++)
+        {
+            foreach (var o in made.Where((_, i) => i % waves == wave)) o.Destroy();
+            host.Step();
+            var alive = made.Where(o => !o.IsDestroyed).Select(o => o.Name).ToHashSet();
+            Assert.Equal(before + alive.Count, host.World.DrawList.CulledCount);
+            Assert.Equal(alive.Order(), Drawn(host).Where(n => n.StartsWith("Made", StringComparison.Ordinal)).Order());
+        }
+        Assert.Equal(before, host.World.DrawList.CulledCount);
+        Assert.Equal(["Thing0", "Thing1", "Thing2", "Thing3"], Drawn(host).Order());
+    }
 }

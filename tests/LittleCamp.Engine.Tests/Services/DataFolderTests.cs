@@ -112,9 +112,25 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void The_default_folder_of_this_machine_is_absolute()
+    public void The_default_folder_of_this_machine_is_read_from_its_own_environment()
     {
-        Assert.True(Path.IsPathFullyQualified(DataFolder.DefaultPath()));
+        using var temp = new TempFolder();
+        string? saved = Environment.GetEnvironmentVariable(Variable());
+        try
+        {
+            // Nothing else in these tests reads the variable: every other folder is given by hand.
+            Environment.SetEnvironmentVariable(Variable(), temp.Path);
+            Assert.Equal(Path.Combine(temp.Path, Name()), DataFolder.DefaultPath());
+            Assert.Equal(Path.Combine(temp.Path, Name()), new DataFolder().Path);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Variable(), saved);
+        }
+
+        static string Variable() => OperatingSystem.IsWindows() ? "APPDATA" : OperatingSystem.IsMacOS() ? "HOME" : "XDG_DATA_HOME";
+        static string Name() => OperatingSystem.IsMacOS() ? Path.Combine("Library", "Application Support", DataFolder.FolderName)
+            : OperatingSystem.IsWindows() ? DataFolder.FolderName : DataFolder.LinuxFolderName;
     }
 
     [Fact]

@@ -30,4 +30,20 @@ public sealed class FileKindTests
         Assert.Equal(FileKind.NamedPipe, FileKinds.Of(pipe));
         Assert.Equal(FileKind.CharacterDevice, FileKinds.Of("/dev/null"));
     }
+
+    // The phrases go into the messages a grown-up reads when a file is not what it should be.
+    [Theory]
+    [InlineData(FileKind.Missing, "missing")]
+    [InlineData(FileKind.Regular, "a regular file")]
+    [InlineData(FileKind.Directory, "a directory")]
+    [InlineData(FileKind.NamedPipe, "a named pipe (FIFO)")]
+    [InlineData(FileKind.CharacterDevice, "a character device")]
+    [InlineData(FileKind.BlockDevice, "a block device")]
+    [InlineData(FileKind.Socket, "a socket")]
+    [InlineData(FileKind.Other, "not a regular file")]
+    public void Each_kind_is_named_in_words_of_its_own(FileKind kind, string phrase)
+    {
+        Assert.Equal(phrase, FileKinds.Describe(kind));
+        Assert.Single(Enum.GetValues<FileKind>(), k => FileKinds.Describe(k) == phrase);
+    }
 }

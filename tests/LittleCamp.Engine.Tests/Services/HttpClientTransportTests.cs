@@ -85,53 +85,54 @@ public sealed class HttpClientTransportTests
         Assert.Equal("moved here", request.Text);
     }
 
-    [Fact]
-    public void A_declared_body_past_the_cap_is_refused_before_it_is_read()
+    /// <summary>How the server sends a body of a given size.</summary>
+    public enum BodySending { Declared, DeclaredButCutShort, Chunked }
+
+    // The cap holds whether the server says how long the body is (and then it is refused before it is
+    // read), says nothing and keeps sending, or sends exactly the cap.
+    [Theory]
+    [InlineData(BodySending.DeclaredButCutShort, HttpService.MaxBodyBytes + 1L, false)]
+    [InlineData(BodySending.Chunked, HttpService.MaxBodyBytes + 256 * 1024L, false)]
+    [InlineData(BodySending.Declared, HttpService.MaxBodyBytes + 0L, true)]
+    [InlineData(BodySending.Chunked, HttpService.MaxBodyBytes + 0L, true)]
+    public void A_body_past_the_cap_is_abandoned_and_one_at_the_cap_is_kept(BodySending sending, long size, bool kept)
     {
         using var server = new LoopbackServer(async context =>
         {
-            context.Response.ContentLength64 = HttpService.MaxBodyBytes + 1L;
-            await context.Response.OutputStream.WriteAsync(new byte[1024]);
-        });
-        using HttpService http = Service();
-
-        HttpRequest request = http.GetText(server.Url("huge"));
-        http.DeliverUntilDone(request);
-
-        Assert.Equal(HttpResult.ConnectionError, request.Result);
-        Assert.Contains("larger than 8388608 bytes", request.Error);
-    }
-
-    [Fact]
-    public void A_streamed_body_past_the_cap_is_abandoned_while_it_is_read()
-    {
-        using var server = new LoopbackServer(async context =>
-        {
-            context.Response.SendChunked = true;
             var chunk = new byte[256 * 1024];
-            for (long sent = 0; sent <= HttpService.MaxBodyBytes + (long)chunk.Length; sent += chunk.Length)
-                await context.Response.OutputStream.WriteAsync(chunk);
+            switch (sending)
+            {
+                case BodySending.DeclaredButCutShort:
+                    // Only the first kilobyte follows: a client that waited for the rest would hang.
+                    context.Response.ContentLength64 = size;
+                    await context.Response.OutputStream.WriteAsync(new byte[1024]);
+                    return;
+                case BodySending.Declared:
+                    context.Response.ContentLength64 = size;
+                    break;
+                case BodySending.Chunked:
+                    context.Response.SendChunked = true;
+                    break;
+            }
+            for (long sent = 0; sent < size; sent += chunk.Length)
+                await context.Response.OutputStream.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, size - sent)));
         });
         using HttpService http = Service();
 
-        HttpRequest request = http.GetText(server.Url("endless"));
+        HttpRequest request = http.GetText(server.Url("body"));
         http.DeliverUntilDone(request);
 
-        Assert.Equal(HttpResult.ConnectionError, request.Result);
-        Assert.Contains("larger than 8388608 bytes", request.Error);
-    }
-
-    [Fact]
-    public void A_body_just_at_the_cap_is_accepted()
-    {
-        using var server = new LoopbackServer(context => Write(context, 200, new byte[HttpService.MaxBodyBytes]));
-        using HttpService http = Service();
-
-        HttpRequest request = http.GetText(server.Url("full"));
-        http.DeliverUntilDone(request);
-
-        Assert.Equal(HttpResult.Success, request.Result);
-        Assert.Equal(HttpService.MaxBodyBytes, request.Text!.Length);
+        if (kept)
+        {
+            Assert.Equal(HttpResult.Success, request.Result);
+            Assert.Equal(size, request.Text!.Length);
+        }
+        else
+        {
+            Assert.Equal(HttpResult.ConnectionError, request.Result);
+            Assert.Null(request.Text);
+            Assert.Contains($"larger than {HttpService.MaxBodyBytes} bytes", request.Error);
+        }
     }
 
     [Fact]

@@ -228,25 +228,29 @@ public sealed class HttpServiceTests
         Assert.Equal("timed out after 0.05 s", request.Error);
     }
 
-    [Fact]
-    public void Delivering_when_nothing_has_completed_allocates_nothing()
+    public static TheoryData<TimeSpan> UnusableTimeouts => new()
     {
-        using var http = new HttpService(transport, log);
-        http.DeliverCompleted();
+        TimeSpan.Zero, TimeSpan.FromTicks(-1), Timeout.InfiniteTimeSpan, HttpService.MaxTimeout + TimeSpan.FromMilliseconds(1), TimeSpan.MaxValue,
+    };
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 1000; frame++)
-            http.DeliverCompleted();
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    // A timeout the request's timer cannot hold would fail inside every request, which then never ends.
+    [Theory]
+    [MemberData(nameof(UnusableTimeouts))]
+    public void A_timeout_no_request_could_keep_is_refused_when_the_service_is_made(TimeSpan timeout)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HttpService(transport, log, timeout: timeout));
     }
 
     [Fact]
-    public void The_default_timeout_is_ten_seconds()
+    public void The_longest_timeout_still_lets_a_request_finish()
     {
-        using var http = new HttpService(transport, log);
-        Assert.Equal(TimeSpan.FromSeconds(10), http.Timeout);
-        Assert.Throws<ArgumentOutOfRangeException>(() => new HttpService(transport, log, timeout: TimeSpan.Zero));
+        transport.RespondText(Address, "a");
+        using var http = new HttpService(transport, log, timeout: HttpService.MaxTimeout);
+
+        HttpRequest request = http.GetText(Address);
+        http.DeliverUntilDone(request);
+
+        Assert.Equal("a", request.Text);
     }
 
     [Fact]

@@ -123,6 +123,53 @@ public sealed class LogTests
         Assert.Equal("in the way", File.ReadAllText(notAFolder));
     }
 
+    [Theory]
+    [InlineData("a pipe nothing reads", "is a named pipe that nothing reads")]
+    [InlineData("a folder", "is a directory")]
+    [InlineData("a link to a full device", "No space left on device")]
+    public void A_log_file_that_is_no_file_turns_file_logging_off_at_once_and_is_left_as_it_was(string what, string reason)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var temp = new TempFolder();
+        var folder = new DataFolder(temp.Path);
+        string path = folder.PathFor(Log.FileName);
+        FileKind kind;
+        switch (what)
+        {
+            case "a pipe nothing reads": RegularFileTests.Fifo(path); kind = FileKind.NamedPipe; break;
+            case "a folder": Directory.CreateDirectory(path); kind = FileKind.Directory; break;
+            default: File.CreateSymbolicLink(path, "/dev/full"); kind = FileKind.CharacterDevice; break;
+        }
+        using var log = new Log(folder) { ToFile = true };
+
+        log.Info("first");
+        log.Info("second");
+
+        Assert.False(log.ToFile);
+        LogEntry note = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("log file cannot be written, file logging is off: ", note.Message);
+        Assert.Contains(reason, note.Message);
+        Assert.Equal(kind, FileKinds.Of(path));
+    }
+
+    [Fact]
+    public void A_log_file_that_is_a_pipe_someone_reads_gets_the_lines()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var temp = new TempFolder();
+        var folder = new DataFolder(temp.Path);
+        string path = folder.PathFor(Log.FileName);
+        RegularFileTests.Fifo(path);
+        using var reader = new FileStream(UnixFiles.OpenRead(path, out _)!, FileAccess.Read, bufferSize: 0);
+
+        using (var log = new Log(folder) { ToFile = true })
+            log.Info("live");
+
+        Assert.Equal("info: live\n", new StreamReader(reader).ReadToEnd());
+    }
+
     [Fact]
     public void A_log_file_grown_too_large_is_moved_aside_when_the_log_opens_it()
     {

@@ -1,3 +1,4 @@
+using System.Net.NetworkInformation;
 using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Engine.Tests.Services;
@@ -18,10 +19,19 @@ public sealed class NetworkReachabilityTests
         Assert.Equal(forced is null ? 1 : 0, asked);
     }
 
-    [Fact]
-    public void The_machine_check_answers_without_failing()
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("Up Loopback", false)]
+    [InlineData("Down Ethernet, Up Loopback", false)]
+    [InlineData("Dormant Wireless80211, Unknown Ethernet", false)]
+    [InlineData("Up Loopback, Up Wireless80211", true)]
+    [InlineData("Down Ethernet, Up Ethernet", true)]
+    public void Only_an_interface_that_is_up_and_not_the_loopback_counts(string interfaces, bool reachable)
     {
-        bool first = NetworkReachability.HasInterfaceUp();
-        Assert.Equal(first, new NetworkReachability().IsReachable);
+        var list = interfaces.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(i => i.Split(' '))
+            .Select(p => (Enum.Parse<OperationalStatus>(p[0]), Enum.Parse<NetworkInterfaceType>(p[1])));
+
+        Assert.Equal(reachable, NetworkReachability.AnyUp(list));
     }
 }

@@ -99,6 +99,9 @@ public sealed class PreferencesTests : IDisposable
         new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x00, 0x7D },
         new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A },
         new byte[Preferences.MaxFileBytes + 1],
+        // A key whose bytes are not UTF-8, and one whose escape is half a surrogate pair.
+        new byte[] { (byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
+        Encoding.UTF8.GetBytes("{\"rated\": 1, \"\\uD800\": 2}"),
     };
 
     [Theory]

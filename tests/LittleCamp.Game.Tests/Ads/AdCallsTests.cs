@@ -254,4 +254,21 @@ public class AdCallsTests
         Assert.Single(rig.Host.World.FindAll<AdCalls>());
         Assert.True(rig.Ads.SceneObject.KeptAcrossLoads);
     }
+
+    [Theory]
+    [InlineData(SecondaryShowResult.Failed, 0, 1)]
+    [InlineData(SecondaryShowResult.Finished, 1, 0)]
+    [InlineData(SecondaryShowResult.Skipped, 0, 0)]
+    public void The_older_finish_callback_fails_rewards_or_does_nothing(SecondaryShowResult result, int successes, int failures)
+    {
+        using var rig = new AdRig();
+        int success = 0, fail = 0;
+        rig.Ads.successAction = () => success++;
+        rig.Ads.failAction = () => fail++;
+
+        rig.Ads.OnSecondaryAdDidFinish("Rewarded_Android", result);
+
+        Assert.Equal((successes, failures), (success, fail));
+        Assert.Equal(failures, rig.Count("The ad did not finish due to an error.", LogLevel.Warning));
+    }
 }

@@ -36,6 +36,40 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public void A_picture_claiming_far_more_pixels_than_a_tile_draws_is_kept_at_the_size_drawn()
+    {
+        _ = PromoServer.Claims4096.Value; // made before the downloads' clock starts
+
+        // The manager's pass, for the menu's tiles of 300 x 180, taken up by a tile started after it.
+        using (var rig = new PromoRig())
+        {
+            var manager = rig.StartManager(rig.Entry("a/claims-4096.png", "a/link.txt"));
+            rig.RunUntil(() => manager._links[0].CpTexture is not null, "the manager's picture");
+            var tile = rig.AddTile(0);
+            Assert.True(PromoRig.Shows(tile));
+            // Twice the canvas units: sharp on a screen twice the canvas's height.
+            Assert.Equal((600, 360), (tile.YourRawImage!.Texture!.Width, tile.YourRawImage.Texture.Height));
+        }
+
+        // A tile started first downloads its own, for its own 300 x 200.
+        using (var rig = new PromoRig())
+        {
+            rig.StartManager(rig.Entry("held/a/claims-4096.png", "a/link.txt"));
+            var tile = rig.AddTile(0);
+            rig.RunUntil(() => rig.Server.Hits("held/a/claims-4096.png") == 2, "the tile's own request");
+            rig.Server.Release();
+            rig.Settle();
+
+            Assert.True(PromoRig.Shows(tile));
+            TextureRef texture = tile.YourRawImage!.Texture!;
+            Assert.Equal((600, 400), (texture.Width, texture.Height));
+            Assert.Equal(600 * 400 * 4, texture.Rgba!.Length);
+            Assert.Equal(new byte[] { 220, 30, 30, 255 }, texture.Rgba[..4]);
+            Assert.Equal(new byte[] { 30, 30, 220, 255 }, texture.Rgba[^4..]);
+        }
+    }
+
+    [Fact]
     public void Picture_and_link_arriving_after_the_tile_started_are_shown_and_used()
     {
         using var rig = new PromoRig();

@@ -45,11 +45,15 @@ public class GameSettingsTests
     }
 
     [Theory]
-    [InlineData("{\"TestAds\": tru", "")]
+    [InlineData("{\"TestAds\": tru", "invalid JSON literal")]
     [InlineData("[1, 2]", "one JSON object")]
-    [InlineData("{\"TestAds\": \"yes\"}", "")]
+    [InlineData("{\"TestAds\": \"yes\"}", "\"TestAds\" must be true or false, not the string \"yes\"")]
+    [InlineData("{\"TestAds\": 5}", "\"TestAds\" must be true or false, not the number 5")]
+    [InlineData("{\"SimulatedFill\": [1]}", "\"SimulatedFill\" must be a number, not a list")]
+    [InlineData("{\"_bannerType\": \"Huge\"}", "\"_bannerType\" must be one of Banner, SmartBanner, not the string \"Huge\"")]
+    [InlineData("{\"_links\": [{\"name\": 3}]}", "\"_links\" at [0].name cannot be read")]
     [InlineData("{\"NoSuchKey\": 1}", "unknown key \"NoSuchKey\"")]
-    [InlineData("{\"_links\": [{\"name\": \"A\", \"Extra\": 1}]}", "")]
+    [InlineData("{\"_links\": [{\"name\": \"A\", \"Extra\": 1}]}", "\"_links\" at [0].Extra cannot be read")]
     [InlineData("{\"gameIdAndroid\": null}", "must not be null")]
     [InlineData("{\"SimulatedFill\": 1.5}", "between 0 and 1")]
     [InlineData("{\"SimulatedLatency\": -1}", "SimulatedLatency")]
@@ -67,6 +71,15 @@ public class GameSettingsTests
         Assert.Contains(reason, warning.Message);
         GameSettings.Of(host.World);
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_file_that_begins_with_a_byte_order_mark_is_read()
+    {
+        using var host = HeadlessHost.Create();
+        var s = Install(host, "\uFEFF{\"TestAds\": true}");
+        Assert.True(s.TestAds);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

@@ -55,6 +55,10 @@ internal sealed class PromoServer : IDisposable
 
     private static readonly byte[] Tile = Bmp(8, 6);
 
+    /// <summary>A 4096 x 4096 PNG of about 50 KB: red on the left, blue on the right.</summary>
+    public static readonly Lazy<byte[]> Claims4096 = new(() =>
+        TestPictures.Png(4096, 4096, 2, 8, (x, _) => x < 2048 ? [220, 30, 30] : [30, 30, 220]));
+
     private async Task Handle(HttpListenerContext context)
     {
         string path = context.Request.Url!.AbsolutePath;
@@ -82,6 +86,7 @@ internal sealed class PromoServer : IDisposable
             "tile.png" => Tile,
             "garbage.png" => Enumerable.Range(0, 4000).Select(i => (byte)(i * 37 % 251)).ToArray(),
             "giant.png" => Bmp(20_000, 20_000, headerOnly: true),
+            "claims-4096.png" => Claims4096.Value,
             "link.txt" => "https://cabin.littlecamp.example.org/play\n"u8.ToArray(),
             "file-link.txt" => "file:///home/someone/.secrets"u8.ToArray(),
             "script-link.txt" => "javascript:alert(1)"u8.ToArray(),

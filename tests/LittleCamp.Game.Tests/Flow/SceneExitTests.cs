@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Sound;
 
 namespace LittleCamp.Game.Tests.Flow;
 
@@ -124,6 +125,36 @@ public sealed class SceneExitTests : IDisposable
         _flow.Tap(new Vector2(3, 0)); // beside the door
         Assert.True(door.closeDoor.ActiveSelf);
     }
+
+    [Fact]
+    public void The_door_sounds_its_own_way_as_it_opens_and_shuts_and_its_next_button_clicks()
+    {
+        SoundManager sounds = null!;
+        _flow.With("Play", w =>
+        {
+            sounds = Building.SceneKit.SoundPlayer(w);
+            sounds.buttonClick = Sound("click");
+            var built = FlowParts.Door(w);
+            built.openingSound = Sound("opening");
+            built.closingSound = Sound("closing");
+        }).Start("Play");
+        var door = _flow.World.FindFirst<DoorScripts>()!;
+        _flow.Run(0.2f); // the shut the door starts with, and its sound
+
+        string? Heard() => sounds.effectSource is { IsPlaying: true, Clip: { } clip } ? clip.Name : null;
+        _flow.Tap(Vector2.Zero);
+        Assert.Equal("opening", Heard());
+        _flow.Run(0.2f);
+        _flow.Tap(Vector2.Zero);
+        Assert.Equal("closing", Heard());
+        _flow.Run(0.2f);
+        _flow.Tap(Vector2.Zero);
+        _flow.Run(0.2f);
+        _flow.Click(door.nextButton!);
+        Assert.Equal("click", Heard());
+    }
+
+    private static SoundClip Sound(string name) => new(name, new float[100], 1000);
 
     [Fact]
     public void A_tap_on_the_door_through_a_control_drawn_over_it_leaves_the_door_shut()

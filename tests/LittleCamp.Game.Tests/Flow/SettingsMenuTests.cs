@@ -6,7 +6,7 @@ namespace LittleCamp.Game.Tests.Flow;
 
 public sealed class SettingsMenuTests : IDisposable
 {
-    private readonly FlowWorld _flow = new();
+    private readonly FlowWorld _flow = new(online: true);
     private static readonly SoundClip Clip = new("clip", new float[4000], 1000);
 
     public void Dispose() => _flow.Dispose();
@@ -24,6 +24,7 @@ public sealed class SettingsMenuTests : IDisposable
             var settings = w.CreateObject("Settings").Add<SettingsMenu>();
             settings.panel = w.CreateObject("Panel");
             settings.confirm = w.CreateObject("Confirm");
+            settings.offlineValue = w.CreateObject("OfflineValue").Add<Text>();
         }).Start("Menu");
         return _flow.World.FindFirst<SettingsMenu>()!;
     }
@@ -94,5 +95,30 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(saveStays, _flow.World.Services.Data.Exists("Play.dat"));
         Assert.True(_flow.World.Services.Data.Exists("Other.dat"));
         Assert.False(settings.confirm.ActiveSelf);
+    }
+
+    [Fact]
+    public void Staying_offline_makes_the_network_unreachable_to_everything_until_it_is_turned_off()
+    {
+        var settings = Start();
+        Assert.True(_flow.World.Services.Network.IsReachable);
+
+        settings.ToggleOffline();
+        Assert.False(_flow.World.Services.Network.IsReachable);
+        Assert.Equal(1, _flow.World.Services.Preferences.GetInt(PlayerSettings.OfflineKey));
+        Assert.Equal("On", settings.offlineValue!.Content);
+
+        settings.ToggleOffline();
+        Assert.True(_flow.World.Services.Network.IsReachable);
+        Assert.Equal("Off", settings.offlineValue.Content);
+    }
+
+    [Fact]
+    public void A_remembered_offline_holds_from_the_music_keeper_s_start()
+    {
+        _flow.World.Services.Preferences.SetInt(PlayerSettings.OfflineKey, 1);
+        Start();
+        _flow.Host.Step(1);
+        Assert.False(_flow.World.Services.Network.IsReachable);
     }
 }

@@ -34,6 +34,34 @@ public class LifeTests
         Assert.InRange(SignedZ(tree), 10f + degrees - 0.3f, 10f + degrees + 0.3f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f, 0.3f)]     // a quarter of the 2 s breath: all the way in
+    [InlineData(1.0f, 0f, 0.15f)]    // half way out again
+    [InlineData(1.5f, 0f, 0f)]       // all the way out: the authored height
+    [InlineData(1.0f, 0.25f, 0f)]    // a neighbour a quarter of a breath ahead is already out
+    public void A_sleeping_animal_breathes_by_stretching_its_height_alone(float seconds, float phase, float stretch)
+    {
+        using var s = new PlayScene();
+        SceneObject cat = null!;
+        s.Build(w =>
+        {
+            cat = SceneKit.Prop(w, "Cat", Square(), Vector2.Zero, 0);
+            cat.LocalScale = new Vector3(1.2f, 1.3f, 1f);
+            cat.LocalEulerAngles = new Vector3(0, 0, 5);
+            var sway = cat.Add<Sway>();
+            sway.amplitudeDegrees = 0f;
+            sway.periodSeconds = 2f;
+            sway.breath = 0.3f;
+            sway.phase = phase;
+        });
+        s.Host.Run(seconds - (float)s.World.Clock.Time, frame: 1f / 120f);
+        s.Host.Step(0f);
+
+        Assert.Equal(1.3f * (1f + stretch), cat.LocalScale.Y, 2);
+        Assert.Equal(1.2f, cat.LocalScale.X, 4);
+        Assert.InRange(SignedZ(cat), 4.99f, 5.01f);
+    }
+
     [Fact]
     public void A_drifting_cloud_comes_round_to_the_other_side_of_the_sky()
     {

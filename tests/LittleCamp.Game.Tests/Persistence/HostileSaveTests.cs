@@ -17,7 +17,9 @@ public sealed class HostileSaveTests
     [MemberData(nameof(Cases))]
     public void A_crafted_file_is_rejected_within_a_small_multiple_of_its_size(string name)
     {
-        byte[] bytes = HostileSaves.Build(name, 4 * 1024 * 1024);
+        // As large as a file the reader still parses: one over the cap is refused before it is looked at.
+        byte[] bytes = HostileSaves.Build(name, LevelDataFormat.MaxFileBytes - 64 * 1024);
+        Assert.InRange(bytes.Length, 1, LevelDataFormat.MaxFileBytes);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Throws<SaveFileFormatException>(() => LevelDataFormat.Read(bytes));
@@ -65,7 +67,7 @@ public sealed class HostileSaveTests
 
         var error = Assert.Throws<SaveFileFormatException>(() => LevelDataFormat.Read(stream));
 
-        Assert.Contains("larger than the 64 MiB", error.Message);
+        Assert.Contains($"larger than the {LevelDataFormat.MaxFileBytes / (1024 * 1024)} MiB a save file may have", error.Message);
     }
 
     /// <summary>A stream of zero bytes of a given length, seekable or not, that holds no buffer of its own.</summary>

@@ -194,7 +194,7 @@ public class LevelDataReaderRejectionTests
     {
         var e = Assert.Throws<SaveFileFormatException>(() => LevelDataFormat.Read(new EndlessStream()));
 
-        Assert.Contains("larger than the 64 MiB", e.Reason);
+        Assert.Contains($"larger than the {LevelDataFormat.MaxFileBytes / (1024 * 1024)} MiB", e.Reason);
     }
 
     [Fact]

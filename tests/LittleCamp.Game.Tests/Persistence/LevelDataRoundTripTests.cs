@@ -33,15 +33,21 @@ public class LevelDataRoundTripTests
         Samples.AssertSame(data, decoded);
     }
 
-    public static IEnumerable<object[]> StreamKinds() =>
-        new[] { "memory", "hidden-buffer", "offset-memory", "trickle", "unseekable", "file" }.Select(k => new object[] { k });
+    // An unseekable stream is read into a buffer that starts at 16 KiB and grows: the large shape needs several steps.
+    public static TheoryData<string, string> StreamKinds() => new()
+    {
+        { "memory", "bench-size" }, { "hidden-buffer", "bench-size" }, { "offset-memory", "bench-size" },
+        { "trickle", "bench-size" }, { "unseekable", "bench-size" }, { "file", "bench-size" },
+        { "unseekable", "large" }, { "trickle", "large" },
+    };
 
     [Theory]
     [MemberData(nameof(StreamKinds))]
-    public void The_reader_takes_any_readable_stream_from_its_position(string kind)
+    public void The_reader_takes_any_readable_stream_from_its_position(string kind, string shape)
     {
-        MyLevelData data = Samples.Shape("bench-size");
+        MyLevelData data = Samples.Shape(shape);
         byte[] bytes = LevelDataFormat.ToBytes(data);
+        if (shape == "large") Assert.True(bytes.Length > 4 * 16 * 1024, $"the large sample is only {bytes.Length} bytes");
         string? path = null;
         Stream stream = kind switch
         {

@@ -189,7 +189,7 @@ public class LevelDataWriterTests
     public void A_record_one_byte_over_the_cap_is_refused_and_one_at_the_cap_is_measured()
     {
         // One big name written 63 times and a last name sized to end the file exactly at the cap.
-        string big = new('n', 1 << 20);
+        string big = new('n', LevelDataFormat.MaxFileBytes / 128);
         MyLevelData At(int tail)
         {
             var names = new string?[64];
@@ -197,7 +197,7 @@ public class LevelDataWriterTests
             names[63] = new string('t', tail);
             return Samples.Filled(64, 2, 1, names);
         }
-        const int tailGuess = 1 << 19; // its length prefix has three bytes, like every length near it
+        const int tailGuess = LevelDataFormat.MaxFileBytes / 2; // its length prefix has three bytes, like every length near it
         int tail = tailGuess + (LevelDataFormat.MaxFileBytes - LevelDataWriter.Measure(At(tailGuess)));
 
         Assert.Equal(LevelDataFormat.MaxFileBytes, LevelDataWriter.Measure(At(tail)));

@@ -25,6 +25,7 @@ internal static class Samples
         ["unicode-strings"] = UnicodeStrings,
         ["clip-names-filled"] = ClipNamesFilled,
         ["bench-size"] = () => Random(300, 300, 10, seed: 7),
+        ["large"] = () => Random(2000, 2000, 10, seed: 5),
         ["random-a"] = () => Random(17, 9, 3, seed: 1),
         ["random-b"] = () => Random(64, 0, 12, seed: 2),
         ["random-c"] = () => Random(1, 40, 0, seed: 3),

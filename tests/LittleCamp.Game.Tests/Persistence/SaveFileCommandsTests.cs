@@ -252,6 +252,79 @@ public sealed class SaveFileCommandsTests : IDisposable
         Assert.Equal(line + Environment.NewLine, stderr);
     }
 
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void Write_from_something_that_is_no_file_names_what_it_is_without_opening_it(string what, string line)
+    {
+        if (OperatingSystem.IsWindows() && what != "folder")
+            return;
+        string path = what switch
+        {
+            "folder" => Directory.CreateDirectory(PathOf("in.json")).FullName,
+            "fifo" => MakeFifo(PathOf("in.json")),
+            _ => what,
+        };
+        string outPath = PathOf("Camp.dat");
+        File.WriteAllText(outPath, "old");
+
+        // A pipe nobody writes to would hang the open; an endless device would fill the memory.
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = SaveFileCommands.Write(path, outPath, stdout, stderr);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout.ToString());
+        Assert.Equal($"cannot read {path}: {line["not a save file: ".Length..]}" + Environment.NewLine, stderr.ToString());
+        Assert.Equal("old", File.ReadAllText(outPath));
+    }
+
+    [Theory]
+    [InlineData(Tool.Show)]
+    [InlineData(Tool.Write)]
+    public void An_input_larger_than_any_save_is_refused_in_one_line_before_it_is_read(Tool tool)
+    {
+        string input = PathOf(tool == Tool.Show ? "Camp.dat" : "in.json");
+        long size = (tool == Tool.Show ? LevelDataFormat.MaxFileBytes : SaveFileCommands.MaxJsonBytes) + 1L;
+        // Sparse: the length is what is refused, before a byte is read.
+        using (var file = File.Create(input))
+            file.SetLength(size);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = tool == Tool.Show
+            ? SaveFileCommands.Show(input, stdout, stderr)
+            : SaveFileCommands.Write(input, PathOf("out.dat"), stdout, stderr);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout.ToString());
+        string what = tool == Tool.Show ? "not a save file" : $"cannot read {input}";
+        Assert.Equal($"{what}: it has {size} bytes, larger than the {(tool == Tool.Show ? "1 MiB a save file" : "16 MiB the JSON of a save file")} may have" + Environment.NewLine,
+            stderr.ToString());
+        Assert.False(File.Exists(PathOf("out.dat")));
+    }
+
+    [Fact]
+    public void The_json_of_the_largest_save_is_taken_back_by_write()
+    {
+        // Every value at its longest in JSON and the null names free in the file: the most JSON per byte of save.
+        const int n = (LevelDataFormat.MaxFileBytes - 1024) / 18;
+        var data = new MyLevelData(n, 0, 0);
+        Array.Fill(data.arrayOfPositionsX, -1.1754944E-38f);
+        Array.Fill(data.arrayOfPositionsY, -1.1754944E-38f);
+        Array.Fill(data.arrayOfPositionsZ, -1.1754944E-38f);
+        Array.Fill(data.arrayOfBaseSortingOrder, int.MinValue);
+        string original = PathOf("original.dat");
+        LevelDataFormat.WriteFile(original, data);
+        Assert.InRange(new FileInfo(original).Length, LevelDataFormat.MaxFileBytes - 4096, LevelDataFormat.MaxFileBytes);
+
+        (int showCode, string json, _) = Show(original);
+        (int writeCode, _, string stderr) = Write(json, PathOf("copy.dat"));
+
+        Assert.Equal(0, showCode);
+        Assert.True(writeCode == 0, stderr);
+        Assert.Equal(File.ReadAllBytes(original), File.ReadAllBytes(PathOf("copy.dat")));
+    }
+
     private static string MakeFifo(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
@@ -264,8 +337,10 @@ public sealed class SaveFileCommandsTests : IDisposable
     [Theory]
     [InlineData(Tool.Show, "No space left on device")]
     [InlineData(Tool.Show, "Broken pipe")]
+    [InlineData(Tool.Show, FailingWriter.Closed)]
     [InlineData(Tool.Write, "No space left on device")]
     [InlineData(Tool.Write, "Broken pipe")]
+    [InlineData(Tool.Write, FailingWriter.Closed)]
     public void A_tool_whose_output_cannot_be_written_exits_1_with_one_line_and_write_leaves_out_alone(Tool tool, string fault)
     {
         string save = PathOf("Camp.dat");
@@ -288,17 +363,86 @@ public sealed class SaveFileCommandsTests : IDisposable
         Assert.Equal(["Camp.dat", "in.json"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    /// <summary>Standard output on a full disk or a pipe whose reader has gone: every write fails.</summary>
+    /// <summary>
+    /// Standard output on a full disk, a pipe whose reader has gone, or closed before the start (the system then
+    /// answers "bad file descriptor", which the runtime wraps as access denied): every write fails.
+    /// </summary>
     private sealed class FailingWriter(string fault) : TextWriter
     {
+        public const string Closed = "Bad file descriptor";
+
         public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
 
-        public override void Write(char value) => throw new IOException(fault);
+        public override void Write(char value) => throw Fault();
 
-        public override void Write(string? value) => throw new IOException(fault);
+        public override void Write(char[] buffer, int index, int count) => throw Fault();
 
-        public override void WriteLine(string? value) => throw new IOException(fault);
+        public override void Write(string? value) => throw Fault();
 
-        public override void Flush() => throw new IOException(fault);
+        public override void WriteLine(string? value) => throw Fault();
+
+        public override void Flush() => throw Fault();
+
+        private Exception Fault() => fault == Closed
+            ? new UnauthorizedAccessException("Access to the path is denied.", new IOException(fault))
+            : new IOException(fault);
+    }
+
+    public static TheoryData<string, int, string?> Outputs() => new()
+    {
+        { "a null device of its own", 0, null },
+        { "/dev/null", 0, null },
+        { "a pipe nothing reads", 1, "is a named pipe that nothing reads" },
+        { "a folder", 1, "is a directory; only a regular file, a named pipe or a character device is written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outputs))]
+    public void Write_over_a_device_writes_through_and_over_a_folder_or_an_unread_pipe_refuses_in_one_line(
+        string what, int exitCode, string? refusal)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        string outPath = what switch
+        {
+            "a null device of its own" => PathOf("null"),
+            "/dev/null" => "/dev/null",
+            "a pipe nothing reads" => MakeFifo(PathOf("Camp.dat")),
+            _ => Directory.CreateDirectory(PathOf("Camp.dat")).FullName,
+        };
+        if (outPath == PathOf("null"))
+        {
+            using var mknod = System.Diagnostics.Process.Start("mknod", [outPath, "c", "1", "3"]);
+            mknod.WaitForExit();
+            if (mknod.ExitCode != 0)
+                return; // not allowed to make devices here
+        }
+        string kindBefore = Kind(outPath);
+
+        (int code, string stdout, string stderr) = Write(ToJson(Samples.TwoObjects()), outPath);
+
+        Assert.Equal(exitCode, code);
+        if (refusal is null)
+        {
+            Assert.StartsWith($"wrote {outPath}", stdout);
+            Assert.Equal("", stderr);
+        }
+        else
+        {
+            Assert.Equal($"cannot write {outPath}: '{outPath}' {refusal}" + Environment.NewLine, stderr);
+            Assert.Equal("", stdout);
+        }
+        Assert.Equal(kindBefore, Kind(outPath));
+        Assert.False(File.Exists(outPath + ".tmp"));
+    }
+
+    // What the path names, as the system's own tool says it (not through the code under test).
+    private static string Kind(string path)
+    {
+        using var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-L", "-c", "%F", path])
+            { RedirectStandardOutput = true })!;
+        string kind = stat.StandardOutput.ReadToEnd().Trim();
+        stat.WaitForExit();
+        return kind;
     }
 }

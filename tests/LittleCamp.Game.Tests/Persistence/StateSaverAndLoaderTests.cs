@@ -171,20 +171,46 @@ public sealed class StateSaverAndLoaderTests : IDisposable
         Assert.Equal(spoonOrder + 1, _camp.Spoon.GetLowesetSortingOrder());
     }
 
-    [Fact]
-    public void Leaving_within_the_first_second_saves_the_arrangement_of_that_moment()
+    public enum WayOut { Leaving, ClosingTheGame }
+
+    [Theory]
+    [InlineData(WayOut.Leaving)]
+    [InlineData(WayOut.ClosingTheGame)]
+    public void Leaving_before_the_restore_has_run_leaves_the_save_as_it_was_and_the_next_visit_gets_the_camp(WayOut way)
     {
         Arrange();
         _camp.Saver.SaveTheState();
+        byte[] camp = File.ReadAllBytes(SavePath);
+
         Enter();
         _host.Run(0.5f);
+        if (way == WayOut.Leaving)
+            _camp.Saver.SaveTheState();
+        else
+            _host.World.RaiseQuitting();
 
+        Assert.Equal(camp, File.ReadAllBytes(SavePath));
+        Assert.Single(Log.Entries, e => e.Message.StartsWith("State is not saved: the saved arrangement has not been put back yet", StringComparison.Ordinal));
+
+        Enter();
+        _host.Run(1.2f);
+        Assert.Same(_camp.Shelf.arrayOfPoints[1], _camp.Cup.SceneObject.Parent);
+        Near(new Vector3(3, 0, SceneKit.CameraZ), _camp.Camera.Position);
+        Assert.Equal(2, _camp.Dispenser.currentIndexToActive);
+    }
+
+    [Fact]
+    public void A_first_visit_left_at_once_and_a_visit_left_after_its_restore_are_saved()
+    {
+        _camp.Spoon.SceneObject.Position = new Vector3(-1, -2.5f, 0);
         _camp.Saver.SaveTheState();
+        Assert.Equal(-1, LevelDataFormat.ReadFile(SavePath).arrayOfPositionsX[1]);
 
-        MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
-        Assert.Equal(0, saved.CameraX);
-        Assert.Equal(0, saved.arrayOfGeneratorObjectUsed[0]);
-        Assert.Equal(new serializationInfo(3, 1), saved.arrayOfStructure[3]);
+        Enter();
+        _host.Run(1.1f);
+        _camp.Spoon.SceneObject.Position = new Vector3(1, -2.5f, 0);
+        _camp.Saver.SaveTheState();
+        Assert.Equal(1, LevelDataFormat.ReadFile(SavePath).arrayOfPositionsX[1]);
     }
 
     [Fact]
@@ -246,7 +272,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
 
         _camp.Saver.SaveTheState();
         MyLevelData saved = LevelDataFormat.ReadFile(SavePath);
-        Assert.Equal(["Default", "Drag_Layer", "Default"], saved.arrayOfSortingLayerName);
+        Assert.Equal(new string?[] { "Default", "Drag_Layer", "Default" }, saved.arrayOfSortingLayerName);
 
         Enter();
         _host.Run(1.1f);
@@ -256,6 +282,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
     public static TheoryData<string> Unusable() => new()
     {
         "garbage", "cut short", "one tracked object too few", "a link to no object", "a link that makes a loop", "another generator count",
+        "one parent link too few",
     };
 
     [Theory]
@@ -273,6 +300,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
             "one tracked object too few" => Shrunk(data),
             "a link to no object" => With(data, d => d.arrayOfStructure[1] = new serializationInfo(1, 99)),
             "a link that makes a loop" => With(data, d => d.arrayOfStructure[0] = new serializationInfo(0, 3)),
+            "one parent link too few" => With(data, d => d.arrayOfStructure = d.arrayOfStructure[..^1]),
             _ => With(data, d => d.arrayOfGeneratorObjectUsed = [1, 1]),
         };
         File.WriteAllBytes(SavePath, bad);
@@ -331,5 +359,85 @@ public sealed class StateSaverAndLoaderTests : IDisposable
 
         Assert.False(File.Exists(AtomicFile.TemporaryPathFor(SavePath)));
         Assert.Equal(3, LevelDataFormat.ReadFile(SavePath).arrayOfPositionsX.Length);
+    }
+
+    [Fact]
+    public void Two_tracked_objects_drawn_only_by_meshes_each_save_their_own_layer()
+    {
+        Interactable first = null!, second = null!;
+        _host.LoadScene([new SceneEntry(0, "Arms", w =>
+        {
+            SceneKit.Camera(w);
+            first = MeshOnly(w, "FirstArm", SortingLayers.Character);
+            second = MeshOnly(w, "SecondArm", SortingLayers.Default);
+            var saver = w.CreateObject("StateSaverAndLoader").Add<StateSaverAndLoader>();
+            saver.arrayOfObjectStateToSave.AddRange([first, second]);
+        })], "Arms");
+        _host.Step();
+
+        StateSaverAndLoader.instance!.SaveTheState();
+
+        MyLevelData saved = LevelDataFormat.ReadFile(Path.Combine(_host.DataPath, "Arms.dat"));
+        Assert.Equal(new string?[] { SortingLayers.Character, SortingLayers.Default }, saved.arrayOfSortingLayerName);
+
+        static Interactable MeshOnly(World w, string name, string layer)
+        {
+            var o = w.CreateObject(name);
+            var mesh = w.CreateObject("Mesh", o).Add<SpriteMesh>();
+            mesh.SortingLayerName = layer;
+            return o.Add<Interactable>();
+        }
+    }
+
+    [Fact]
+    public void Leaving_with_a_data_folder_that_cannot_be_written_warns_keeps_the_old_save_and_goes_on()
+    {
+        Arrange();
+        _camp.Saver.SaveTheState();
+        byte[] before = File.ReadAllBytes(SavePath);
+        _camp.Camera.Position = new Vector3(6, 0, SceneKit.CameraZ);
+
+        // A folder where the save's temporary goes: nothing can be written in its place.
+        Directory.CreateDirectory(AtomicFile.TemporaryPathFor(SavePath));
+        File.WriteAllText(Path.Combine(AtomicFile.TemporaryPathFor(SavePath), "in the way"), "");
+        _camp.Saver.SaveTheState();
+
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("State is not saved: " + SavePath, StringComparison.Ordinal));
+        _host.Step(); // the scene goes on
+        Assert.Same(_camp.Saver, StateSaverAndLoader.instance);
+    }
+
+    [Fact]
+    public void A_scene_whose_name_cannot_name_a_file_is_neither_restored_nor_saved_and_each_try_says_why()
+    {
+        const string odd = "Camp/../../up";
+        _camp = new Camp();
+        _host.LoadScene([new SceneEntry(0, odd, _camp.Build)], odd);
+        _host.Run(1.5f);
+        Arrange();
+
+        _camp.Saver.SaveTheState();
+
+        Assert.Null(_camp.Saver.PathName);
+        Assert.Empty(Directory.Exists(_host.DataPath) ? Directory.EnumerateFileSystemEntries(_host.DataPath, "*.dat", SearchOption.AllDirectories) : []);
+        Assert.DoesNotContain(Log.Entries, e => e.Message.StartsWith("State is Loading", StringComparison.Ordinal));
+        Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains($"the scene name \"{odd}\" cannot name a file")));
+    }
+
+    [Fact]
+    public void A_save_that_vanishes_before_the_restore_leaves_the_scene_as_authored_without_a_word()
+    {
+        Arrange();
+        _camp.Saver.SaveTheState();
+        Enter();
+        _host.Run(0.5f);
+
+        File.Delete(SavePath);
+        _host.Run(1f);
+
+        Assert.Same(_camp.Shelf.arrayOfPoints[0], _camp.Cup.SceneObject.Parent);
+        Assert.Equal(0, _camp.Camera.Position.X);
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
     }
 }

@@ -124,8 +124,9 @@ public static class MainMenuScene
         settings.effectsValue = VolumeRow(world, card, "Effects", 1, settings.EffectsDown, settings.EffectsUp);
         settings.muteValue = ToggleRow(world, card, "All sound", 2, settings.ToggleMute);
         settings.fullScreenValue = ToggleRow(world, card, "Full screen", 3, settings.ToggleFullScreen);
+        settings.offlineValue = ToggleRow(world, card, "Stay offline", 4, settings.ToggleOffline);
 
-        float y = RowY(4);
+        float y = RowY(5);
         FlowUi.Caption(world, "AfreshLabel", card, "Start afresh", 50, new Vector2(420, 80), new Vector2(0f, 0f), new Vector2(300, y)).Align = TextAlign.Left;
         for (int i = 0; i < Places.Count; i++)
         {
@@ -145,7 +146,7 @@ public static class MainMenuScene
         settings.confirm = confirm;
     }
 
-    private static float RowY(int row) => 250 + row * 135;
+    private static float RowY(int row) => 230 + row * 120;
 
     private static Text VolumeRow(World world, SceneObject card, string label, int row, Action down, Action up)
     {

@@ -33,7 +33,9 @@ public static class AdPanels
         var settings = GameSettings.Of(world);
         AdNetworks.Of(world).Screen.Creatives = HouseAds();
         world.CreateObject("AdCalls").Add<AdCalls>().UseSettings(settings);
-        world.CreateObject("CpManager").Add<cpManager>().UseSettings(settings);
+        var manager = world.CreateObject("CpManager").Add<cpManager>();
+        manager.UseSettings(settings);
+        manager.PictureSize = TileSize;
     }
 
     /// <summary>One tile per promotion entry in <paramref name="row"/> (the main menu's strip), which lays out those that show.</summary>
