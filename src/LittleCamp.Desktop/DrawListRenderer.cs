@@ -295,6 +295,14 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         float spacing = size * font.SpacingPerSize;
         var measured = Raylib.MeasureTextEx(font.Font, cmd.Text, size, spacing);
         var box = cmd.TextBox;
+        // Whichever font the game fell back to, the words stay inside their box: a wider font draws smaller.
+        float fit = FitScale(measured, box.Width / dpi, box.Height / dpi);
+        if (fit < 1)
+        {
+            size *= fit;
+            spacing *= fit;
+            measured = Raylib.MeasureTextEx(font.Font, cmd.Text, size, spacing);
+        }
         float x = box.X / dpi;
         float w = box.Width / dpi;
         x += cmd.Align switch
@@ -316,6 +324,15 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
 
     internal static RlColor Premultiplied(RlColor c) =>
         new((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
+
+    /// <summary>How much text of <paramref name="measured"/> size must shrink to fit a box (1: it fits as it is).</summary>
+    internal static float FitScale(Vector2 measured, float boxWidth, float boxHeight)
+    {
+        float scale = 1f;
+        if (measured.X > boxWidth && measured.X > 0) scale = MathF.Min(scale, MathF.Max(boxWidth, 0) / measured.X);
+        if (measured.Y > boxHeight && measured.Y > 0) scale = MathF.Min(scale, MathF.Max(boxHeight, 0) / measured.Y);
+        return scale;
+    }
 
     private static RlColor Straight(EngineColor c)
     {

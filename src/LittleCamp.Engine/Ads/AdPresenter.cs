@@ -28,6 +28,7 @@ public sealed class AdPresenter
 
     private readonly World world;
     private SceneObject? root;
+    private SceneObject? banners;
     private FullScreenShow? current;
 
     internal AdPresenter(World world) => this.world = world;
@@ -51,13 +52,27 @@ public sealed class AdPresenter
         }
     }
 
+    /// <summary>
+    /// What the banners hang under. It steps aside while any overlay is up, so that a gate, a prompt or a
+    /// full-screen ad is never drawn with a banner over its dimmed backdrop; each banner keeps its own state.
+    /// </summary>
+    public SceneObject Banners
+    {
+        get
+        {
+            if (banners is { IsDestroyed: false } && ReferenceEquals(banners.Parent, Root)) return banners;
+            banners = world.CreateObject("Banners", Root);
+            return banners;
+        }
+    }
+
     // ---------------------------------------------------------------- banners
 
     /// <summary>Makes the (hidden) panel of a banner view.</summary>
     internal SceneObject MakeBannerPanel(string name, AdSize size, AdAnchor anchor)
     {
         bool rectangle = size == AdSize.MediumRectangle;
-        var panel = world.CreateObject(name, Root);
+        var panel = world.CreateObject(name, Banners);
         var frame = panel.Add<Image>();
         frame.Color = FrameColor;
         (frame.Anchor, frame.Pivot) = (AnchorPoint(anchor), AnchorPoint(anchor));
@@ -183,6 +198,11 @@ public sealed class AdPresenter
     internal void Step()
     {
         current?.Advance(world.Clock.UnscaledDeltaTime);
+        if (banners is { IsDestroyed: false } holder)
+        {
+            bool clear = !world.Ui.Modals.AnyUp;
+            if (holder.ActiveSelf != clear) holder.SetActive(clear);
+        }
     }
 }
 

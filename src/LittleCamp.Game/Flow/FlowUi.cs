@@ -58,6 +58,23 @@ public static class FlowUi
         return button;
     }
 
+    /// <summary>
+    /// The root of an overlay: a shade over the whole canvas that dims what is behind and holds presses,
+    /// so nothing under the overlay reacts. The overlay's card and controls hang under it.
+    /// </summary>
+    public static SceneObject Shade(World world, string name, SceneObject parent)
+    {
+        var root = world.CreateObject(name, parent);
+        var shade = root.Add<Image>();
+        shade.FillParent = true;
+        shade.Color = ShadeColor;
+        root.Add<Button>().FillParent = true;
+        return root;
+    }
+
+    /// <summary>The dimming of an overlay's shade.</summary>
+    public static readonly Color ShadeColor = new(0.12f, 0.08f, 0.1f, 0.6f);
+
     /// <summary>The dark ink of the game's captions.</summary>
     public static readonly Color Ink = new(0.29f, 0.17f, 0.23f);
 }

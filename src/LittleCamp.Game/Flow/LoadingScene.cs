@@ -26,7 +26,8 @@ public class LoadingScene : Behaviour
 
     protected override void OnStart()
     {
-        if (World.MainCamera is { } camera) camera.ForcedAspect = 1.5f;
+        // No forced aspect: the meadow reaches the window's sides, as in the play scenes, never black bars.
+        if (World.MainCamera is { } camera) camera.ForcedAspect = null;
         OrvelAdHandler.showMREC();
         var game = GameManager.Instance;
         if (game.BannerBool)

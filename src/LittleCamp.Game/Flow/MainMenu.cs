@@ -38,7 +38,8 @@ public class MainMenu : Behaviour
 
     protected override void OnStart()
     {
-        if (World.MainCamera is { } camera) camera.ForcedAspect = 1.5f;
+        // No forced aspect: the meadow reaches the window's sides, as in the play scenes, never black bars.
+        if (World.MainCamera is { } camera) camera.ForcedAspect = null;
         check = true;
         OrvelAdHandler.initializeSDK(true);
     }

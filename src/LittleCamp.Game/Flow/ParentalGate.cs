@@ -215,7 +215,8 @@ public class ParentalGate : Behaviour
 
     // ---------------------------------------------------------------- the card
 
-    private static readonly Vector2 CardSize = new(1380, 860);
+    // Narrow enough for a 5 : 4 window, close button and all.
+    private static readonly Vector2 CardSize = new(1320, 860);
     private static readonly Vector2 KeySize = new(170, 136);
     private const float KeyGap = 22;
 
@@ -240,14 +241,14 @@ public class ParentalGate : Behaviour
 
         // The sum, the boxes the answer goes in and the hint, on the left; the pad on the right.
         const float leftMiddle = 420;
-        gate.sumText = FlowUi.Caption(world, "GateSum", card, "", 120, new Vector2(640, 160), Vector2.Zero, new Vector2(leftMiddle, 320));
+        gate.sumText = FlowUi.Caption(world, "GateSum", card, "", 120, new Vector2(540, 160), Vector2.Zero, new Vector2(leftMiddle, 320));
         for (int i = 0; i < AnswerDigits; i++)
         {
             var box = FlowUi.Panel(world, $"GateEntry_{i}", card, look.Entry, new Vector2(140, 160), Vector2.Zero,
                 new Vector2(leftMiddle + (i - 1) * 165, 520), look.Entry is null ? Color.White : null).SceneObject;
             gate.arrayOfEntryTexts.Add(FlowUi.Caption(world, $"GateEntryText_{i}", box, "", 100, new Vector2(140, 150)));
         }
-        gate.hintText = FlowUi.Caption(world, "GateHint", card, "", 42, new Vector2(640, 80), Vector2.Zero, new Vector2(leftMiddle, 690));
+        gate.hintText = FlowUi.Caption(world, "GateHint", card, "", 42, new Vector2(540, 80), Vector2.Zero, new Vector2(leftMiddle, 690));
 
         // 1 2 3 / 4 5 6 / 7 8 9 / erase 0
         var padTopLeft = new Vector2(CardSize.X - 70 - 3 * KeySize.X - 2 * KeyGap, 150);
@@ -264,7 +265,7 @@ public class ParentalGate : Behaviour
             color: look.Erase is null ? FlowUi.Ink : null).BlocksPointer = false;
 
         gate.closeButton = FlowUi.Button(world, "GateClose", card, look.Close, new Vector2(130, 130),
-            new Vector2(1f, 0f), new Vector2(-40, 40), gate.Close);
+            new Vector2(1f, 0f), new Vector2(-70, 70), gate.Close);
         if (look.Close is null) Plain(world, gate.closeButton, new Color(0.85f, 0.3f, 0.3f));
 
         gate.NewTask(world.Services.Random);

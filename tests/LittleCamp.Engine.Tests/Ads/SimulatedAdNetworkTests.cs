@@ -163,6 +163,29 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void A_banner_steps_under_an_overlay_while_it_is_up_and_comes_back_after()
+    {
+        using var host = HeadlessHost.Create(online: true);
+        host.Ads.Simulate(1f, 0f);
+        var banner = host.Ads.Primary.CreateBanner("unit-b", AdSize.Banner, AdAnchor.TopLeft);
+        banner.LoadAd(new AdRequest());
+        host.Step(2);
+        int Marks() => host.World.DrawList.Commands.ToArray().Count(c => c.Text == AdPresenter.AdMarkText);
+        Assert.Equal(1, Marks());
+
+        var gate = host.World.CreateObject("Gate");
+        gate.Add<Canvas>().SortOrder = 1000;
+        var modal = host.World.Ui.Modals.Open(gate);
+        host.Step();
+        Assert.Equal(0, Marks());
+        Assert.True(banner.IsVisible); // still shown as far as the ad controller knows
+
+        modal.Close();
+        host.Step();
+        Assert.Equal(1, Marks());
+    }
+
+    [Fact]
     public void The_secondary_network_shows_only_what_it_loaded()
     {
         using var host = HeadlessHost.Create(online: true);

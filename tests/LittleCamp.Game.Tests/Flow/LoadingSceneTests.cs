@@ -24,11 +24,11 @@ public sealed class LoadingSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_screen_opens_the_scene_the_record_names_and_forces_its_view_to_three_by_two()
+    public void The_screen_opens_the_scene_the_record_names_and_lets_its_view_fill_the_window()
     {
         GameManager.Instance.sceneNumber = 4;
         _flow.Start("Loading");
-        Assert.Equal(1.5f, _flow.World.MainCamera!.ForcedAspect);
+        Assert.Null(_flow.World.MainCamera!.ForcedAspect);
         _flow.Run(4.1f);
         Assert.Equal("Other", _flow.Scene);
     }

@@ -43,7 +43,7 @@ public sealed class MenuTests : IDisposable
     {
         StartMenu();
         var menu = Menu;
-        Assert.Equal(1.5f, _flow.World.MainCamera!.ForcedAspect);
+        Assert.Null(_flow.World.MainCamera!.ForcedAspect);
 
         Back(InputEventKind.BackDown);
         Assert.False(menu.box!.ActiveSelf);

@@ -162,7 +162,7 @@ public static class CabinLayout
     // ---- the cuckoo clock
 
     /// <summary>Cuckoo clock on the wall between the door and the wardrobe.</summary>
-    public static readonly Placed CuckooClock = new("cabin/cuckoo-clock.svg", new(-8.75f, 2.85f), new(1.4f, 1.7f), BottomCentre);
+    public static readonly Placed CuckooClock = new("cabin/cuckoo-clock.svg", new(-2.5f, 3.28f), new(1.4f, 1.7f), BottomCentre);
 
     /// <summary>The little door the cuckoo comes out of, local to the clock.</summary>
     public static readonly Placed CuckooDoor = new("cabin/cuckoo-door.svg", new(0f, 1.21f), new(0.3f, 0.28f), Centre);

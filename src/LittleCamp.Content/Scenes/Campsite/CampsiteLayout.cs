@@ -70,7 +70,7 @@ public static class CampsiteLayout
     public static class Life
     {
         /// <summary>The sun, high on the left of the opening view.</summary>
-        public static readonly Vector2 SunAt = new(-5.2f, 4f);
+        public static readonly Vector2 SunAt = new(-3f, 4f);
 
         /// <summary>Where the clouds drift: a little past both ends of the meadow's picture.</summary>
         public const float SkyLeft = -22f, SkyRight = 34f;
@@ -209,8 +209,8 @@ public static class CampsiteLayout
         /// <summary>Beside the tent.</summary>
         public static readonly Placed Lantern = new("campsite/lantern.svg", new(-11.3f, -2.7f), new(0.5f, 0.75f), BottomCentre);
 
-        /// <summary>On the grass right of the blanket: in the opening view, and one carry from the litter bin.</summary>
-        public static readonly Placed Ball = new("campsite/ball.svg", new(7f, -3.8f), new(0.6f, 0.6f), BottomCentre);
+        /// <summary>On the grass in front of the blanket: in the opening view, clear of the bar button, one carry from the litter bin.</summary>
+        public static readonly Placed Ball = new("campsite/ball.svg", new(4.2f, -4.1f), new(0.6f, 0.6f), BottomCentre);
 
         /// <summary>Sitting at the tent's door.</summary>
         public static readonly Placed TeddyBear = new("campsite/teddy-bear.svg", new(-12.3f, -2.5f), new(0.7f, 0.85f), BottomCentre);

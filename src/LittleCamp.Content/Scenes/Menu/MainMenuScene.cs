@@ -7,7 +7,7 @@ using LittleCamp.Game.Settings;
 namespace LittleCamp.Content.Scenes;
 
 /// <summary>
-/// The main menu over the camp's meadow, in a 3 : 2 view: the name, the big bouncing play button,
+/// The main menu over the camp's meadow, filling any window: the name, the big bouncing play button,
 /// the privacy button and the grown-ups' settings button in the bottom corners, room for
 /// cross-promotion tiles along the bottom, the privacy page, the settings panel and the exit box
 /// that the back key opens.
@@ -29,17 +29,24 @@ public static class MainMenuScene
         "The full policy is online: press the shield below.",
     ];
 
+    /// <summary>The top band banners may take (a 50-point banner and a margin), reference units.</summary>
+    public const float AdBand = 120;
+    /// <summary>What a corner button takes from the side of the canvas, with a margin.</summary>
+    private const float CornerButtonRoom = 215;
+
     /// <summary>Builds the main menu into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
-        SceneKit.Camera(world, x: 0f, forcedAspect: 1.5f);
+        SceneKit.Camera(world, x: 0f);
         SceneBuilder.Prop(world, "Background", CampsiteLayout.Background, -1000);
         FlowArt.DressTheGate();
 
         var canvas = FlowUi.Canvas(world, "MenuCanvas");
         var menu = world.CreateObject("MainMenu").Add<MainMenu>();
 
-        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel-wide"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, 170));
+        // The sign hangs below the banners' band, which a banner at either top corner may take.
+        var titleCard = FlowUi.Panel(world, "TitleCard", canvas, FlowArt.Get("panel-wide"), new Vector2(1000, 230), new Vector2(0.5f, 0f), new Vector2(0, AdBand));
+        titleCard.Pivot = new Vector2(0.5f, 0f);
         FlowUi.Caption(world, "Title", titleCard.SceneObject, "Little Camp", 140, new Vector2(950, 200), offset: new Vector2(0, -4));
 
         // ---- play, bouncing gently until pressed
@@ -61,35 +68,38 @@ public static class MainMenuScene
         promotion.Offset = new Vector2(0, -120);
         promotion.Color = Color.Clear;
         promotion.BlocksPointer = false;
-        AdPanels.AddTiles(world, promotion.SceneObject);
+        AdPanels.AddTiles(world, promotion.SceneObject, sideRoom: CornerButtonRoom);
 
-        // ---- the privacy page
-        var page = FlowUi.Panel(world, "PolicyPage", canvas, FlowArt.Get("panel-tall"), new Vector2(1300, 900)).SceneObject;
-        FlowUi.Caption(world, "PolicyTitle", page, "Privacy", 84, new Vector2(1100, 110), new Vector2(0.5f, 0f), new Vector2(0, 110));
+        // ---- the privacy page and the exit box, over the dimmed menu
+        var overlays = FlowUi.Canvas(world, "MenuOverlays", 40);
+        var pageRoot = FlowUi.Shade(world, "PolicyPage", overlays);
+        var page = FlowUi.Panel(world, "PolicyCard", pageRoot, FlowArt.Get("panel-tall"), new Vector2(1300, 900)).SceneObject;
+        FlowUi.Caption(world, "PolicyTitle", page, "Privacy", 84, new Vector2(900, 110), new Vector2(0.5f, 0f), new Vector2(0, 110));
         for (int i = 0; i < PolicyLines.Length; i++)
             FlowUi.Caption(world, $"PolicyLine_{i}", page, PolicyLines[i], 46, new Vector2(1150, 70), new Vector2(0.5f, 0f), new Vector2(0, 230 + i * 86));
         var online = FlowUi.Button(world, "PolicyOnline", page, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0.5f, 1f), new Vector2(0, -120));
         online.AddClickListener(() => ParentalGate.Ask(() => world.Services.Browser.Open(GameSettings.Of(world).PrivacyPolicyUrl)));
-        menu.Policy = page;
+        menu.Policy = pageRoot;
         // The close button belongs to the page: while the page is up, only what is on it takes a press.
         var close = FlowUi.Button(world, "PolicyClose", page, FlowArt.Get("button-no"), new Vector2(140, 140), new Vector2(1f, 0f), new Vector2(-60, 60));
         close.AddClickListener(menu.CloseBtn);
         menu.CloseBtns = close.SceneObject;
-        page.SetActive(false);
+        pageRoot.SetActive(false);
         close.SceneObject.SetActive(false);
 
         // ---- the exit box: an open door, yes and no
-        var box = FlowUi.Panel(world, "ExitBox", canvas, FlowArt.Get("panel"), new Vector2(900, 620)).SceneObject;
-        FlowUi.Panel(world, "ExitDoor", box, ArtLibrary.Picture("flow/door-open.svg"), new Vector2(160, 260), new Vector2(0.5f, 0f), new Vector2(0, 200));
-        FlowUi.Caption(world, "ExitQuestion", box, "Leave the camp?", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 380));
+        var boxRoot = FlowUi.Shade(world, "ExitBox", overlays);
+        var box = FlowUi.Panel(world, "ExitCard", boxRoot, FlowArt.Get("panel"), new Vector2(900, 720)).SceneObject;
+        FlowUi.Panel(world, "ExitDoor", box, ArtLibrary.Picture("flow/door-open.svg"), new Vector2(160, 260), new Vector2(0.5f, 0f), new Vector2(0, 190));
+        FlowUi.Caption(world, "ExitQuestion", box, "Leave the camp?", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 375));
         var yes = FlowUi.Button(world, "Yes", box, FlowArt.Get("button-yes"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(-170, -120));
         yes.AddClickListener(menu.Yess);
         var no = FlowUi.Button(world, "No", box, FlowArt.Get("button-no"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(170, -120));
         no.AddClickListener(menu.Noo);
-        menu.box = box;
+        menu.box = boxRoot;
         menu.Yes = yes.SceneObject;
         menu.No = no.SceneObject;
-        box.SetActive(false);
+        boxRoot.SetActive(false);
 
         Settings(world, canvas, menu);
     }
@@ -102,11 +112,7 @@ public static class MainMenuScene
         open.AddClickListener(settings.Open);
 
         var layer = FlowUi.Canvas(world, "SettingsCanvas", 50);
-        var root = world.CreateObject("SettingsPanel", layer);
-        var shade = root.Add<Image>();
-        shade.FillParent = true;
-        shade.Color = new Color(0.12f, 0.08f, 0.1f, 0.6f);
-        root.Add<Button>(); // holds presses, so nothing under the panel reacts
+        var root = FlowUi.Shade(world, "SettingsPanel", layer);
         settings.panel = root;
 
         var card = FlowUi.Panel(world, "SettingsCard", root, FlowArt.Get("panel-tall"), new Vector2(1300, 960)).SceneObject;
@@ -125,9 +131,9 @@ public static class MainMenuScene
         for (int i = 0; i < Places.Count; i++)
         {
             string place = Places[i];
-            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(620 + i * 300, y));
+            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(620 + i * 320, y));
             again.AddClickListener(() => settings.AskAfresh(place));
-            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 40, new Vector2(200, 60), new Vector2(0f, 0f), new Vector2(620 + i * 300 + 150, y)).Align = TextAlign.Left;
+            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 40, new Vector2(190, 60), new Vector2(0f, 0f), new Vector2(620 + i * 320 + 160, y)).Align = TextAlign.Left;
         }
 
         var confirm = FlowUi.Panel(world, "AfreshConfirm", root, FlowArt.Get("panel"), new Vector2(900, 520)).SceneObject;

@@ -38,22 +38,21 @@ public static class AdPanels
         manager.PictureSize = TileSize;
     }
 
-    /// <summary>One tile per promotion entry, side by side in <paramref name="row"/> (the main menu's strip).</summary>
-    public static void AddTiles(World world, SceneObject row)
+    /// <summary>One tile per promotion entry in <paramref name="row"/> (the main menu's strip), which lays out those that show.</summary>
+    public static void AddTiles(World world, SceneObject row, float sideRoom)
     {
         int count = GameSettings.Of(world)._links.Length;
-        const float gap = 40;
-        float width = count * TileSize.X + (count - 1) * gap;
+        var arrange = row.Add<PromotionRow>();
+        arrange.tileWidth = TileSize.X;
+        arrange.sideRoom = sideRoom;
         for (int i = 0; i < count; i++)
         {
             var tile = world.CreateObject("CpTile_" + i, row);
             var picture = tile.Add<RawImage>();
             picture.Size = TileSize;
-            picture.Offset = new Vector2(-width / 2 + TileSize.X / 2 + i * (TileSize.X + gap), 0);
             picture.Enabled = false;
             var button = tile.Add<Button>();
             button.Size = TileSize;
-            button.Offset = picture.Offset;
             button.Clickable = false;
             AddDecoration(world, tile);
             var load = tile.Add<LoadCp>();

@@ -44,8 +44,8 @@ public static class PlaySceneFlow
         int order = SceneBuilder.HeightOrder(doorAt.Y);
         var closed = SceneKit.Prop(world, "DoorClosed", DoorPicture("door-closed"), Vector2.Zero, order, door);
         var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
-        var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(220, 220),
-            new Vector2(1f, 0f), new Vector2(-150, 150));
+        var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(200, 200));
+        var hint = FlowUi.Panel(world, "DoorHint", canvas, FlowArt.Get("door-hint"), new Vector2(170, 130));
         door.Add<Game.Interaction.HidesWhatIsBehind>(); // nothing left behind the door is lost from sight
         var doorScript = door.Add<DoorScripts>();
         doorScript.openDoor = open;
@@ -54,6 +54,9 @@ public static class PlaySceneFlow
         doorScript.nextSceneName = nextScene;
         doorScript.openingSound = sounds["swoosh"];
         doorScript.closingSound = sounds["tap"];
+        var signs = door.Add<DoorSigns>();
+        (signs.closedDoor, signs.openDoor, signs.nextButton, signs.hint) = (closed, open, next, hint);
+        (signs.pointsLeft, signs.pointsRight) = (FlowArt.Get("door-hint-left"), FlowArt.Get("door-hint"));
 
         // ---- home button and back key
         var home = FlowUi.Button(world, "HomeButton", canvas, FlowArt.Get("button-home"), new Vector2(150, 150),
@@ -62,19 +65,28 @@ public static class PlaySceneFlow
         home.AddClickListener(() => numbered.nextSceneCallingBtn(SceneIndices.Home));
         world.CreateObject("BackKey").Add<BackButtonScript>().goToSceneName = Home;
 
-        // ---- the rate-us prompt
+        // ---- the rate-us prompt: big stars and two faces, over a dimmed scene, with a way home of its own
         var promptCanvas = FlowUi.Canvas(world, "RateUsCanvas", 20);
-        var prompt = FlowUi.Panel(world, "RateUsPrompt", promptCanvas, FlowArt.Get("panel"), new Vector2(1000, 640)).SceneObject;
-        FlowUi.Panel(world, "RateUsStars", prompt, FlowArt.Get("rate-stars"), new Vector2(600, 170), new Vector2(0.5f, 0f), new Vector2(0, 170));
-        FlowUi.Caption(world, "RateUsQuestion", prompt, "Do you like Little Camp?", 64, new Vector2(900, 100), new Vector2(0.5f, 0f), new Vector2(0, 320));
-        var rateNow = FlowUi.Button(world, "RateNow", prompt, FlowArt.Get("button-rate"), new Vector2(200, 200), new Vector2(0.5f, 1f), new Vector2(-150, -150));
-        var later = FlowUi.Button(world, "RateLater", prompt, FlowArt.Get("button-no"), new Vector2(170, 170), new Vector2(0.5f, 1f), new Vector2(150, -150));
+        var prompt = FlowUi.Shade(world, "RateUsPrompt", promptCanvas);
+        // Narrow enough to leave the prompt's home button clear on a 5 : 4 window.
+        var card = FlowUi.Panel(world, "RateUsCard", prompt, FlowArt.Get("panel"), new Vector2(940, 760)).SceneObject;
+        FlowUi.Panel(world, "RateUsStars", card, FlowArt.Get("rate-stars"), new Vector2(800, 227), new Vector2(0.5f, 0f), new Vector2(0, 165));
+        FlowUi.Caption(world, "RateUsQuestion", card, "Do you like Little Camp?", 48, new Vector2(800, 80), new Vector2(0.5f, 0f), new Vector2(0, 335));
+        var rateNow = FlowUi.Button(world, "RateNow", card, FlowArt.Get("rate-happy"), new Vector2(250, 250), new Vector2(0.5f, 1f), new Vector2(-190, -175));
+        var later = FlowUi.Button(world, "RateLater", card, FlowArt.Get("rate-later"), new Vector2(250, 250), new Vector2(0.5f, 1f), new Vector2(190, -175));
+        var promptHome = FlowUi.Button(world, "RateUsHome", prompt, FlowArt.Get("button-home"), new Vector2(150, 150),
+            new Vector2(0f, 0f), new Vector2(110, 110));
         var rate = world.CreateObject("RateUs").Add<RateusScript>();
         rate.Rateus = prompt;
         rate.Home = home.SceneObject;
         rate.storeAddress = GameSettings.Of(world).StoreUrl;
         rateNow.AddClickListener(rate.CallingRateus);
         later.AddClickListener(rate.CallingLater);
+        promptHome.AddClickListener(() =>
+        {
+            rate.CallingLater();
+            numbered.nextSceneCallingBtn(SceneIndices.Home);
+        });
         prompt.SetActive(false);
 
         // ---- curtain and fader

@@ -39,7 +39,7 @@ public static class SplashScene
         }
 
         var canvas = FlowUi.Canvas(world, "SplashCanvas");
-        FlowUi.Caption(world, "Title", canvas, "Little Camp", 150, new Vector2(1400, 200), new Vector2(0.5f, 1f), new Vector2(0, -150),
+        FlowUi.Caption(world, "Title", canvas, "Little Camp", 150, new Vector2(1200, 200), new Vector2(0.5f, 1f), new Vector2(0, -150),
             new Color(1f, 0.95f, 0.75f));
 
         // The music keeper: the first one of the run stays for good; the tune loops on it.
