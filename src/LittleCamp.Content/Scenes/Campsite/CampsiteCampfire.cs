@@ -122,6 +122,8 @@ public static class CampsiteCampfire
         for (int i = 0; i < pieces.Length; i++)
         {
             pieces[i] = Prop(world, $"LogPiece_{i + 1}", L.LogPieces[i], HeightOrder(L.LogPieces[i].Position.Y));
+            // Solid like the log: shown by the chop, they must not hide what lies behind them.
+            pieces[i].Add<Game.Interaction.HidesWhatIsBehind>();
             pieces[i].SetActive(false);
         }
         axe.cage1 = pieces[0];

@@ -162,7 +162,7 @@ public static class CampsiteScene
         CampsiteProps.Build(world);
         CampsiteLife.Build(world);
         Solid(world, "Tent", "Basket", "LampPost", "HookPost", "FlagPole", "FireflyJar", "PicnicTable", "Radio", "TreeStump", "LitterBin", "SortingCrate", "SupplyChest", "CoolerBox",
-            "MarshmallowBag", "FishBucket",
+            "MarshmallowBag", "FishBucket", "PlacingForWoodToFire", "Log",
             "Birch_1", "Birch_2", "woodenHeater", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
         PlaySceneFlow.Add(world, CabinScene.Name, Layout.CabinDoorSpot, doorScale: 1.2f);
     }
