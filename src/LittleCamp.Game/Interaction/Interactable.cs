@@ -61,6 +61,8 @@ public class Interactable : Behaviour
     protected bool initAllowToDrag;
     /// <summary>The area the object was last put into; used and cleared at the next pick-up.</summary>
     public SceneObject? lastInteractedWithObject;
+    /// <summary>The fall onto the ground or into an area started by the last drop; it may have ended.</summary>
+    internal Tween? fall;
 
     private readonly List<Collider> _colliders = new();
     private readonly List<RayHit> _hits = new();
@@ -444,6 +446,16 @@ public class Interactable : Behaviour
         var before = SceneObject.Position;
         StepOutFromBehindFurniture(before);
         if (SceneObject.Position != before) ChangeMySortingOrder();
+    }
+
+    /// <summary>
+    /// Ends a fall still under way at once, where it was going, as if it had run its course. A paused
+    /// fall is left where it stopped.
+    /// </summary>
+    public void FinishFall()
+    {
+        if (fall is { IsPlaying: true } f && !IsDestroyed) f.Kill(complete: true);
+        fall = null;
     }
 
     /// <summary>

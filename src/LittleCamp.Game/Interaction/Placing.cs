@@ -94,16 +94,16 @@ public static class Placing
     public static void FallOnto(Interactable thing, Collider below)
     {
         var p = thing.SceneObject.Position;
-        thing.SceneObject.MoveTo(new Vector3(p.X, below.SceneObject.Position.Y, 0), FallSeconds);
+        thing.fall = thing.SceneObject.MoveTo(new Vector3(p.X, below.SceneObject.Position.Y, 0), FallSeconds);
     }
 
     /// <summary>Lets the thing fall (or rise) to height <paramref name="y"/> on the ground and then draw by its height there.</summary>
     public static void LandAt(Interactable thing, float y) =>
-        thing.SceneObject.MoveYTo(y, FallSeconds).OnComplete(thing.ChangeMySortingOrder);
+        thing.fall = thing.SceneObject.MoveYTo(y, FallSeconds).OnComplete(thing.ChangeMySortingOrder);
 
     /// <summary>Moves the thing to <paramref name="at"/> on the ground and then lets it draw by its height there.</summary>
     public static void LandAt(Interactable thing, Vector3 at) =>
-        thing.SceneObject.MoveTo(at, FallSeconds).OnComplete(thing.ChangeMySortingOrder);
+        thing.fall = thing.SceneObject.MoveTo(at, FallSeconds).OnComplete(thing.ChangeMySortingOrder);
 
     /// <summary>Plays the state named after the first clip of the object's animation player, if it has one.</summary>
     public static void PlayFirstClip(SceneObject o)

@@ -428,6 +428,10 @@ public class StateSaverAndLoader : Behaviour
         CharacterBarController.instance?.ClosePanel();
         foreach (LockerObject locker in LockerObject.activeLockers.ToArray())
             locker.LockObjects();
+        // The next visit does not go on with a fall: saved halfway, a thing would come back hanging
+        // where it was cut short, in the air or, let go low in the lowered view, below the picture.
+        foreach (Interactable tracked in arrayOfObjectStateToSave)
+            tracked.FinishFall();
 
         var firstIndex = new Dictionary<SceneObject, int>(arrayOfAllObjects.Count, ReferenceEqualityComparer.Instance);
         for (int k = 0; k < arrayOfAllObjects.Count; k++)

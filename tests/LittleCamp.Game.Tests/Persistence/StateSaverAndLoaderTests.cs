@@ -131,6 +131,28 @@ public sealed class StateSaverAndLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_thing_still_falling_as_the_scene_is_left_comes_back_on_the_ground_it_was_falling_to()
+    {
+        _host.Run(1.2f);
+        var spoon = _camp.Spoon.SceneObject;
+        _host.PressAt(new Vector2(spoon.Position.X, spoon.Position.Y));
+        _host.Step();
+        _host.DragTo(new Vector2(-2, 2));
+        _host.Release();
+        // Past the release delay the drop starts the fall; one frame into it the spoon is in mid-air.
+        for (int frame = 0; frame < 60 && _host.World.Tweens.CountOf(spoon) == 0; frame++) _host.Step();
+        _host.Step();
+        Assert.InRange(spoon.Position.Y, -2.5f, 2f);
+        StateSaverAndLoader.instance!.SaveTheState();
+
+        Enter();
+        _host.Run(1.5f);
+
+        Near(new Vector3(-2, -3, 0), _camp.Spoon.SceneObject.Position);
+        Assert.Equal(SortingLayers.Default, _camp.Spoon.SceneObject.Get<Sprite>()!.SortingLayerName);
+    }
+
+    [Fact]
     public void A_first_visit_logs_only_the_path_and_leaves_the_scene_as_authored()
     {
         _host.Run(2f);
