@@ -59,11 +59,14 @@ chmod 0644 "$doc/changelog.gz"
 
 # The runtime and the picture library come as the packages' own builds, with their own copies inside.
 mkdir -p "$share/lintian/overrides"
-cat > "$share/lintian/overrides/littlecamp" <<'OVERRIDES'
-littlecamp: embedded-library zlib [usr/lib/littlecamp/libSystem.IO.Compression.Native.so]
-littlecamp: embedded-library libjpeg [usr/lib/littlecamp/libSkiaSharp.so]
-littlecamp: embedded-library freetype [usr/lib/littlecamp/libSkiaSharp.so]
-OVERRIDES
+{
+    # The runtime's compression library is its own file in a precompiled build, inside the program in a native one.
+    for f in libSystem.IO.Compression.Native.so littlecamp; do
+        [[ -f "$lib/$f" ]] && echo "littlecamp: embedded-library zlib [usr/lib/littlecamp/$f]" && break
+    done
+    echo "littlecamp: embedded-library libjpeg [usr/lib/littlecamp/libSkiaSharp.so]"
+    echo "littlecamp: embedded-library freetype [usr/lib/littlecamp/libSkiaSharp.so]"
+} > "$share/lintian/overrides/littlecamp"
 chmod 0644 "$share/lintian/overrides/littlecamp"
 
 size_kb="$(du -sk --exclude=DEBIAN "$pkg" | cut -f1)"
