@@ -67,40 +67,33 @@ public static class SceneLife
         var o = world.CreateObject("CarryFeedback");
         var feedback = o.Add<CarryFeedback>();
         feedback.shadow = SceneKit.Prop(world, "CarryShadow", Art("life/shadow.svg", ArtLayout.Centre), Vector2.Zero, 0, o);
-        var puff = world.CreateObject("DropPuff", o).Add<ParticleEffect>();
+        feedback.puff = Puff(world, "DropPuff", o, burst: 10, lifetime: 0.45f, spread: new Vector2(0.9f, 0.5f), lift: 0.05f,
+            startSize: 0.22f, endSize: 0.05f, alpha: 0.9f, maxParticles: 16);
+        // Where a thing comes back home from afar: bigger and longer, to catch the eye.
+        feedback.homePuff = Puff(world, "HomePuff", o, burst: 18, lifetime: 0.7f, spread: new Vector2(1.4f, 1.2f), lift: 0.1f,
+            startSize: 0.42f, endSize: 0.1f, alpha: 0.95f, maxParticles: 24);
+        return feedback;
+    }
+
+    /// <summary>A one-shot burst of cream dust over the dragged things, fading as it rises and spreads.</summary>
+    private static ParticleEffect Puff(World world, string name, SceneObject parent, int burst, float lifetime, Vector2 spread,
+        float lift, float startSize, float endSize, float alpha, int maxParticles)
+    {
+        var puff = world.CreateObject(name, parent).Add<ParticleEffect>();
         puff.Looping = false;
         puff.PlayOnEnable = false;
-        puff.Burst = 10;
+        puff.Burst = burst;
         puff.EmissionRate = 0;
         puff.Duration = 0.1f;
-        puff.Lifetime = 0.45f;
-        puff.VelocityMin = new Vector2(-0.9f, 0.05f);
-        puff.VelocityMax = new Vector2(0.9f, 0.5f);
-        puff.StartSize = 0.22f;
-        puff.EndSize = 0.05f;
-        puff.StartColor = new Color(1f, 0.97f, 0.88f, 0.9f);
+        puff.Lifetime = lifetime;
+        puff.VelocityMin = new Vector2(-spread.X, lift);
+        puff.VelocityMax = spread;
+        puff.StartSize = startSize;
+        puff.EndSize = endSize;
+        puff.StartColor = new Color(1f, 0.97f, 0.88f, alpha);
         puff.EndColor = new Color(1f, 0.97f, 0.88f, 0f);
-        puff.MaxParticles = 16;
+        puff.MaxParticles = maxParticles;
         puff.SortingLayerName = SortingLayers.Drag;
-        feedback.puff = puff;
-
-        // Where a thing comes back home from afar: bigger and longer, to catch the eye.
-        var home = world.CreateObject("HomePuff", o).Add<ParticleEffect>();
-        home.Looping = false;
-        home.PlayOnEnable = false;
-        home.Burst = 18;
-        home.EmissionRate = 0;
-        home.Duration = 0.1f;
-        home.Lifetime = 0.7f;
-        home.VelocityMin = new Vector2(-1.4f, 0.1f);
-        home.VelocityMax = new Vector2(1.4f, 1.2f);
-        home.StartSize = 0.42f;
-        home.EndSize = 0.1f;
-        home.StartColor = new Color(1f, 0.97f, 0.88f, 0.95f);
-        home.EndColor = new Color(1f, 0.97f, 0.88f, 0f);
-        home.MaxParticles = 24;
-        home.SortingLayerName = SortingLayers.Drag;
-        feedback.homePuff = home;
-        return feedback;
+        return puff;
     }
 }
