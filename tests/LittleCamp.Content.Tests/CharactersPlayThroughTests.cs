@@ -121,14 +121,21 @@ public sealed class CharactersPlayThroughTests : IDisposable
         Assert.Equal("PicnicTable", apple.Parent!.Parent!.Name);
     }
 
-    [Fact]
-    public void A_balloon_held_by_its_string_floats_above_the_tallest_head()
+    /// <summary>Opens the bar and takes Leo out onto the grass by the table.</summary>
+    private CharacterManager LeoOnTheGrass()
     {
         _host.Run(0.9f);
         ClickToggle();
         _host.Run(0.9f);
         var leo = Character("Leo");
         Carry(leo.SceneObject, new Vector2(0, 0.7f), new Vector2(-1.5f, -3.2f));
+        return leo;
+    }
+
+    [Fact]
+    public void A_balloon_held_by_its_string_floats_above_the_tallest_head()
+    {
+        var leo = LeoOnTheGrass();
 
         // Taken by the balloon itself, the string's end is let go on the hand.
         var balloon = _host.Object("Balloon");
@@ -145,11 +152,7 @@ public sealed class CharactersPlayThroughTests : IDisposable
     [Fact]
     public void A_balloon_let_go_with_its_picture_on_a_hand_is_taken_by_the_hand()
     {
-        _host.Run(0.9f);
-        ClickToggle();
-        _host.Run(0.9f);
-        var leo = Character("Leo");
-        Carry(leo.SceneObject, new Vector2(0, 0.7f), new Vector2(-1.5f, -3.2f));
+        var leo = LeoOnTheGrass();
 
         // The child brings the balloon itself to the hand; its string's end hangs far below.
         var balloon = _host.Object("Balloon");
