@@ -387,7 +387,7 @@ internal sealed class GameSoak : IDisposable
             _scene = "";
         }
 
-        private string SavePath(string scene) => World.Services.Data.PathFor(scene + StateSaverAndLoader.FileExtension);
+        private string SavePath(string scene) => PlayerRoster.Of(World).SavePath(scene);
 
         private byte[]? SaveBytes(string scene) => File.Exists(SavePath(scene)) ? File.ReadAllBytes(SavePath(scene)) : null;
 

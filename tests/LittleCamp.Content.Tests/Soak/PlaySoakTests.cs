@@ -273,7 +273,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         public int EverySaveReadsBack()
         {
             int n = 0;
-            foreach (var file in Directory.EnumerateFiles(host.DataPath, "*.dat"))
+            foreach (var file in Directory.EnumerateFiles(host.DataPath, "*.dat", SearchOption.AllDirectories))
             {
                 var data = Game.Persistence.LevelDataFormat.ReadFile(file);
                 Assert.NotNull(data);
