@@ -18,9 +18,9 @@ public class PlayerChooser : Behaviour
     /// <summary>How far each column of pictures stands from the middle, reference units.</summary>
     public float columnX = 380;
     /// <summary>The middle of the columns, reference units from the canvas's middle.</summary>
-    public float middleY = 40;
+    public float middleY = 50;
     /// <summary>From one picture's middle to the next one's in a column.</summary>
-    public float rowStep = 210;
+    public float rowStep = 215;
     /// <summary>A picture's side, and the chosen one's.</summary>
     public float size = 180, chosenSize = 205;
 

@@ -25,7 +25,7 @@ public static class MenuPlayers
         {
             int chosen = slot;
             var button = FlowUi.Button(world, ButtonName(slot), canvas, AnimalPicture(Player.InSlot(slot).Animal), new Vector2(chooser.size), onClick: () => chooser.Choose(chosen));
-            var ring = FlowUi.Panel(world, $"PlayerRing_{slot}", button.SceneObject, ArtLibrary.Picture("players/ring.svg"), new Vector2(chooser.chosenSize + 36));
+            var ring = FlowUi.Panel(world, $"PlayerRing_{slot}", button.SceneObject, ArtLibrary.Picture("players/ring.svg"), new Vector2(chooser.chosenSize + 26));
             ring.BlocksPointer = false;
             chooser.arrayOfPlayerButtons.Add(button);
             chooser.arrayOfRings.Add(ring.SceneObject);
@@ -60,13 +60,15 @@ public static class MenuPlayers
         }
         players.addButton = FlowUi.Button(world, "PlayersAdd", card, FlowArt.Get("button-plus"), new Vector2(170, 170), onClick: players.Add);
 
-        var confirm = FlowUi.Panel(world, "RemovePlayerConfirm", root, FlowArt.Get("panel"), new Vector2(900, 640)).SceneObject;
+        // The question dims the page under it, as the page dims the settings.
+        var confirmRoot = FlowUi.Shade(world, "RemovePlayerConfirm", FlowUi.Canvas(world, "RemovePlayerCanvas", 56));
+        var confirm = FlowUi.Panel(world, "RemovePlayerCard", confirmRoot, FlowArt.Get("panel"), new Vector2(900, 640)).SceneObject;
         players.confirmPicture = FlowUi.Panel(world, "RemovePlayerPicture", confirm, null, new Vector2(180, 180), new Vector2(0.5f, 0f), new Vector2(0, 150));
         FlowUi.Caption(world, "RemovePlayerQuestion", confirm, "Remove this player?", 58, new Vector2(820, 90), new Vector2(0.5f, 0f), new Vector2(0, 290));
         FlowUi.Caption(world, "RemovePlayerNote", confirm, "Their camp is kept in the data folder.", 40, new Vector2(820, 70), new Vector2(0.5f, 0f), new Vector2(0, 365));
         FlowUi.Button(world, "RemovePlayerYes", confirm, FlowArt.Get("button-yes"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(-160, -110), players.ConfirmRemove);
         FlowUi.Button(world, "RemovePlayerNo", confirm, FlowArt.Get("button-no"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(160, -110), players.CancelRemove);
-        players.confirm = confirm;
+        players.confirm = confirmRoot;
         return players;
     }
 }
