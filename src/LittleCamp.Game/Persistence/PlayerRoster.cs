@@ -258,7 +258,9 @@ public sealed class PlayerRoster
         current = Player.First;
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            // A file saved by a text editor may begin with a byte-order mark.
+            ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("players", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
                 return Fail("it lists no players", out why);
