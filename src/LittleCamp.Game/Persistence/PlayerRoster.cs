@@ -133,15 +133,17 @@ public sealed class PlayerRoster
         return true;
     }
 
-    /// <summary>Adds the player of the first free slot; null when there are already <see cref="Player.MaxPlayers"/>.</summary>
+    /// <summary>Adds the player of the first free slot; null when there are already <see cref="Player.MaxPlayers"/> or the slot's folder is in the way (logged).</summary>
     public Player? Add() => FirstFreeSlot() is { } slot ? AddSlot(slot) : null;
 
-    /// <summary>Chooses the player in <paramref name="slot"/>, adding them first when there is none (the command line's way).</summary>
+    /// <summary>
+    /// Chooses the player in <paramref name="slot"/>, adding them first when there is none (the command line's way);
+    /// returns the player now playing, who stays as they were when the slot cannot be added.
+    /// </summary>
     public Player ChooseOrAdd(int slot)
     {
-        if (InSlot(slot) is null)
-            AddSlot(slot);
-        Choose(slot);
+        if (InSlot(slot) is not null || AddSlot(slot) is not null)
+            Choose(slot);
         return Current;
     }
 
@@ -153,11 +155,19 @@ public sealed class PlayerRoster
         return null;
     }
 
-    private Player AddSlot(int slot)
+    private Player? AddSlot(int slot)
     {
         var player = Player.InSlot(slot);
-        // A folder there that no listed player owns (a removal cut short) is someone else's camp: set aside.
-        SetAside(slot);
+        try
+        {
+            // A folder there that no listed player owns (a removal cut short) is someone else's camp: set aside.
+            SetAside(slot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Player {slot} ({player.Animal}) cannot be added: the folder {FolderFor(_data, slot)} is in the way and cannot be set aside: {e.Message}");
+            return null;
+        }
         _players.Add(player);
         _players.Sort((a, b) => a.Slot.CompareTo(b.Slot));
         Write();

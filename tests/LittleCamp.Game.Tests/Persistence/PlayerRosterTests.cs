@@ -330,7 +330,7 @@ public sealed class PlayerRosterTests : IDisposable
     }
 
     [Fact]
-    public void The_player_now_playing_belongs_to_the_world_and_a_new_world_starts_with_the_first()
+    public void The_player_now_playing_belongs_to_the_world_and_with_none_or_a_new_one_it_is_the_first()
     {
         using var host = LittleCamp.Engine.Hosting.HeadlessHost.Create();
         var players = PlayerRoster.Of(host.World);
@@ -338,6 +338,13 @@ public sealed class PlayerRosterTests : IDisposable
         players.Choose(2);
         Assert.Equal(Player.InSlot(2), Player.Current);
         Assert.Same(players, PlayerRoster.Of(host.World));
+
+        // A thread started without the test's execution context has no world.
+        Player? outside = null;
+        var thread = new Thread(() => outside = Player.Current);
+        thread.UnsafeStart();
+        thread.Join();
+        Assert.Equal(Player.First, outside);
 
         using var other = LittleCamp.Engine.Hosting.HeadlessHost.Create();
         Assert.Equal(Player.First, Player.Current);
