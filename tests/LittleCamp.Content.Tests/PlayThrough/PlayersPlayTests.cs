@@ -177,6 +177,29 @@ public sealed class PlayersPlayTests : IDisposable
         Assert.DoesNotContain(host.World.AllObjects(), o => o.ActiveInHierarchy && o.Name.StartsWith("Player_", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("PlayersAdd")]
+    [InlineData("PlayersButton")]
+    [InlineData("Player_2")]
+    public void Nothing_of_the_players_answers_a_tap_in_the_menus_first_frame(string name)
+    {
+        using var host = Run();
+        PlayerRoster.Of(host.World).Add();
+        host.LoadScene(BuildList.Entries, MainMenuScene.Name);
+        var button = host.World.AllObjects().Single(o => o.Name == name).Get<Button>()!;
+
+        // The press comes with the scene's very first frame, before its behaviours have started.
+        var at = button.ScreenRect.Center;
+        host.PressAtScreen(at);
+        host.Step();
+        host.ReleaseAtScreen(at);
+        host.Step();
+
+        Assert.Equal(2, PlayerRoster.Of(host.World).Players.Count);
+        Assert.Equal(Player.First, Player.Current);
+        Assert.False(host.World.AllObjects().Single(o => o.Name == "PlayersPage").ActiveInHierarchy);
+    }
+
     [Fact]
     public void Each_player_counts_their_own_rate_us_checks_in_a_run()
     {

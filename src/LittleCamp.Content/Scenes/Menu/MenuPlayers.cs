@@ -29,6 +29,8 @@ public static class MenuPlayers
             ring.BlocksPointer = false;
             chooser.arrayOfPlayerButtons.Add(button);
             chooser.arrayOfRings.Add(ring.SceneObject);
+            // Hidden from the first frame: the chooser shows those there are once it starts.
+            button.SceneObject.SetActive(false);
         }
         return chooser;
     }
@@ -69,6 +71,8 @@ public static class MenuPlayers
         FlowUi.Button(world, "RemovePlayerYes", confirm, FlowArt.Get("button-yes"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(-160, -110), players.ConfirmRemove);
         FlowUi.Button(world, "RemovePlayerNo", confirm, FlowArt.Get("button-no"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(160, -110), players.CancelRemove);
         players.confirm = confirmRoot;
+        root.SetActive(false);
+        confirmRoot.SetActive(false);
         return players;
     }
 }
