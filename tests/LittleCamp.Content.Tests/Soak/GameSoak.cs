@@ -357,6 +357,8 @@ internal sealed class GameSoak : IDisposable
         private byte[]? _atEntry;
         private bool _pendingAtLastFrame, _restoreSeen;
         private int _tracked, _still;
+        // Held at the end of the frame before: its drop may resolve in the restore's own frame.
+        private SceneObject? _heldAtLastFrame;
 
         // At the end of each frame, after the routines (a restore is one), the tweens and the physics.
         protected override void OnLateFrame()
@@ -373,6 +375,7 @@ internal sealed class GameSoak : IDisposable
             {
                 if (_pendingAtLastFrame && !saver.IsRestorePending && !_restoreSeen) Restored(saver);
                 _pendingAtLastFrame = saver.IsRestorePending;
+                _heldAtLastFrame = ItemMover.selectedItem;
             }
 
             _still = World.Clock.TimeScale == 0 && !World.Ui.Modals.Up.Any(m => m.StopsTime) ? _still + 1 : 0;
@@ -410,11 +413,11 @@ internal sealed class GameSoak : IDisposable
             // goes where the child takes it.
             var data = LevelDataFormat.Read(_atEntry);
             var things = saver.arrayOfObjectStateToSave;
-            var held = ItemMover.selectedItem;
+            SceneObject?[] held = [ItemMover.selectedItem, _heldAtLastFrame];
             for (int i = 0; i < things.Count && Fault is null; i++)
             {
                 var o = things[i].SceneObject;
-                if (o.GetInParents<CharacterManager>() is not null || (held is not null && (o == held || o.IsChildOf(held)))) continue;
+                if (o.GetInParents<CharacterManager>() is not null || held.Any(h => h is not null && (o == h || o.IsChildOf(h)))) continue;
                 var at = o.LocalPosition;
                 var saved = new Vector2(data.arrayOfPositionsX[i], data.arrayOfPositionsY[i]);
                 if (Vector2.Distance(saved, new Vector2(at.X, at.Y)) > NearEnough)
