@@ -78,4 +78,26 @@ public sealed class PlayersProcessTests : IDisposable
         AssertNear(firstsCamp, Orange(firstAgain.Dump), "the first child's camp a run later");
         Assert.True(File.Exists(PlayerSaves.Of(Data, "Campsite", 1)) && File.Exists(PlayerSaves.Of(Data, "Campsite", 2)));
     }
+
+    [Fact]
+    public void A_game_from_before_players_starts_with_its_camp_as_it_was_left_its_saves_now_the_first_players()
+    {
+        var arranged = Play("before", Script((45, ToTheRight)), "--scene", "Campsite", "--frames", "100");
+        float[] left = Orange(arranged.Dump);
+        // The data folder as a game from before players left it: the saves in the folder itself, no players file.
+        string folder = Path.GetDirectoryName(PlayerSaves.Of(Data, "Campsite"))!;
+        string[] saves = Directory.GetFiles(folder).Select(Path.GetFileName).OfType<string>().Where(n => n.Contains(".dat", StringComparison.Ordinal)).ToArray();
+        Assert.Contains("Campsite.dat", saves);
+        Assert.Contains("Campsite.dat.layout", saves);
+        foreach (string name in saves) File.Move(Path.Combine(folder, name), Path.Combine(Data, name));
+        Directory.Delete(Path.Combine(Data, LittleCamp.Game.Persistence.PlayerRoster.FolderName), recursive: true);
+        File.Delete(Path.Combine(Data, LittleCamp.Game.Persistence.PlayerRoster.FileName));
+
+        var after = Play("after", "", "--scene", "Campsite", "--frames", "90");
+
+        AssertNear(left, Orange(after.Dump), "the camp from before players");
+        Assert.All(saves, name => Assert.False(File.Exists(Path.Combine(Data, name)), name + " is still in the data folder"));
+        Assert.All(saves, name => Assert.True(File.Exists(Path.Combine(folder, name)), name + " is not the first player's"));
+        Assert.Contains("are the first player's now", after.Output);
+    }
 }
