@@ -135,6 +135,22 @@ public sealed class PlayerRosterTests : IDisposable
     }
 
     [Fact]
+    public void A_move_killed_while_its_players_file_was_being_written_is_finished_and_leaves_no_temporary()
+    {
+        var data = Folder();
+        Assert.Throws<Killed>(() => PlayerRoster.Open(data, _log, KillAt(1 + EarlierSaves.Count)));
+        // What a kill in the middle of the players file's write leaves: half of it, under its temporary name.
+        string file = Path.Combine(data.Path, PlayerRoster.FileName);
+        File.WriteAllText(AtomicFile.TemporaryPathFor(file), "{ \"players\": [ { \"sl");
+
+        PlayerRoster.Open(data, _log);
+
+        AssertMovedWhole(data);
+        Assert.False(File.Exists(AtomicFile.TemporaryPathFor(file)));
+        Assert.Equal([Player.First], PlayerRoster.Open(data, _log).Players);
+    }
+
+    [Fact]
     public void A_copy_already_in_the_players_folder_is_not_doubled_and_other_content_there_is_not_overwritten()
     {
         var data = Folder();
