@@ -95,11 +95,16 @@ public class BuildListTests
         var saver = One<StateSaverAndLoader>(world, scene, "saver");
         Assert.Equal(world.FindAll<Interactable>(includeInactive: true).ToHashSet(), saver.arrayOfObjectStateToSave.ToHashSet());
 
-        // The ways out: a door to another scene, the home button and the back key to the menu.
-        var door = One<DoorScripts>(world, scene, "door");
-        Assert.Contains(door.nextSceneName, Names);
-        Assert.NotEqual(scene, door.nextSceneName);
-        Assert.NotNull(door.nextButton);
+        // The ways out: a door to another scene (a place on the way to two has two), the home button and the back key to the menu.
+        var doors = world.FindAll<DoorScripts>(includeInactive: true);
+        Assert.NotEmpty(doors);
+        foreach (var door in doors)
+        {
+            Assert.Contains(door.nextSceneName, Names);
+            Assert.NotEqual(scene, door.nextSceneName);
+            Assert.NotNull(door.nextButton);
+        }
+        Assert.Equal(doors.Count, doors.Select(d => d.nextSceneName).Distinct().Count());
         var back = One<BackButtonScript>(world, scene, "back key");
         Assert.Equal(MainMenuScene.Name, back.goToSceneName);
         var home = One<NextScene>(world, scene, "home button");

@@ -184,7 +184,7 @@ public static class CampsiteScene
             HeightOrder(Layout.LakeSign.Position.Y), "knock", Game.Life.TapMotion.Wiggle, 5f, 0.5f);
         sign.SceneObject.Get<Sprite>()!.FlipX = true; // the arrow points along the path, to the left
         Solid(world, "LakeSign");
-        PlaySceneFlow.AnotherDoor(world, "LakeDoor", LakeScene.Name, Layout.LakeDoorSpot, doorScale: 1.2f);
+        PlaySceneFlow.AnotherDoor(world, "LakeDoor", LakeScene.Name, Layout.LakeDoorSpot, Layout.LakeDoorScale);
     }
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>
