@@ -18,11 +18,14 @@ public static class LakeLayout
     /// <summary>Where things let go over the water come down: just in front of its edge.</summary>
     public const float ShoreLineY = -2.2f;
 
-    /// <summary>The water that takes food and stones, either side of the jetty: centre and size of each part.</summary>
+    /// <summary>
+    /// The water that takes food and stones, either side of the jetty: centre and size of each part. It stops short
+    /// of the shore, so a thing carried along the water's edge is not taken.
+    /// </summary>
     public static readonly IReadOnlyList<(Vector2 Centre, Vector2 Size)> WaterParts =
     [
-        (new(-7.2f, -0.3f), new(21.6f, 1.7f)),
-        (new(12.2f, -0.3f), new(11.6f, 1.7f)),
+        (new(-7.2f, -0.1f), new(21.6f, 1.3f)),
+        (new(12.2f, -0.1f), new(11.6f, 1.3f)),
     ];
 
     /// <summary>The jetty's boards, where things stand out over the water.</summary>
@@ -169,8 +172,8 @@ public static class LakeLayout
     /// <summary>Where the float hangs, local to the hook's pivot.</summary>
     public static readonly Vector2 FloatAt = new(0f, -0.95f);
 
-    /// <summary>Where a caught fish lands: on the jetty's boards.</summary>
-    public static readonly Vector2 CatchLands = new(4.7f, -0.95f);
+    /// <summary>Where a caught fish lands: on the shore at the jetty's foot, clear of the water.</summary>
+    public static readonly Vector2 CatchLands = new(4.3f, -2.05f);
 
     /// <summary>The fish the rod can catch before the lake needs a rest.</summary>
     public const int FishCount = 3;
