@@ -8,7 +8,8 @@ namespace LittleCamp.Game.Props;
 /// <summary>
 /// Water a stone skips over: a thing of <see cref="stoneTag"/> that comes into the water's trigger is
 /// let go and skips across it, each skip shorter and lower than the last, sinks where the last one
-/// ends, and is back at home once it has sunk. The engine calls <see cref="OnTriggerEnter"/>.
+/// ends, and is back at home once it has sunk. A skip that would leave the water ends at its far edge,
+/// and the stone sinks there. The engine calls <see cref="OnTriggerEnter"/>.
 /// </summary>
 public class SkippingWater : Behaviour
 {
@@ -31,6 +32,9 @@ public class SkippingWater : Behaviour
 
     /// <summary>Seconds a sinking stone takes to go under.</summary>
     public const float SinkSeconds = 0.35f;
+
+    /// <summary>How far from the water's far edge a stone sinks at the latest, world units.</summary>
+    public const float EdgeMargin = 0.3f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -58,8 +62,20 @@ public class SkippingWater : Behaviour
         }
         SoundManager.instance?.PlayEffect(skipSound);
         var p = stone.Position;
-        var to = new Vector3(p.X + direction * length, p.Y, p.Z);
-        stone.LocalJumpTo(to, 0.5f * length, 1, seconds)
-            .OnComplete(() => Skip(thing, done + 1, length * shrink, seconds * shrink));
+        float x = p.X + direction * length;
+        int next = done + 1;
+        if (SceneObject.Get<Collider>() is { } water)
+        {
+            var b = water.Bounds;
+            float edge = direction > 0 ? b.XMax - EdgeMargin : b.XMin + EdgeMargin;
+            if (direction > 0 ? x > edge : x < edge)
+            {
+                x = direction > 0 ? MathF.Max(p.X, edge) : MathF.Min(p.X, edge);
+                next = skips; // the far shore: it goes under here
+            }
+        }
+        float hop = MathF.Abs(x - p.X);
+        stone.LocalJumpTo(new Vector3(x, p.Y, p.Z), 0.5f * hop, 1, seconds)
+            .OnComplete(() => Skip(thing, next, length * shrink, seconds * shrink));
     }
 }

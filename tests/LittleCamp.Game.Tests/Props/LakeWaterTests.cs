@@ -74,10 +74,34 @@ public class LakeWaterTests
         using var s = new PlayScene();
         var (water, stone) = Water(s);
         water.direction = -1f;
-        CarryUntilLetGo(s, stone.SceneObject, new Vector2(3, 0));
+        stone.SceneObject.Position = new Vector3(8, -3, 0); // in from the shore in front
+        CarryUntilLetGo(s, stone.SceneObject, new Vector2(8, 0));
         float x0 = stone.SceneObject.Position.X;
         s.Host.Run(water.firstSkipSeconds);
         Assert.True(stone.SceneObject.Position.X < x0 - 1f, $"went from {x0} to {stone.SceneObject.Position.X}");
+    }
+
+    [Theory]
+    [InlineData(9f, 1f)]
+    [InlineData(1f, -1f)]
+    public void A_stone_that_would_skip_past_the_far_shore_sinks_at_the_water_s_edge(float intoAtX, float direction)
+    {
+        using var s = new PlayScene();
+        var (water, stone) = Water(s);
+        water.direction = direction;
+        var o = stone.SceneObject;
+        o.Position = new Vector3(intoAtX, -3, 0); // in from the shore in front
+        CarryUntilLetGo(s, o, new Vector2(intoAtX, 0));
+        float farthest = o.Position.X;
+        for (int i = 0; i < 400 && o.LocalScale.X > 0.5f; i++)
+        {
+            s.Host.Step();
+            farthest = direction > 0 ? MathF.Max(farthest, o.Position.X) : MathF.Min(farthest, o.Position.X);
+        }
+        // The water spans x 0 to 10: the stone never leaves it.
+        Assert.InRange(farthest, 0f + SkippingWater.EdgeMargin - 1e-3f, 10f - SkippingWater.EdgeMargin + 1e-3f);
+        s.Host.Run(0.5f);
+        Near(new Vector3(-3, 0, 0), o.Position);
     }
 
     [Fact]
