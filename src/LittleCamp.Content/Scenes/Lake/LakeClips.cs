@@ -42,7 +42,7 @@ public static class LakeClips
     /// <summary>The pad tips, the frog hops up onto it, sits a moment and slips back under.</summary>
     public static AnimationClip FrogHops(Vector2 home)
     {
-        Vector3 h = new(home, 0f), high = h + new Vector3(0f, 0.8f, 0f), sit = h + new Vector3(0.1f, 0.3f, 0f);
+        Vector3 h = new(home, 0f), high = h + new Vector3(0f, 0.8f, 0f), sit = h + new Vector3(0.1f, 0.16f, 0f);
         return new AnimationClip("FrogHops", 2.2f)
             .Active("Frog", (0f, true), (2.2f, false))
             .Position("Frog", (0f, h), (0.25f, high), (0.5f, sit), (1.6f, sit), (1.85f, high), (2.2f, h))

@@ -161,7 +161,7 @@ public static class LakeLayout
     public static readonly Vector2 RodPivot = new(0f, 0.72f);
 
     /// <summary>The rod, upright at rest, pivot at its foot.</summary>
-    public static readonly Picture Rod = new("lake/rod.svg", new(0.18f, 3.04f), new(0.5f, 0.013f));
+    public static readonly Picture Rod = new("lake/rod.svg", new(0.24f, 3.04f), new(0.5f, 0.013f));
 
     /// <summary>How far the rod leans out over the water at rest, degrees (to the left).</summary>
     public const float RodLean = 62f;

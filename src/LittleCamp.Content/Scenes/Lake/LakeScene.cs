@@ -59,7 +59,7 @@ public static class LakeScene
         LakeProps.SeatCharacters(world);
         LakeLife.Build(world);
         SceneLife.CarryFeedback(world);
-        Solid(world, "Boathouse", "TackleBox", "WormBucket", "StoneBasket", "PlacingForWoodToFire", "WindsockPole", "CampSign");
+        Solid(world, "Boathouse", "TackleBox", "WormBucket", "StoneBasket", "PlacingForWoodToFire", "WindsockPole", "CampSign", "RodHolder", "JettyLamp");
         PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.CampsiteDoorSpot, doorScale: 1.2f);
     }
 }
