@@ -255,9 +255,9 @@ internal sealed class GameSoak : IDisposable
     /// <summary>Goes for a door: slides the scene towards it, or taps it once it shows.</summary>
     private string ToTheDoor()
     {
-        if (_door is not { IsDestroyed: false })
+        var doors = World.FindAll<DoorScripts>();
+        if (_door is null || !doors.Contains(_door))
         {
-            var doors = World.FindAll<DoorScripts>();
             if (doors.Count == 0) return _child.Wait();
             _door = doors[_random.Next(doors.Count)];
         }
