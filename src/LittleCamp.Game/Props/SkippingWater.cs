@@ -6,8 +6,8 @@ using LittleCamp.Game.Sound;
 namespace LittleCamp.Game.Props;
 
 /// <summary>
-/// Water a stone skips over: a thing of <see cref="stoneTag"/> that comes into the water's trigger is
-/// let go and skips across it, each skip shorter and lower than the last, sinks where the last one
+/// Water a stone skips over: a thing of <see cref="stoneTag"/> carried or thrown into the water's trigger
+/// is let go and skips across it, each skip shorter and lower than the last, sinks where the last one
 /// ends, and is back at home once it has sunk. A skip that would leave the water ends at its far edge,
 /// and the stone sinks there. The engine calls <see cref="OnTriggerEnter"/>.
 /// </summary>
@@ -41,6 +41,8 @@ public class SkippingWater : Behaviour
         var stone = other.SceneObject;
         if (stone.Tag != stoneTag || stone.Get<Interactable>() is not { } thing) return;
         if (ReferenceEquals(ItemMover.selectedItem, stone)) ItemMover.selectedItem = null;
+        // One resting on a shelf or in a hand that reaches over the water stays there.
+        else if (stone.Parent is not null) return;
         else if (World.Tweens.CountOf(stone) > 0) return; // already skipping, or on its way home
         stone.SetParent(null, keepWorld: true);
         Skip(thing, 0, firstSkip, firstSkipSeconds);

@@ -105,6 +105,27 @@ public class LakeWaterTests
     }
 
     [Fact]
+    public void A_stone_resting_on_a_shelf_that_reaches_over_the_water_stays_on_it()
+    {
+        using var s = new PlayScene();
+        var (_, stone) = Water(s);
+        SceneObject shelfPoint = null!;
+        s.Build(w =>
+        {
+            shelfPoint = w.CreateObject("ShelfPoint");
+            shelfPoint.Position = new Vector3(-3, 0, 0);
+        });
+        var o = stone.SceneObject;
+        o.SetParent(shelfPoint, keepWorld: true);
+        s.Host.Step();
+        // The shelf is carried over the water, as a restore puts a stone back on a boathouse shelf in front of it.
+        shelfPoint.Position = new Vector3(4, 0.3f, 0);
+        s.Host.Run(1f);
+        Assert.Same(shelfPoint, o.Parent);
+        Near(new Vector3(4, 0.3f, 0), o.Position);
+    }
+
+    [Fact]
     public void Anything_but_a_stone_stays_in_the_finger_over_the_water()
     {
         using var s = new PlayScene();
