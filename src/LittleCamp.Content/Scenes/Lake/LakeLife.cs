@@ -13,7 +13,7 @@ namespace LittleCamp.Content.Scenes;
 /// <summary>
 /// What lives at the lake by itself and answers a child's tap: the sun and the drifting clouds, reeds
 /// at the water's edge, the signpost home, the heron that flies off when a character comes near, the
-/// ducks, the frog under its lily pad, the message in a bottle, a dragonfly passing now and then, and
+/// ducks, the frog under its lily pad, the message in a bottle, a butterfly passing now and then, and
 /// the lifted look of a carried thing.
 /// </summary>
 public static class LakeLife
@@ -56,7 +56,7 @@ public static class LakeLife
         Frog(world);
         Bottle(world);
 
-        PasserBy(world, "Dragonfly", Art("life/butterfly.svg", ArtLayout.Centre), new Vector2(19f, 0.8f), new Vector2(-19f, 1.6f),
+        PasserBy(world, "Butterfly", Art("life/butterfly.svg", ArtLayout.Centre), new Vector2(19f, 0.8f), new Vector2(-19f, 1.6f),
             26f, 6f, 16f, 0.3f, 2000);
         CarryFeedback(world);
     }
