@@ -137,7 +137,7 @@ public sealed class ScreenLayoutTests
     [MemberData(nameof(Windows))]
     public void The_play_scenes_buttons_cover_nothing_that_answers_a_tap(int width, int height)
     {
-        foreach (string scene in new[] { CampsiteScene.Name, CabinScene.Name })
+        foreach (string scene in new[] { CampsiteScene.Name, CabinScene.Name, LakeScene.Name })
         {
             using var host = Run(new Vector2(width, height));
             host.LoadScene(BuildList.Entries, scene);

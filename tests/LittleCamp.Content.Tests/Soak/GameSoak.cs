@@ -249,11 +249,20 @@ internal sealed class GameSoak : IDisposable
             .ToList();
     }
 
-    /// <summary>Goes for the door: slides the scene towards it, or taps it once it shows.</summary>
+    /// <summary>The door the child is making for in this visit: one of the scene's, picked at random.</summary>
+    private DoorScripts? _door;
+
+    /// <summary>Goes for a door: slides the scene towards it, or taps it once it shows.</summary>
     private string ToTheDoor()
     {
-        if (World.Find("NextButton")?.Get<Button>() is { } next && _random.NextDouble() < 0.7) return _child.Press(next);
-        var door = World.Find("DoorClosed") ?? World.Find("DoorOpen");
+        var doors = World.FindAll<DoorScripts>();
+        if (_door is null || !doors.Contains(_door))
+        {
+            if (doors.Count == 0) return _child.Wait();
+            _door = doors[_random.Next(doors.Count)];
+        }
+        if (_door.nextButton is { } next && next.SceneObject.ActiveInHierarchy && _random.NextDouble() < 0.7) return _child.Press(next);
+        var door = _door.closeDoor is { ActiveSelf: true } ? _door.closeDoor : _door.openDoor;
         if (door?.Get<Sprite>() is not { } sprite) return _child.Wait();
         var view = _child.View;
         if (!sprite.Bounds.Overlaps(view))
