@@ -94,6 +94,28 @@ public sealed class UiSystem
         return HitCollected(screen);
     }
 
+    /// <summary>
+    /// The clickable buttons a finger could press now, as hop targets: under an overlay only its own,
+    /// and only those inside the UI area.
+    /// </summary>
+    public void CollectButtons(List<HopTarget> into)
+    {
+        Collect();
+        var top = Modals.Top;
+        var area = Area;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Element is not Button { Clickable: true } b || !b.IsActiveAndEnabled || !b.BlocksPointer) continue;
+            if (top is not null && !ModalStack.Within(b.SceneObject, top)) continue;
+            var mid = e.Screen.Center;
+            if (!area.Contains(mid)) continue;
+            // Covered by another control, a press there would not reach it.
+            if (HitCollected(mid) is { } hit && ButtonOf(hit) != b) continue;
+            into.Add(new HopTarget(b, mid, e.Screen, HopKind.Tap));
+        }
+    }
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
@@ -109,6 +131,7 @@ public sealed class UiSystem
         PressTaken = false;
         if (_selected is not null && !_selected.IsActiveAndEnabled) _selected = null;
         var input = _world.Input;
+        if (input.AnyPadDown) ClickShortcuts(input);
         if (!input.RawPointerDown && !input.RawPointerUp) return;
 
         Collect();
@@ -130,6 +153,21 @@ public sealed class UiSystem
             if (pressed is not null && pressed.Clickable && pressed.IsActiveAndEnabled && hit is not null && ButtonOf(hit) == pressed)
                 pressed.Click();
         }
+    }
+
+    // A pad button named as a shortcut clicks its button, where a finger could reach it.
+    private void ClickShortcuts(InputState input)
+    {
+        Collect();
+        var top = Modals.Top;
+        Button? clicked = null;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Element is not Button { PadShortcut: { } pad, Clickable: true } b || !b.IsActiveAndEnabled) continue;
+            if (top is not null && !ModalStack.Within(b.SceneObject, top)) continue;
+            if (input.GetPadDown(pad)) clicked = b;
+        }
+        clicked?.Click();
     }
 
     internal void EmitDraw(DrawList list)
