@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace LittleCamp.Desktop;
 
 /// <summary>
-/// Turns raylib's mouse, touch and keyboard into the engine's input events, in window pixels of the
+/// Turns raylib's mouse, touch, keyboard and gamepads into the engine's input events, in window pixels of the
 /// render size. raylib reports the mouse as touch point 0 on the desktop, so only extra touch points
 /// become fingers; the engine's first touch follows the mouse.
 /// </summary>
@@ -17,6 +17,7 @@ internal sealed class RaylibInput
     private Vector2 _lastMouse = new(float.NaN);
     // The button as the game was last told: pressed and not yet released.
     private bool _held;
+    private readonly RaylibPads _pads = new();
 
     /// <summary>
     /// The pointer presses and releases to push for this frame's button state. While the window is
@@ -37,6 +38,7 @@ internal sealed class RaylibInput
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.Push(new InputEvent(InputEventKind.BackDown));
         if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.Push(new InputEvent(InputEventKind.BackUp));
         if (!pointer) return;
+        _pads.Poll(input);
 
         var mouse = Raylib.GetMousePosition() * dpi;
         if (mouse != _lastMouse) { input.Push(new InputEvent(InputEventKind.PointerMove, mouse)); _lastMouse = mouse; }
