@@ -46,6 +46,7 @@ public static class BuildList
     private static Action<World> WithSettings(Action<World> build) => world =>
     {
         Game.Settings.GameSettings.InstallOnce(world, Settings.BuiltInSettings.Create);
+        HandArt.Install(world);
         build(world);
     };
 }

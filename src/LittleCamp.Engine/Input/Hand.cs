@@ -396,7 +396,7 @@ public sealed class Hand
         {
             var b = c.Bounds;
             // Only where a press would reach it: the middle of what shows of it is its own.
-            var shown = Rect.FromMinMax(Vector2.Max(new(b.XMin, b.YMin), new(view.XMin, view.YMin)), Vector2.Min(new(b.XMax, b.YMax), new(view.XMax, view.YMax)));
+            var shown = b.Intersect(view);
             var mid = shown.Center;
             if (!ReferenceEquals(_world.Physics.TopmostAt(mid)?.SceneObject, c.SceneObject)) continue;
             var p = cam.WorldToScreen(new Vector3(mid, 0));

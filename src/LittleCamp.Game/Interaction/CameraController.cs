@@ -70,6 +70,7 @@ public class CameraController : Behaviour
     protected override void OnFrame()
     {
         if (!isAllowToScrollCamera) return;
+        PanWithTheHand();
         var input = Input;
         if (isTouchEnabled)
         {
@@ -120,6 +121,22 @@ public class CameraController : Behaviour
 
     /// <summary>Ends a mouse pan.</summary>
     public void OnTouchEnded() => onTouchMove = false;
+
+    /// <summary>
+    /// The hand pushed against the side of the view: the meadow slides by as much, as under a finger
+    /// dragging it. A thing carried by the hand goes along; any other press that holds the camera keeps it.
+    /// </summary>
+    private void PanWithTheHand()
+    {
+        float push = World.Hand.EdgePush;
+        if (push == 0 || myCamera is null) return;
+        if (stop && ItemMover.instance is not { IsCarrying: true }) return;
+        var vp = myCamera.Viewport;
+        if (vp.Width <= 0) return;
+        float units = push * myCamera.ViewRect.Width / vp.Width;
+        var p = SceneObject.Position;
+        SceneObject.Position = new Vector3(ClampX(p.X + units), p.Y, CameraZ);
+    }
 
     private void PanTo(Vector3 screenPosition)
     {

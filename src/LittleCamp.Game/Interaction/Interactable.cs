@@ -288,6 +288,34 @@ public class Interactable : Behaviour
         return result;
     }
 
+    // ------------------------------------------------------------------ places for the hand
+
+    /// <summary>
+    /// Adds the places within <paramref name="view"/> that would take this thing let go there: each of its
+    /// areas that is on, at its nearest free point (an area without points, at its middle). A thing with
+    /// a drop rule of its own adds what that rule takes.
+    /// </summary>
+    public virtual void CollectPlaces(Rect view, List<DropPlace> into)
+    {
+        for (int i = 0; i < arrayOfAreasToCollideWith.Count; i++)
+        {
+            var collider = arrayOfAreasToCollideWith[i];
+            if (collider is null || !collider.IsActiveAndEnabled || collider.SceneObject.IsDestroyed) continue;
+            if (collider.SceneObject.Get<PlacingObjectData>() is not { Enabled: true } area) continue;
+            var b = collider.Bounds;
+            System.Numerics.Vector2 at;
+            if (area.arrayOfPoints.Count == 0) at = b.Center;
+            else
+            {
+                int point = FindNearestAvailableChildPointInArea(i);
+                if (point < 0) continue;
+                var p = area.arrayOfPoints[point].Position;
+                at = new System.Numerics.Vector2(p.X, p.Y);
+            }
+            if (view.Contains(at)) into.Add(new DropPlace(collider, at, b));
+        }
+    }
+
     // ------------------------------------------------------------------ sounds
 
     /// <summary>
