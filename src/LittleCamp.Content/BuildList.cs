@@ -47,6 +47,7 @@ public static class BuildList
     {
         Game.Settings.GameSettings.InstallOnce(world, Settings.BuiltInSettings.Create);
         HandArt.Install(world);
+        PlayerSettings.ApplyScanning(world);
         build(world);
     };
 }

@@ -16,9 +16,10 @@ public enum HopKind
 /// <summary>
 /// A thing the hand can hop to: <paramref name="Key"/> tells it apart from frame to frame (its object,
 /// its button), <paramref name="Point"/> is where the finger goes and <paramref name="Bounds"/> what the
-/// highlight rings, both in screen pixels.
+/// highlight rings, both in screen pixels. With <paramref name="Chosen"/> choosing it runs that instead of
+/// pressing (a look along the meadow, which no press could ask for).
 /// </summary>
-public readonly record struct HopTarget(object Key, Vector2 Point, Rect Bounds, HopKind Kind);
+public readonly record struct HopTarget(object Key, Vector2 Point, Rect Bounds, HopKind Kind, Action? Chosen = null);
 
 /// <summary>
 /// Something of the game that knows what a child can use in view (things to carry, places that take
@@ -147,7 +148,8 @@ public sealed class Hand
             _releaseNextFrame = false;
             input.HandReleases();
         }
-        if (!Visible && (input.KeysOrPadThisFrame || Scanning))
+        // A grown-up with the mouse is not fought over the pointer: even scanning waits for a key again.
+        if (!Visible && input.KeysOrPadThisFrame)
         {
             Visible = true;
             var m = input.MousePosition;
@@ -185,7 +187,8 @@ public sealed class Hand
         }
         else if (choose)
         {
-            if (!Pressing && Focus is { Kind: HopKind.Tap }) Tap(input);
+            if (Focus is { Chosen: { } act }) act();
+            else if (!Pressing && Focus is { Kind: HopKind.Tap }) Tap(input);
             else Toggle(input);
         }
         input.HandMoves(Position);
@@ -282,6 +285,11 @@ public sealed class Hand
     // One switch: a prop or a button is tapped, a thing is taken, and taken it goes where the highlight is.
     private void Choose(InputState input)
     {
+        if (Focus is { Chosen: { } act })
+        {
+            act();
+            return;
+        }
         if (Pressing) { Release(input); return; }
         if (Focus is not { } focus) return;
         Position = focus.Point;

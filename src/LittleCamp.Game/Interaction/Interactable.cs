@@ -314,6 +314,30 @@ public class Interactable : Behaviour
             }
             if (view.Contains(at)) into.Add(new DropPlace(collider, at, b));
         }
+        AddGroundSpots(World, view, into);
+    }
+
+    /// <summary>A spot of open ground at each quarter of the view, where a thing let go stands where it is.</summary>
+    public readonly record struct GroundSpot(int Quarter);
+
+    /// <summary>Adds a spot on the ground at a quarter, a half and three quarters of the view's width, where there is ground.</summary>
+    public static void AddGroundSpots(World world, Rect view, List<DropPlace> into)
+    {
+        var grounds = world.FindAllWithTag("Ground");
+        for (int q = 1; q <= 3; q++)
+        {
+            float x = view.XMin + view.Width * q / 4;
+            foreach (var g in grounds)
+            {
+                if (g.Get<Collider>() is not { IsActiveAndEnabled: true } c) continue;
+                var b = c.Bounds.Intersect(view);
+                if (b.Width <= 0 || b.Height <= 0 || x < b.XMin || x > b.XMax) continue;
+                var at = new System.Numerics.Vector2(x, b.Center.Y);
+                if (!c.OverlapsPoint(at)) continue;
+                into.Add(new DropPlace(new GroundSpot(q), at, new Rect(x - 0.4f, at.Y - 0.3f, 0.8f, 0.6f)));
+                break;
+            }
+        }
     }
 
     // ------------------------------------------------------------------ sounds

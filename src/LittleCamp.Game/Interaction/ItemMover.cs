@@ -185,7 +185,7 @@ public class ItemMover : Behaviour, IHopSource
             _places.Clear();
             return;
         }
-        if (World.Ui.HasSelection) return;
+        // A button pressed last holds the UI's selection only until the next press, which clears it first.
         foreach (var it in World.FindAll<Interactable>())
         {
             if (!it.isAllowToDrag || !it.IsActiveAndEnabled || it.SceneObject.Get<Collider>() is not { IsActiveAndEnabled: true } collider) continue;

@@ -144,6 +144,30 @@ public static class MainMenuScene
         var no = FlowUi.Button(world, "AfreshNo", confirm, FlowArt.Get("button-no"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(160, -110));
         no.AddClickListener(settings.CancelAfresh);
         settings.confirm = confirm;
+
+        OneSwitch(world, card, root);
+    }
+
+    /// <summary>The one-switch page: a button at the settings card's top left opens it over the card.</summary>
+    private static void OneSwitch(World world, SceneObject card, SceneObject settingsRoot)
+    {
+        var page = world.CreateObject("OneSwitch").Add<OneSwitchMenu>();
+        var open = FlowUi.Button(world, "OneSwitchButton", card, FlowArt.Get("choice-plate"), new Vector2(260, 100), new Vector2(0f, 0f), new Vector2(190, 90), page.Open);
+        FlowUi.Caption(world, "OneSwitchButtonLabel", open.SceneObject, "One switch", 40, new Vector2(260, 100));
+
+        var box = FlowUi.Panel(world, "OneSwitchPanel", settingsRoot, FlowArt.Get("panel"), new Vector2(1000, 560)).SceneObject;
+        page.panel = box;
+        FlowUi.Caption(world, "OneSwitchTitle", box, "One switch", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 90));
+        FlowUi.Button(world, "OneSwitchClose", box, FlowArt.Get("button-no"), new Vector2(120, 120), new Vector2(1f, 0f), new Vector2(-80, 80), page.Close);
+
+        FlowUi.Caption(world, "ScanningLabel", box, "Scanning", 50, new Vector2(380, 80), new Vector2(0f, 0f), new Vector2(280, 250)).Align = TextAlign.Left;
+        var toggle = FlowUi.Button(world, "ScanningToggle", box, FlowArt.Get("choice-plate"), new Vector2(220, 110), new Vector2(0f, 0f), new Vector2(720, 250), page.ToggleScanning);
+        page.scanningValue = FlowUi.Caption(world, "ScanningValue", toggle.SceneObject, "", 52, new Vector2(220, 110));
+
+        FlowUi.Caption(world, "PaceLabel", box, "Each step", 50, new Vector2(380, 80), new Vector2(0f, 0f), new Vector2(280, 400)).Align = TextAlign.Left;
+        FlowUi.Button(world, "PaceFaster", box, FlowArt.Get("button-minus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(580, 400), page.Faster);
+        page.paceValue = FlowUi.Caption(world, "PaceValue", box, "", 56, new Vector2(160, 80), new Vector2(0f, 0f), new Vector2(720, 400));
+        FlowUi.Button(world, "PaceSlower", box, FlowArt.Get("button-plus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(860, 400), page.Slower);
     }
 
     private static float RowY(int row) => 230 + row * 120;
