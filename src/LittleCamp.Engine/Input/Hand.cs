@@ -69,6 +69,7 @@ public sealed class Hand
     private Modal? _lastTop;
     private Camera? _lastCamera;
     private float _scanSeconds = 2f;
+    private bool _seekFocus;
 
     internal Hand(World world) => _world = world;
 
@@ -210,9 +211,15 @@ public sealed class Hand
         {
             _lastTop = top;
             _cycleValid = false;
-            // The controls of a box that just came up are brought to the child: the hand goes to the nearest.
-            if (top is not null) Hop(1);
-            else Focus = null;
+            // The controls of a box that just came up are brought to the child: the hand goes to the nearest,
+            // as soon as there is one (an ad's close button shows a little after the ad).
+            _seekFocus = top is not null;
+            if (top is null) Focus = null;
+        }
+        if (_seekFocus && Focus is null)
+        {
+            Hop(1);
+            if (Focus is not null) _seekFocus = false;
         }
     }
 
@@ -232,6 +239,7 @@ public sealed class Hand
         }
         _heldFor += dt;
         _glideTime = -1;
+        _seekFocus = false;
         Focus = null;
         _cycleValid = false;
         var screen = _world.ScreenSize;

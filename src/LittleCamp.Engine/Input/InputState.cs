@@ -203,9 +203,9 @@ public sealed class InputState
             {
                 case InputEventKind.KeyDown:
                     _keys.Press((int)e.Key);
+                    KeysOrPadThisFrame = true;
                     // Escape is the back key, whoever sends it.
                     if (e.Key == Key.Escape) goto case InputEventKind.BackDown;
-                    KeysOrPadThisFrame = true;
                     break;
                 case InputEventKind.KeyUp:
                     _keys.Release((int)e.Key);

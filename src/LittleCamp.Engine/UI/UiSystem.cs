@@ -106,7 +106,8 @@ public sealed class UiSystem
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Element is not Button { Clickable: true } b || !b.IsActiveAndEnabled || !b.BlocksPointer) continue;
+            // A button with nothing to do only holds the pointer (a backdrop): no place to send a child.
+            if (e.Element is not Button { Clickable: true, ListenerCount: > 0 } b || !b.IsActiveAndEnabled || !b.BlocksPointer) continue;
             if (top is not null && !ModalStack.Within(b.SceneObject, top)) continue;
             var mid = e.Screen.Center;
             if (!area.Contains(mid)) continue;

@@ -199,7 +199,7 @@ public class HandTests
         var box = f.Host.World.Build(() =>
         {
             var root = f.Host.World.CreateObject("Box", f.Canvas);
-            Fixture.Button(f.Host.World, root, "Yes", new Vector2(800, 800));
+            Fixture.Button(f.Host.World, root, "Yes", new Vector2(800, 800)).AddClickListener(() => { });
             return root;
         });
         f.Host.World.Ui.Modals.Open(box);
@@ -209,6 +209,30 @@ public class HandTests
         f.Key(Key.Tab);
         f.Key(Key.Tab);
         Assert.Equal(yes, f.Hand.Focus!.Value.Key);
+    }
+
+    [Fact]
+    public void A_box_whose_only_button_shows_late_gets_the_hand_when_it_shows_and_a_backdrop_never_does()
+    {
+        using var f = new Fixture();
+        f.Key(Key.Down);
+        Button close = null!;
+        var box = f.Host.World.Build(() =>
+        {
+            var root = f.Host.World.CreateObject("Ad", f.Canvas);
+            var backdrop = root.Add<Button>(); // holds the pointer, does nothing
+            backdrop.FillParent = true;
+            close = Fixture.Button(f.Host.World, root, "Close", new Vector2(1700, 40));
+            close.AddClickListener(() => { });
+            close.SceneObject.SetActive(false);
+            return root;
+        });
+        f.Host.World.Ui.Modals.Open(box);
+        f.Host.Step(30);
+        Assert.Null(f.Hand.Focus);
+        close.SceneObject.SetActive(true);
+        f.Host.Step(2);
+        Assert.Equal(close, f.Hand.Focus!.Value.Key);
     }
 
     [Theory]
