@@ -460,6 +460,11 @@ public sealed class Hand
             float pad = 0.012f * h;
             var r = focus.Bounds;
             r = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            // A thing at the edge of the view is ringed where it shows, so the ring never runs off the screen.
+            var screen = _world.ScreenSize;
+            float inset = 0.012f * h;
+            var kept = r.Intersect(new Rect(inset, inset, screen.X - 2 * inset, screen.Y - 2 * inset));
+            if (kept.Width > 0 && kept.Height > 0) r = kept;
             float radius = Math.Min(0.03f * h, Math.Min(r.Width, r.Height) / 2);
             var c = HighlightColor;
             // A wide faint band under a narrow bright one: a soft glow rather than a hard frame.
