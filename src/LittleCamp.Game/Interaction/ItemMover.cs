@@ -176,8 +176,13 @@ public class ItemMover : Behaviour, IHopSource
             if (!IsCarrying || selectedItem?.Get<Interactable>() is not { } carried) return;
             _places.Clear();
             carried.CollectPlaces(view, _places);
-            foreach (var place in _places)
+            foreach (var taker in World.FindAll<ITakesCarried>())
+                if (taker is not Behaviour b || b.IsActiveAndEnabled) taker.CollectPlacesFor(carried.SceneObject, view, _places);
+            for (int i = 0; i < _places.Count; i++)
             {
+                var place = _places[i];
+                if (_places.FindIndex(0, i, p => Equals(p.Key, place.Key)) >= 0) continue; // named twice
+
                 // The thing hangs from the hand by the offset it was taken with.
                 var hand = cam.WorldToScreen(new Vector3(place.At, 0) - offset);
                 if (cam.Viewport.Contains(hand)) into.Add(new HopTarget(place.Key, hand, Hand.ScreenRectOf(cam, place.Bounds), HopKind.Place));

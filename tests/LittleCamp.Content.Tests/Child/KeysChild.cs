@@ -45,7 +45,8 @@ public sealed class KeysChild(HeadlessHost host, bool scanning)
     }
 
     /// <summary>Brings the highlight onto the first target that <paramref name="wanted"/> picks, by Tab or by waiting.</summary>
-    public HopTarget Reach(Func<HopTarget, bool> wanted, string what)
+    /// <remarks>With <paramref name="done"/>, also stops (returning null) as soon as that holds.</remarks>
+    public HopTarget? Reach(Func<HopTarget, bool> wanted, string what, Func<bool>? done = null)
     {
         if (Scanning)
         {
@@ -53,6 +54,7 @@ public sealed class KeysChild(HeadlessHost host, bool scanning)
             for (int i = 0; i < frames; i++)
             {
                 if (Hand.Focus is { } f && wanted(f) && !Gliding) return f;
+                if (done?.Invoke() == true) return null;
                 host.Step();
             }
         }
@@ -63,6 +65,7 @@ public sealed class KeysChild(HeadlessHost host, bool scanning)
                 Tap(Key.Tab);
                 host.Step(10); // the hand glides there
                 if (Hand.Focus is { } f && wanted(f)) return f;
+                if (done?.Invoke() == true) return null;
             }
         }
         throw new Xunit.Sdk.XunitException($"the highlight never came to {what}; it rests on {(Hand.Focus is { } at ? NameOf(at.Key) : "nothing")}");
@@ -71,7 +74,7 @@ public sealed class KeysChild(HeadlessHost host, bool scanning)
     private bool Gliding => Hand.Focus is { } f && System.Numerics.Vector2.Distance(f.Point, Hand.Position) > 1f;
 
     /// <summary>Brings the highlight onto the target of that name.</summary>
-    public HopTarget Reach(string name) => Reach(t => NameOf(t.Key) == name, name);
+    public HopTarget? Reach(string name) => Reach(t => NameOf(t.Key) == name, name);
 
     /// <summary>The one key: Space with the switch, Enter with the hand.</summary>
     public void Choose() => Tap(Scanning ? Key.Space : Key.Enter);

@@ -103,6 +103,51 @@ public sealed class KeysPlayTests : IDisposable
         child.Choose("PlacingForWoodToFire");
         _host.Run(0.2f);
         Assert.True(fire.IsPlaying);
+
+        // Wood is thrown in: the burning fire is a place for it, and takes it out of the hand as soon as
+        // the wood is over it (on the way to another place, too).
+        var wood = O("Firewood_3");
+        child.Choose("Firewood_3");
+        Assert.Equal(wood, ItemMover.selectedItem);
+        var firePlace = O("PlacingForWoodToFire");
+        child.Reach(t => t.Kind == HopKind.Place && KeysChild.NameOf(t.Key) == firePlace.Name, "the fire", done: () => ItemMover.selectedItem is null);
+        child.Choose();
+        _host.Run(0.5f);
+        Assert.Null(ItemMover.selectedItem);
+        Assert.Equal(firePlace.Position.X, wood.Position.X, 3);
+        Assert.True(wood.LocalScale.X < 1f, "the wood burns away");
+    }
+
+    [Fact]
+    public void Carried_wood_has_the_fire_among_its_places_only_while_it_burns_and_the_axe_has_the_log()
+    {
+        _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
+        _host.Run(1f);
+        var camera = O("Main Camera");
+        camera.Position = camera.Position with { X = camera.Get<CameraController>()!.ClampX(float.MaxValue) };
+        _host.Step();
+        List<string> PlacesCarrying(string name)
+        {
+            var at = O(name).Position;
+            _host.PressAt(new System.Numerics.Vector2(at.X, at.Y));
+            _host.Step();
+            Assert.Equal(name, ItemMover.selectedItem?.Name);
+            var list = new List<HopTarget>();
+            _host.World.Hand.Collect(carrying: true, list);
+            _host.Release();
+            _host.Run(1f);
+            return list.Select(t => KeysChild.NameOf(t.Key)).ToList();
+        }
+        Assert.DoesNotContain("PlacingForWoodToFire", PlacesCarrying("Firewood_3"));
+        // The fire is lit by a tap on its stones.
+        var stones = O("PlacingForWoodToFire").Position;
+        _host.PressAt(new System.Numerics.Vector2(stones.X, stones.Y));
+        _host.Step();
+        _host.ReleaseAt(new System.Numerics.Vector2(stones.X, stones.Y));
+        _host.Step();
+        Assert.True(O("FireMobile").Get<ParticleEffect>()!.IsPlaying);
+        Assert.Contains("PlacingForWoodToFire", PlacesCarrying("Firewood_3"));
+        Assert.Contains("Log", PlacesCarrying("Axe"));
     }
 
     [Theory]
