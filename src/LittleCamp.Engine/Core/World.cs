@@ -227,6 +227,13 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in hierarchy order, into a list of the caller's (cleared first).</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < Roots.Count; i++) Roots[i].GetInChildren(into, includeInactive: false);
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
     public T? FindFirst<T>() where T : class
     {

@@ -58,6 +58,7 @@ public sealed class Hand
     private readonly List<HopTarget> _targets = new(32);
     private readonly List<object> _cycle = new(32);
     private readonly List<IHopSource> _sources = new(4);
+    private readonly List<Collider> _pressable = new(32);
     private int _cycleIndex = -1;
     private bool _cycleValid;
     private bool _cycleCarrying;
@@ -383,12 +384,11 @@ public sealed class Hand
             _world.Ui.CollectButtons(into);
             CollectPressable(into);
         }
-        _sources.Clear();
-        var comps = _world.FindAll<IHopSource>();
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not Behaviour b || b.IsActiveAndEnabled) _sources.Add(comps[i]);
+        _world.FindAll(_sources);
         int before = into.Count;
-        foreach (var s in _sources) s.CollectHops(carrying, into);
+        for (int i = 0; i < _sources.Count; i++)
+            if (_sources[i] is not Behaviour b || b.IsActiveAndEnabled) _sources[i].CollectHops(carrying, into);
+        _sources.Clear(); // nothing of a scene is held past the call
         // A thing the game names stands for itself: the plain press of the same object goes.
         for (int i = into.Count - 1; i >= before; i--)
         {
@@ -408,7 +408,8 @@ public sealed class Hand
         if (_world.MainCamera is not { } cam) return;
         var view = cam.ViewRect;
         var vp = cam.Viewport;
-        foreach (var c in _world.Physics.Pressable(view))
+        _world.Physics.Pressable(view, _pressable);
+        foreach (var c in _pressable)
         {
             var b = c.Bounds;
             // Only where a press would reach it: the middle of what shows of it is its own.
@@ -419,6 +420,7 @@ public sealed class Hand
             if (!vp.Contains(p)) continue;
             into.Add(new HopTarget(c.SceneObject, p, ScreenRectOf(cam, b), HopKind.Tap));
         }
+        _pressable.Clear();
     }
 
     /// <summary>The screen rectangle of a world rectangle through <paramref name="cam"/>.</summary>

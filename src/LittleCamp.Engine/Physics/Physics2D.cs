@@ -179,9 +179,9 @@ public sealed class Physics2D
     /// The live colliders touching <paramref name="view"/> whose object has a behaviour that answers a
     /// press, outside the layer queries ignore, in creation order.
     /// </summary>
-    public List<Collider> Pressable(Rect view)
+    public void Pressable(Rect view, List<Collider> list)
     {
-        var list = new List<Collider>();
+        list.Clear();
         Refresh();
         for (int i = 0; i < _all.Count; i++)
         {
@@ -197,7 +197,6 @@ public sealed class Physics2D
                 }
             }
         }
-        return list;
     }
 
     /// <summary>The topmost-drawn collider under a world point, or null.</summary>

@@ -176,22 +176,25 @@ public class ItemMover : Behaviour, IHopSource
             if (!IsCarrying || selectedItem?.Get<Interactable>() is not { } carried) return;
             _places.Clear();
             carried.CollectPlaces(view, _places);
-            foreach (var taker in World.FindAll<ITakesCarried>())
+            World.FindAll(_takers);
+            foreach (var taker in _takers)
                 if (taker is not Behaviour b || b.IsActiveAndEnabled) taker.CollectPlacesFor(carried.SceneObject, view, _places);
             for (int i = 0; i < _places.Count; i++)
             {
                 var place = _places[i];
-                if (_places.FindIndex(0, i, p => Equals(p.Key, place.Key)) >= 0) continue; // named twice
+                if (NamedBefore(i)) continue;
 
                 // The thing hangs from the hand by the offset it was taken with.
                 var hand = cam.WorldToScreen(new Vector3(place.At, 0) - offset);
                 if (cam.Viewport.Contains(hand)) into.Add(new HopTarget(place.Key, hand, Hand.ScreenRectOf(cam, place.Bounds), HopKind.Place));
             }
             _places.Clear();
+            _takers.Clear();
             return;
         }
         // A button pressed last holds the UI's selection only until the next press, which clears it first.
-        foreach (var it in World.FindAll<Interactable>())
+        World.FindAll(_things);
+        foreach (var it in _things)
         {
             if (!it.isAllowToDrag || !it.IsActiveAndEnabled || it.SceneObject.Get<Collider>() is not { IsActiveAndEnabled: true } collider) continue;
             var b = collider.Bounds;
@@ -202,9 +205,20 @@ public class ItemMover : Behaviour, IHopSource
             if (!view.Contains(mid) || !ReferenceEquals(PickAt(mid), it)) continue;
             into.Add(new HopTarget(it.SceneObject, cam.WorldToScreen(new Vector3(mid, 0)), Hand.ScreenRectOf(cam, b), HopKind.Carry));
         }
+        _things.Clear();
+    }
+
+    // A place that two rules name (an area that is also a fire) is one stop for the hand.
+    private bool NamedBefore(int i)
+    {
+        for (int j = 0; j < i; j++)
+            if (Equals(_places[j].Key, _places[i].Key)) return true;
+        return false;
     }
 
     private readonly List<DropPlace> _places = new();
+    private readonly List<Interactable> _things = new();
+    private readonly List<ITakesCarried> _takers = new();
 
     /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera and the view's sides.</summary>
     public void OnTouchMoved()
