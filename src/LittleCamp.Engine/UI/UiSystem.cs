@@ -109,11 +109,12 @@ public sealed class UiSystem
             // A button with nothing to do only holds the pointer (a backdrop): no place to send a child.
             if (e.Element is not Button { Clickable: true, ListenerCount: > 0 } b || !b.IsActiveAndEnabled || !b.BlocksPointer) continue;
             if (top is not null && !ModalStack.Within(b.SceneObject, top)) continue;
-            var mid = e.Screen.Center;
-            if (!area.Contains(mid)) continue;
+            // Low in the button, so the hand does not cover its label.
+            var at = new Vector2(e.Screen.Center.X, e.Screen.Y + e.Screen.Height * 0.7f);
+            if (!area.Contains(at)) continue;
             // Covered by another control, a press there would not reach it.
-            if (HitCollected(mid) is { } hit && ButtonOf(hit) != b) continue;
-            into.Add(new HopTarget(b, mid, e.Screen, HopKind.Tap));
+            if (HitCollected(at) is { } hit && ButtonOf(hit) != b) continue;
+            into.Add(new HopTarget(b, at, e.Screen, HopKind.Tap));
         }
     }
 

@@ -173,7 +173,7 @@ public class HandTests
         f.Key(Key.Tab);
         Assert.Equal(f.Left, f.Hand.Focus!.Value.Key);
         f.Host.Step(10);
-        Assert.Equal(new Vector2(200, 150), f.Hand.Position); // glided onto the button's middle
+        Assert.Equal(new Vector2(200, 170), f.Hand.Position); // glided onto the button, below its label
     }
 
     [Fact]

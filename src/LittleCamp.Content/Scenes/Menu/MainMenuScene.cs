@@ -145,19 +145,20 @@ public static class MainMenuScene
         no.AddClickListener(settings.CancelAfresh);
         settings.confirm = confirm;
 
-        OneSwitch(world, card, root);
+        OneSwitch(world, card);
     }
 
-    /// <summary>The one-switch page: a button at the settings card's top left opens it over the card.</summary>
-    private static void OneSwitch(World world, SceneObject card, SceneObject settingsRoot)
+    /// <summary>The one-switch page: the round switch button at the settings card's top left opens it over the card.</summary>
+    private static void OneSwitch(World world, SceneObject card)
     {
         var page = world.CreateObject("OneSwitch").Add<OneSwitchMenu>();
-        var open = FlowUi.Button(world, "OneSwitchButton", card, FlowArt.Get("choice-plate"), new Vector2(260, 100), new Vector2(0f, 0f), new Vector2(190, 90), page.Open);
-        FlowUi.Caption(world, "OneSwitchButtonLabel", open.SceneObject, "One switch", 40, new Vector2(260, 100));
+        FlowUi.Button(world, "OneSwitchButton", card, FlowArt.Get("button-switch"), new Vector2(130, 130), new Vector2(0f, 0f), new Vector2(90, 90), page.Open);
 
-        var box = FlowUi.Panel(world, "OneSwitchPanel", settingsRoot, FlowArt.Get("panel"), new Vector2(1000, 560)).SceneObject;
-        page.panel = box;
-        FlowUi.Caption(world, "OneSwitchTitle", box, "One switch", 64, new Vector2(800, 90), new Vector2(0.5f, 0f), new Vector2(0, 90));
+        // Its own layer over the settings, which it dims.
+        var layer = FlowUi.Canvas(world, "OneSwitchCanvas", 51);
+        page.panel = FlowUi.Shade(world, "OneSwitchPanel", layer);
+        var box = FlowUi.Panel(world, "OneSwitchCard", page.panel, FlowArt.Get("panel"), new Vector2(1000, 560)).SceneObject;
+        FlowUi.Caption(world, "OneSwitchTitle", box, "One switch", 64, new Vector2(640, 90), new Vector2(0.5f, 0f), new Vector2(0, 90));
         FlowUi.Button(world, "OneSwitchClose", box, FlowArt.Get("button-no"), new Vector2(120, 120), new Vector2(1f, 0f), new Vector2(-80, 80), page.Close);
 
         FlowUi.Caption(world, "ScanningLabel", box, "Scanning", 50, new Vector2(380, 80), new Vector2(0f, 0f), new Vector2(280, 250)).Align = TextAlign.Left;
