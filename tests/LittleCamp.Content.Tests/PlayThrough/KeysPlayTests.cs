@@ -54,6 +54,31 @@ public sealed class KeysPlayTests : IDisposable
         Assert.False(CameraController.stop);
     }
 
+    [Fact]
+    public void With_a_gamepad_the_bar_opens_on_Y_and_a_fruit_goes_to_the_table_by_the_shoulder_buttons_and_A()
+    {
+        _host.LoadScene(BuildList.Entries, CampsiteScene.Name);
+        _host.Run(1f);
+        var input = _host.World.Input;
+        void Pad(PadButton b) { input.Push(InputEvent.OfPad(b, true)); _host.Step(); input.Push(InputEvent.OfPad(b, false)); _host.Step(10); }
+        HopTarget? Focus() => _host.World.Hand.Focus;
+
+        Pad(PadButton.Y);
+        _host.Run(1f);
+        Assert.True(CharacterBarController.instance!.isCharacterPanelOpen);
+        Pad(PadButton.Y);
+        _host.Run(1f);
+        Assert.False(CharacterBarController.instance!.isCharacterPanelOpen);
+
+        for (int i = 0; i < 60 && !(Focus() is { } f && KeysChild.NameOf(f.Key) == "Orange"); i++) Pad(PadButton.RightShoulder);
+        Pad(PadButton.A);
+        Assert.Equal("Orange", ItemMover.selectedItem?.Name);
+        for (int i = 0; i < 60 && !(Focus() is { } f && KeysChild.NameOf(f.Key) == "PicnicTable"); i++) Pad(PadButton.LeftShoulder);
+        Pad(PadButton.A);
+        _host.Run(1f);
+        Assert.StartsWith("PicnicTablePoint_", O("Orange").Parent!.Name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
