@@ -7,7 +7,7 @@ using LittleCamp.Engine.Services;
 namespace LittleCamp.Desktop;
 
 /// <summary>
-/// Writes the scene as JSON for automation: the scene's name, the camera, and every object with its
+/// Writes the scene as JSON for automation: the scene's name, the hand, the camera, and every object with its
 /// hierarchy, flags, transform, sprite layers, behaviours, colliders and UI rectangle.
 /// </summary>
 internal static class SceneDump
