@@ -173,7 +173,16 @@ public class ItemMover : Behaviour, IHopSource
         var view = cam.ViewRect;
         if (carrying)
         {
-            if (!IsCarrying || selectedItem?.Get<Interactable>() is not { } carried) return;
+            if (!IsCarrying) return;
+            if (selectedItem?.Get<Interactable>() is not { } carried)
+            {
+                // Something took the thing out of the finger (a fire, the lake): the finger still has to
+                // come up, and one switch can only ask for that through a place to choose.
+                var here = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+                float r = 0.03f * World.ScreenSize.Y;
+                into.Add(new HopTarget(this, here, new Rect(here.X - r, here.Y - r, 2 * r, 2 * r), HopKind.Place));
+                return;
+            }
             _places.Clear();
             carried.CollectPlaces(view, _places);
             World.FindAll(_takers);

@@ -135,10 +135,14 @@ public sealed class KeysPlayTests : IDisposable
         child.Choose("Firewood_3");
         Assert.Equal(wood, ItemMover.selectedItem);
         var firePlace = O("PlacingForWoodToFire");
-        child.Reach(t => t.Kind == HopKind.Place && KeysChild.NameOf(t.Key) == firePlace.Name, "the fire", done: () => ItemMover.selectedItem is null);
+        var fireFound = child.Reach(t => t.Kind == HopKind.Place && KeysChild.NameOf(t.Key) == firePlace.Name, "the fire", done: () => ItemMover.selectedItem is null);
+        // Taken on the way there, the finger still comes up: at the place that says so.
+        if (fireFound is null) child.Reach(t => t.Key is ItemMover, "letting go");
         child.Choose();
         _host.Run(0.5f);
         Assert.Null(ItemMover.selectedItem);
+        Assert.False(_host.World.Hand.Pressing);
+        Assert.False(CameraController.stop);
         Assert.Equal(firePlace.Position.X, wood.Position.X, 3);
         Assert.True(wood.LocalScale.X < 1f, "the wood burns away");
     }
