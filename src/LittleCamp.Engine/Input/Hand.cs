@@ -189,7 +189,7 @@ public sealed class Hand
         }
         else if (choose)
         {
-            if (Focus is { Chosen: { } act }) act();
+            if (Focus is { Chosen: { } act }) Act(act);
             else if (!Pressing && Focus is { Kind: HopKind.Tap }) Tap(input);
             else Toggle(input);
         }
@@ -291,12 +291,19 @@ public sealed class Hand
         _cycleValid = false;
     }
 
+    // A look along the view brings other things into it: the next hop starts from the nearest of those.
+    private void Act(Action act)
+    {
+        act();
+        _cycleValid = false;
+    }
+
     // One switch: a prop or a button is tapped, a thing is taken, and taken it goes where the highlight is.
     private void Choose(InputState input)
     {
         if (Focus is { Chosen: { } act })
         {
-            act();
+            Act(act);
             return;
         }
         if (Pressing) { Release(input); return; }
@@ -318,9 +325,12 @@ public sealed class Hand
             Focus = null;
             return;
         }
-        if (!_cycleValid || _cycleCarrying != Pressing || HasNewKey()) Rebuild();
+        if (!_cycleValid || _cycleCarrying != Pressing || _cycle.Count > 4 * _targets.Count) Rebuild();
         else
         {
+            // What came into view since (a bird flying by, a thing let go) joins at the end of the round, so
+            // nothing far away is starved by things that come and go near the hand.
+            AppendNewKeys();
             int n = _cycle.Count;
             for (int step = 0; step < n; step++)
             {
@@ -335,11 +345,10 @@ public sealed class Hand
         _glideTime = 0;
     }
 
-    private bool HasNewKey()
+    private void AppendNewKeys()
     {
         for (int i = 0; i < _targets.Count; i++)
-            if (!_cycle.Contains(_targets[i].Key)) return true;
-        return false;
+            if (!_cycle.Contains(_targets[i].Key)) _cycle.Add(_targets[i].Key);
     }
 
     private int IndexOf(object key)

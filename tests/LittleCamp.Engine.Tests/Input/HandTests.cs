@@ -177,6 +177,32 @@ public class HandTests
     }
 
     [Fact]
+    public void A_thing_that_comes_into_view_joins_the_end_of_the_round_rather_than_cutting_in()
+    {
+        using var f = new Fixture();
+        Button late = null!;
+        f.Host.World.Build(() =>
+        {
+            late = Fixture.Button(f.Host.World, f.Canvas, "Late", new Vector2(1600, 230));
+            late.AddClickListener(() => { });
+            late.SceneObject.SetActive(false);
+            return 0;
+        });
+        f.Host.MoveToScreen(new Vector2(1500, 160));
+        f.Host.Step();
+        f.Key(Key.Tab);
+        Assert.Equal(f.Right, f.Hand.Focus!.Value.Key);
+        late.SceneObject.SetActive(true); // right beside the hand now
+        var seen = new List<object>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Key(Key.Tab);
+            seen.Add(f.Hand.Focus!.Value.Key);
+        }
+        Assert.Equal(new object[] { f.Lamp.SceneObject, f.Left, late }, seen);
+    }
+
+    [Fact]
     public void Enter_on_a_button_the_hand_hopped_to_clicks_it_once()
     {
         using var f = new Fixture();
