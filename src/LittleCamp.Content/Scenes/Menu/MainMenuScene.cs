@@ -146,6 +146,31 @@ public static class MainMenuScene
         var no = FlowUi.Button(world, "AfreshNo", confirm, FlowArt.Get("button-no"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(160, -110));
         no.AddClickListener(settings.CancelAfresh);
         settings.confirm = confirm;
+
+        OneSwitch(world, card);
+    }
+
+    /// <summary>The one-switch page: the round switch button at the settings card's top left opens it over the card.</summary>
+    private static void OneSwitch(World world, SceneObject card)
+    {
+        var page = world.CreateObject("OneSwitch").Add<OneSwitchMenu>();
+        FlowUi.Button(world, "OneSwitchButton", card, FlowArt.Get("button-switch"), new Vector2(130, 130), new Vector2(0f, 0f), new Vector2(90, 90), page.Open);
+
+        // Its own layer over the settings, which it dims.
+        var layer = FlowUi.Canvas(world, "OneSwitchCanvas", 51);
+        page.panel = FlowUi.Shade(world, "OneSwitchPanel", layer);
+        var box = FlowUi.Panel(world, "OneSwitchCard", page.panel, FlowArt.Get("panel"), new Vector2(1000, 560)).SceneObject;
+        FlowUi.Caption(world, "OneSwitchTitle", box, "One switch", 64, new Vector2(640, 90), new Vector2(0.5f, 0f), new Vector2(0, 90));
+        FlowUi.Button(world, "OneSwitchClose", box, FlowArt.Get("button-no"), new Vector2(120, 120), new Vector2(1f, 0f), new Vector2(-80, 80), page.Close);
+
+        FlowUi.Caption(world, "ScanningLabel", box, "Scanning", 50, new Vector2(380, 80), new Vector2(0f, 0f), new Vector2(280, 250)).Align = TextAlign.Left;
+        var toggle = FlowUi.Button(world, "ScanningToggle", box, FlowArt.Get("choice-plate"), new Vector2(220, 110), new Vector2(0f, 0f), new Vector2(720, 250), page.ToggleScanning);
+        page.scanningValue = FlowUi.Caption(world, "ScanningValue", toggle.SceneObject, "", 52, new Vector2(220, 110));
+
+        FlowUi.Caption(world, "PaceLabel", box, "Each step", 50, new Vector2(380, 80), new Vector2(0f, 0f), new Vector2(280, 400)).Align = TextAlign.Left;
+        FlowUi.Button(world, "PaceFaster", box, FlowArt.Get("button-minus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(580, 400), page.Faster);
+        page.paceValue = FlowUi.Caption(world, "PaceValue", box, "", 56, new Vector2(160, 80), new Vector2(0f, 0f), new Vector2(720, 400));
+        FlowUi.Button(world, "PaceSlower", box, FlowArt.Get("button-plus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(860, 400), page.Slower);
     }
 
     private static float RowY(int row) => 230 + row * 120;
