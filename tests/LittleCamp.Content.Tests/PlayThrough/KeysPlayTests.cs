@@ -6,6 +6,7 @@ using LittleCamp.Engine.Hosting;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Content.Tests.PlayThrough;
 
@@ -188,7 +189,7 @@ public sealed class KeysPlayTests : IDisposable
         var camera = O("Main Camera");
         var controller = camera.Get<CameraController>()!;
         child.LookUntil(() => camera.Position.X >= controller.ClampX(float.MaxValue) - 1e-3f, right: true);
-        child.Choose(KeysChild.NameOf(_host.World.FindFirst<DoorScripts>()!));
+        child.Choose(KeysChild.NameOf(_host.World.FindAll<DoorScripts>().Single(d => d.nextSceneName == CabinScene.Name)));
         _host.Run(0.3f);
         Assert.True(O("NextButton").ActiveInHierarchy);
         child.Choose("NextButton");
@@ -200,7 +201,8 @@ public sealed class KeysPlayTests : IDisposable
         child.Choose(home);
         for (int i = 0; i < 600 && _host.World.Scenes.ActiveSceneName == CabinScene.Name; i++) _host.Step();
         Assert.NotEqual(CabinScene.Name, _host.World.Scenes.ActiveSceneName);
-        Assert.True(File.Exists(Path.Combine(_host.DataPath, "Cabin.dat")));
-        Assert.True(File.Exists(Path.Combine(_host.DataPath, "Campsite.dat")));
+        var saves = PlayerRoster.Of(_host.World);
+        Assert.True(File.Exists(saves.SavePath(CabinScene.Name)));
+        Assert.True(File.Exists(saves.SavePath(CampsiteScene.Name)));
     }
 }

@@ -18,7 +18,7 @@ public static class MainMenuScene
     public const string Name = "MainMenu";
 
     /// <summary>The play scenes a grown-up may start afresh, with the names shown.</summary>
-    public static readonly IReadOnlyList<string> Places = [CampsiteScene.Name, CabinScene.Name];
+    public static readonly IReadOnlyList<string> Places = [CampsiteScene.Name, CabinScene.Name, LakeScene.Name];
 
     private static readonly string[] PolicyLines =
     [
@@ -117,7 +117,7 @@ public static class MainMenuScene
         settings.panel = root;
 
         var card = FlowUi.Panel(world, "SettingsCard", root, FlowArt.Get("panel-tall"), new Vector2(1300, 960)).SceneObject;
-        FlowUi.Caption(world, "SettingsTitle", card, "Settings", 80, new Vector2(900, 100), new Vector2(0.5f, 0f), new Vector2(0, 100));
+        FlowUi.Caption(world, "SettingsTitle", card, "Settings", 80, new Vector2(600, 100), new Vector2(0.5f, 0f), new Vector2(0, 100));
         var closeSettings = FlowUi.Button(world, "SettingsClose", card, FlowArt.Get("button-no"), new Vector2(130, 130), new Vector2(1f, 0f), new Vector2(-90, 90));
         closeSettings.AddClickListener(settings.Close);
         MenuPlayers.AddToSettings(world, card, chooser);
@@ -133,9 +133,11 @@ public static class MainMenuScene
         for (int i = 0; i < Places.Count; i++)
         {
             string place = Places[i];
-            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(620 + i * 320, y));
+            // Each place's name sits under its button, so every play scene fits on the one row.
+            float x = 640 + i * 240;
+            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(100, 100), new Vector2(0f, 0f), new Vector2(x, y));
             again.AddClickListener(() => settings.AskAfresh(place));
-            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 40, new Vector2(190, 60), new Vector2(0f, 0f), new Vector2(620 + i * 320 + 160, y)).Align = TextAlign.Left;
+            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 36, new Vector2(220, 46), new Vector2(0f, 0f), new Vector2(x, y + 80));
         }
 
         var confirm = FlowUi.Panel(world, "AfreshConfirm", root, FlowArt.Get("panel"), new Vector2(900, 520)).SceneObject;
@@ -150,11 +152,11 @@ public static class MainMenuScene
         OneSwitch(world, card);
     }
 
-    /// <summary>The one-switch page: the round switch button at the settings card's top left opens it over the card.</summary>
+    /// <summary>The one-switch page: the round switch button at the settings card's top left, beside the players', opens it over the card.</summary>
     private static void OneSwitch(World world, SceneObject card)
     {
         var page = world.CreateObject("OneSwitch").Add<OneSwitchMenu>();
-        FlowUi.Button(world, "OneSwitchButton", card, FlowArt.Get("button-switch"), new Vector2(130, 130), new Vector2(0f, 0f), new Vector2(90, 90), page.Open);
+        FlowUi.Button(world, "OneSwitchButton", card, FlowArt.Get("button-switch"), new Vector2(130, 130), new Vector2(0f, 0f), new Vector2(240, 90), page.Open);
 
         // Its own layer over the settings, which it dims.
         var layer = FlowUi.Canvas(world, "OneSwitchCanvas", 51);
