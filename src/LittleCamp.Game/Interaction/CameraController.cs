@@ -135,12 +135,14 @@ public class CameraController : Behaviour, IHopSource
         var vp = myCamera.Viewport;
         float x = SceneObject.Position.X, w = vp.Width * 0.06f;
         if (ClampX(x - 0.01f) < x)
-            into.Add(new HopTarget(_lookLeft ??= new object(), new Vector2(vp.XMin + w / 2, vp.Center.Y), new Rect(vp.XMin, vp.Y + vp.Height * 0.3f, w, vp.Height * 0.4f), HopKind.Tap, LookLeft));
+            into.Add(new HopTarget(_lookLeft ??= new object(), new Vector2(vp.XMin + w / 2, vp.Center.Y), new Rect(vp.XMin, vp.Y + vp.Height * 0.3f, w, vp.Height * 0.4f), HopKind.Tap, _lookLeftAct ??= LookLeft));
         if (ClampX(x + 0.01f) > x)
-            into.Add(new HopTarget(_lookRight ??= new object(), new Vector2(vp.XMax - w / 2, vp.Center.Y), new Rect(vp.XMax - w, vp.Y + vp.Height * 0.3f, w, vp.Height * 0.4f), HopKind.Tap, LookRight));
+            into.Add(new HopTarget(_lookRight ??= new object(), new Vector2(vp.XMax - w / 2, vp.Center.Y), new Rect(vp.XMax - w, vp.Y + vp.Height * 0.3f, w, vp.Height * 0.4f), HopKind.Tap, _lookRightAct ??= LookRight));
     }
 
     private object? _lookLeft, _lookRight;
+    // Made once: the ring asks for the strips every frame, and a new delegate each time would be garbage.
+    private Action? _lookLeftAct, _lookRightAct;
     private void LookLeft() => Look(-1);
     private void LookRight() => Look(1);
 
