@@ -86,7 +86,9 @@ public sealed class KeysFlowTests : IDisposable
 
         Assert.Equal("Cabin", runs[3].Dump.GetProperty("scene").GetString());
         Assert.Equal("MainMenu", runs[4].Dump.GetProperty("scene").GetString());
-        Assert.True(File.Exists(Path.Combine(_dir, "data-1480", "Campsite.dat")));
-        Assert.True(File.Exists(Path.Combine(_dir, "data-1480", "Cabin.dat")));
+        // The first player's saves.
+        string saves = Path.Combine(_dir, "data-1480", LittleCamp.Game.Persistence.PlayerRoster.FolderName, "1");
+        Assert.True(File.Exists(Path.Combine(saves, "Campsite.dat")));
+        Assert.True(File.Exists(Path.Combine(saves, "Cabin.dat")));
     }
 }
