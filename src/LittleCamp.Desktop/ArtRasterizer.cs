@@ -70,20 +70,24 @@ internal sealed class ArtRasterizer(RasterCache cache)
     public byte[] Pixels(string key, int width, int height, int tile)
     {
         var region = Region(width, height, tile);
-        var pixels = new byte[region.Width * region.Height * 4];
-        Pixels(key, width, height, tile, pixels);
-        return pixels;
+        var chain = new byte[RasterCache.ChainBytes(region.Width, region.Height)];
+        Chain(key, width, height, tile, chain);
+        return chain[..(region.Width * region.Height * 4)];
     }
 
-    /// <summary>As <see cref="Pixels(string, int, int, int)"/>, into the start of <paramref name="pixels"/> (a mipmap chain's first level).</summary>
-    public void Pixels(string key, int width, int height, int tile, Span<byte> pixels)
+    /// <summary>
+    /// As <see cref="Pixels(string, int, int, int)"/> with every smaller mipmap level after the picture,
+    /// into the start of <paramref name="chain"/> (<see cref="RasterCache.ChainBytes"/> of the region long).
+    /// </summary>
+    public void Chain(string key, int width, int height, int tile, Span<byte> chain)
     {
         var svg = Svg(key);
         var region = Region(width, height, tile);
         string entry = EntryFor(svg, width, height, tile);
-        if (Cache.TryLoad(entry, region.Width, region.Height, pixels)) return;
-        Backend().Rasterize(key, svg, width, height, tile, region, pixels);
-        Cache.Store(entry, region.Width, region.Height, pixels);
+        if (Cache.TryLoad(entry, region.Width, region.Height, chain)) return;
+        Backend().Rasterize(key, svg, width, height, tile, region, chain);
+        Mipmaps.FillLevels(chain, region.Width, region.Height, 4, Mipmaps.LevelCount(region.Width, region.Height));
+        Cache.Store(entry, region.Width, region.Height, chain);
     }
 
     /// <summary>

@@ -264,12 +264,11 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private PixelChain Make(Job job)
     {
         var (_, _, w, h) = Region(job);
-        // The picture goes straight into the chain's first level: no second copy of big art.
+        // The cache's chain goes straight into the upload's buffer: no second copy of big art.
         var chain = new PixelChain(w, h, 4);
         try
         {
-            rasterizer.Pixels(job.Key, job.Width, job.Height, job.Tile, chain.Span);
-            Mipmaps.FillLevels(chain.Span, w, h, 4, chain.Levels);
+            rasterizer.Chain(job.Key, job.Width, job.Height, job.Tile, chain.Span);
             return chain;
         }
         catch

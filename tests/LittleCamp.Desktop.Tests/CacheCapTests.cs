@@ -17,7 +17,7 @@ public sealed class CacheCapTests : IDisposable
     [Theory]
     [InlineData(0, 0, 96)]            // nothing to hold: the floor
     [InlineData(1000, 1000, 96)]      // 4 MB of art: still the floor
-    [InlineData(5000, 5000, 190.73)]  // 95 MB of art: that and as much again
+    [InlineData(5000, 5000, 254.31)]  // 95 MB of art, 127 MB with its mipmaps: that and as much again
     [InlineData(20000, 20000, 1024)]  // beyond reason: the ceiling
     public void The_cap_is_the_art_and_room_for_one_other_size_within_floor_and_ceiling(int width, int height, double capMB)
     {
@@ -56,9 +56,9 @@ public sealed class CacheCapTests : IDisposable
         for (int i = 0; i < keys.Length; i++)
         {
             cache.Store(keys[i], 10, 10, pixels);
-            File.SetLastWriteTimeUtc(Path.Combine(_folder, keys[i] + ".rgba"), start.AddMinutes(i));
+            File.SetLastWriteTimeUtc(Path.Combine(_folder, keys[i] + RasterCache.Extension), start.AddMinutes(i));
         }
-        long entry = new FileInfo(Path.Combine(_folder, "old.rgba")).Length;
+        long entry = new FileInfo(Path.Combine(_folder, "old" + RasterCache.Extension)).Length;
 
         // Room for one entry: the two on screen are the oldest, yet they stay and the others go.
         Assert.Equal(2, cache.Prune(limitBytes: entry, keep: new HashSet<string> { "on-screen-1", "on-screen-2" }));
