@@ -47,16 +47,22 @@ internal sealed class ArtRasterizer(RasterCache cache)
 
     /// <summary>Pixel size of art that is <paramref name="width"/>×<paramref name="height"/> at 100 px a unit, drawn at <paramref name="scale"/>.</summary>
     public static (int Width, int Height) SizeAt(int width, int height, float scale) =>
-        (Math.Max(1, (int)MathF.Ceiling(width * scale)), Math.Max(1, (int)MathF.Ceiling(height * scale)));
+        (Math.Max(1, (int)MathF.Ceiling(width * scale - SizeSlack)), Math.Max(1, (int)MathF.Ceiling(height * scale - SizeSlack)));
+
+    // Scale steps are not exact in binary: 0.72 × 100 comes out a hair above 72, which is still 72 pixels.
+    private const float SizeSlack = 1e-3f;
+
+    /// <summary>Raster scale steps a unit: whole pixels per world unit at 4 px a step, so 720, 1080, 1440, 1600 and 2160 lines are met exactly.</summary>
+    public const int StepsPerUnit = 25;
 
     /// <summary>
     /// The raster scale for a density on screen: art is authored at 100 px a unit, so pixels per unit ÷ 100,
-    /// rounded up to a quarter so small resizes reuse the same textures, kept within 0.25 to 4.
+    /// rounded up to a step of 1/25 (art drawn at its own size, or a few pixels a unit over), kept within 0.25 to 4.
     /// </summary>
     public static float ScaleFor(float screenPixelsPerUnit)
     {
         if (!float.IsFinite(screenPixelsPerUnit) || screenPixelsPerUnit <= 0) return 1f;
-        float s = MathF.Ceiling(screenPixelsPerUnit / 100f * 4f - 1e-4f) / 4f;
+        float s = MathF.Ceiling(screenPixelsPerUnit / 100f * StepsPerUnit - 1e-3f) / StepsPerUnit;
         return Math.Clamp(s, 0.25f, 4f);
     }
 

@@ -182,16 +182,34 @@ public sealed class RasterTests : IDisposable
     }
 
     [Theory]
-    [InlineData(72f, 0.75f)]   // 1280×720, camera size 5
-    [InlineData(108f, 1.25f)]  // 1920×1080
+    [InlineData(72f, 0.72f)]      // 1280×720, camera size 5
+    [InlineData(108f, 1.08f)]     // 1920×1080
+    [InlineData(216f, 2.16f)]     // 3840×2160
+    [InlineData(66.667f, 0.68f)]  // the UI at 720 lines: never smaller than drawn
     [InlineData(100f, 1f)]
-    [InlineData(101f, 1.25f)]
+    [InlineData(101f, 1.04f)]
     [InlineData(10f, 0.25f)]
     [InlineData(1000f, 4f)]
     [InlineData(0f, 1f)]
     [InlineData(float.NaN, 1f)]
-    public void Raster_scale_rounds_up_to_a_quarter_within_limits(float pixelsPerUnit, float scale) =>
-        Assert.Equal(scale, ArtRasterizer.ScaleFor(pixelsPerUnit));
+    public void Raster_scale_rounds_up_to_a_small_step_within_limits(float pixelsPerUnit, float scale) =>
+        Assert.Equal(scale, ArtRasterizer.ScaleFor(pixelsPerUnit), 5);
+
+    [Theory]
+    [InlineData(1300, 1080, 720, 884, 735)]      // the curtain at 720 lines: drawn 867 × 720, UI scale 0.68
+    [InlineData(1300, 1080, 2160, 2600, 2160)]   // and at 2160: its own size, not a pixel more
+    [InlineData(100, 100, 1080, 108, 108)]       // a unit of world art at 1080 lines
+    [InlineData(5200, 1200, 2160, 11232, 2592)]  // the meadow at 2160 lines
+    [InlineData(64, 64, 720, 47, 47)]
+    public void Art_is_rasterised_at_the_size_it_is_drawn_or_a_step_above(int width, int height, int lines, int rasterWidth, int rasterHeight)
+    {
+        // UI art is authored at 1080 lines, world art at 100 px a unit with 10 units on screen.
+        float scale = width == 1300 ? ArtRasterizer.ScaleFor(lines / 1080f * 100f) : ArtRasterizer.ScaleFor(lines / 10f);
+        var size = ArtRasterizer.SizeAt(width, height, scale);
+        Assert.Equal((rasterWidth, rasterHeight), size);
+        float drawn = width == 1300 ? lines / 1080f : lines / 1000f;
+        Assert.InRange(size.Width, width * drawn - 0.5f, width * drawn * 1.025f + 1);
+    }
 
     [Fact]
     public void Rasterises_an_svg_stretched_to_the_asked_size_in_premultiplied_rgba()
