@@ -77,23 +77,25 @@ internal sealed class ArtRasterizer(RasterCache cache)
     {
         var region = Region(width, height, tile);
         var chain = new byte[RasterCache.ChainBytes(region.Width, region.Height)];
-        Chain(key, width, height, tile, chain);
+        Chain(key, width, height, tile, chain, out _);
         return chain[..(region.Width * region.Height * 4)];
     }
 
     /// <summary>
     /// As <see cref="Pixels(string, int, int, int)"/> with every smaller mipmap level after the picture,
-    /// into the start of <paramref name="chain"/> (<see cref="RasterCache.ChainBytes"/> of the region long).
+    /// into the start of <paramref name="chain"/> (<see cref="RasterCache.ChainBytes"/> of the region long),
+    /// with the largest rectangle of it that is fully opaque.
     /// </summary>
-    public void Chain(string key, int width, int height, int tile, Span<byte> chain)
+    public void Chain(string key, int width, int height, int tile, Span<byte> chain, out PixelRect opaque)
     {
         var svg = Svg(key);
         var region = Region(width, height, tile);
         string entry = EntryFor(svg, width, height, tile);
-        if (Cache.TryLoad(entry, region.Width, region.Height, chain)) return;
+        if (Cache.TryLoad(entry, region.Width, region.Height, chain, out opaque)) return;
         Backend().Rasterize(key, svg, width, height, tile, region, chain);
         Mipmaps.FillLevels(chain, region.Width, region.Height, 4, Mipmaps.LevelCount(region.Width, region.Height));
-        Cache.Store(entry, region.Width, region.Height, chain);
+        opaque = OpaqueArea.Of(chain, region.Width, region.Height);
+        Cache.Store(entry, region.Width, region.Height, chain, opaque);
     }
 
     /// <summary>

@@ -34,10 +34,11 @@ internal sealed class RasterCache
         return Math.Clamp(2 * bytes, DefaultLimitBytes, CeilingBytes);
     }
 
-    // An entry: "LCR2", width, height, level count, the checksum of the chain, then the picture and
-    // its mipmap levels exactly as they are uploaded, so a read is one copy and no decoding.
+    // An entry: "LCR2", width, height, level count, the picture's largest opaque rectangle (four
+    // 16-bit numbers), the checksum of all that and the chain, then the picture and its mipmap levels
+    // exactly as they are uploaded, so a read is one copy and no decoding.
     private const uint Magic = 0x3252434C; // "LCR2"
-    private const int HeaderBytes = 24;
+    private const int HeaderBytes = 32;
 
     /// <summary>The file ending of an entry.</summary>
     public const string Extension = ".mip";
@@ -84,8 +85,12 @@ internal sealed class RasterCache
     /// Reads an entry's mipmap chain into the start of <paramref name="chain"/>; false when there is
     /// none, it is of another size, cut short or damaged (what was read into the buffer is then garbage).
     /// </summary>
-    public bool TryLoad(string key, int width, int height, Span<byte> chain)
+    public bool TryLoad(string key, int width, int height, Span<byte> chain) => TryLoad(key, width, height, chain, out _);
+
+    /// <summary>As <see cref="TryLoad(string, int, int, Span{byte})"/>, with the picture's largest fully opaque rectangle.</summary>
+    public bool TryLoad(string key, int width, int height, Span<byte> chain, out PixelRect opaque)
     {
+        opaque = PixelRect.Empty;
         string path = PathOf(key);
         try
         {
@@ -107,11 +112,13 @@ internal sealed class RasterCache
             // Straight into the buffer the texture is uploaded from: the big pictures are megabytes.
             var into = chain[..(int)chainBytes];
             f.ReadExactly(into);
-            if (BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) != Checksum(into, width, height))
+            ulong rect = BinaryPrimitives.ReadUInt64LittleEndian(header[16..]);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != Checksum(into, width, height, rect))
             {
                 _log?.Warning($"raster cache entry '{path}' is damaged: it is made again");
                 return false;
             }
+            opaque = Unpack(rect, width, height);
             Interlocked.Increment(ref _hits);
             MarkUsed(path);
             return true;
@@ -137,7 +144,11 @@ internal sealed class RasterCache
     public void Store(string key, int width, int height, byte[] rgba) => Store(key, width, height, (ReadOnlySpan<byte>)rgba);
 
     /// <summary>As <see cref="Store(string, int, int, byte[])"/>, from any memory.</summary>
-    public unsafe void Store(string key, int width, int height, ReadOnlySpan<byte> rgba)
+    public void Store(string key, int width, int height, ReadOnlySpan<byte> rgba) =>
+        Store(key, width, height, rgba, OpaqueArea.Of(rgba, width, height));
+
+    /// <summary>As <see cref="Store(string, int, int, byte[])"/>, with the largest fully opaque rectangle already known.</summary>
+    public unsafe void Store(string key, int width, int height, ReadOnlySpan<byte> rgba, PixelRect opaque)
     {
         Interlocked.Increment(ref _misses);
         int chainBytes = ChainBytes(width, height);
@@ -149,7 +160,8 @@ internal sealed class RasterCache
         try
         {
             Directory.CreateDirectory(Folder);
-            ulong checksum = Checksum(rgba, width, height);
+            ulong rect = Pack(opaque);
+            ulong checksum = Checksum(rgba, width, height, rect);
             fixed (byte* p = rgba)
             {
                 using var pixels = new UnmanagedMemoryStream(p, rgba.Length);
@@ -160,7 +172,8 @@ internal sealed class RasterCache
                     BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
                     BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
                     BinaryPrimitives.WriteInt32LittleEndian(header[12..], Mipmaps.LevelCount(width, height));
-                    BinaryPrimitives.WriteUInt64LittleEndian(header[16..], checksum);
+                    BinaryPrimitives.WriteUInt64LittleEndian(header[16..], rect);
+                    BinaryPrimitives.WriteUInt64LittleEndian(header[24..], checksum);
                     stream.Write(header);
                     pixels.CopyTo(stream);
                 });
@@ -176,10 +189,10 @@ internal sealed class RasterCache
     /// A checksum of a chain that a flipped bit, a zeroed block or blocks swapped around all change:
     /// per 64-bit lane a running sum and a sum of those sums, so a read costs about one pass over memory.
     /// </summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> chain, int width, int height)
+    internal static ulong Checksum(ReadOnlySpan<byte> chain, int width, int height, ulong seed = 0)
     {
         var words = MemoryMarshal.Cast<byte, ulong>(chain);
-        var s1 = new Vector<ulong>(0x9E3779B185EBCA87UL);
+        var s1 = new Vector<ulong>(0x9E3779B185EBCA87UL ^ seed);
         var s2 = new Vector<ulong>((ulong)(uint)width << 32 | (uint)height);
         var vectors = MemoryMarshal.Cast<ulong, Vector<ulong>>(words);
         foreach (var v in vectors)
@@ -205,6 +218,17 @@ internal sealed class RasterCache
             b += a;
         }
         return a * 0xC2B2AE3D27D4EB4FUL ^ BitOperations.RotateLeft(b * 0x165667B19E3779F9UL, 31);
+    }
+
+    // Sizes are below 65536 (the texture limit is far less), so the rectangle packs in one word.
+    private static ulong Pack(PixelRect r) =>
+        r.IsEmpty ? 0 : (ulong)(ushort)r.X | (ulong)(ushort)r.Y << 16 | (ulong)(ushort)r.Width << 32 | (ulong)(ushort)r.Height << 48;
+
+    // A rectangle outside the picture reads as none: it only ever lets a frame skip drawing.
+    private static PixelRect Unpack(ulong v, int width, int height)
+    {
+        var r = new PixelRect((int)(v & 0xFFFF), (int)(v >> 16 & 0xFFFF), (int)(v >> 32 & 0xFFFF), (int)(v >> 48));
+        return r.IsEmpty || r.X + r.Width > width || r.Y + r.Height > height ? PixelRect.Empty : r;
     }
 
     /// <summary>
