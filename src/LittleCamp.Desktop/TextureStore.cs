@@ -45,6 +45,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private readonly Dictionary<(string Key, float Wanted), float> _chosen = new();
     private long _chosenFrame = -1;
     private int _swaps;
+    private long _swapBytes;
     private readonly Dictionary<string, float> _resizing = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), PixelChain> _resized = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale), bool> _resizeDone = new();
@@ -53,9 +54,10 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     // Pictures wanted by a frame that did not show them (all under an opaque one, as the curtain over a
     // place that opens): made off the main thread and uploaded a few a frame, before they come into view.
-    // About what a software GL driver uploads in 30 ms; a frame that hid the rest of a place (the
-    // cover over its first frame) brings in what covers it, the next frame the rest.
-    private const long LaterBytesPerFrame = 24L * 1024 * 1024;
+    // A frame's share of uploads that can wait (about what a software GL driver uploads in 30 ms): what
+    // a frame must show is uploaded whatever it costs, and counts against the share.
+    private const long UploadBytesPerFrame = 24L * 1024 * 1024;
+    private long _uploadedThisFrame;
     // First: the frame that first hid it; Last: the last that did; Seq: later asks are drawn higher up.
     private readonly Dictionary<(string Key, float Scale, int Tile), (Job Job, long First, long Last, long Seq)> _laterJobs = new();
     private long _laterSeq;
@@ -166,21 +168,25 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     /// <summary>Whether any picture hidden by an earlier frame is still waiting for its upload.</summary>
     public bool HasLater => _laterJobs.Count > 0;
 
-    // Uploads what frames hid, after the frame is drawn and within a share of it: the oldest asks first,
-    // the topmost first among those (what covers the rest is the first to come into view).
-    private void UploadLater()
+    // Uploads what earlier frames hid, after this frame is drawn and within what is left of its share:
+    // the oldest asks first, the topmost first among those (what covers the rest comes into view first).
+    // Never on the frame that first hid them, which is kept as short as it can be (a place's first).
+    private void UploadLater(long frame)
     {
+        long bytes = _uploadedThisFrame;
+        _uploadedThisFrame = 0;
         if (_laterJobs.Count == 0 || _later.IsEmpty) return;
-        long bytes = 0;
-        foreach (var (key, (job, _, _, _)) in _laterJobs.OrderBy(p => p.Value.First).ThenByDescending(p => p.Value.Seq).ToList())
+        foreach (var (key, (job, first, _, _)) in _laterJobs.OrderBy(p => p.Value.First).ThenByDescending(p => p.Value.Seq).ToList())
         {
-            if (bytes >= LaterBytesPerFrame) break;
+            if (bytes >= UploadBytesPerFrame || first >= frame) break;
             if (!_later.TryRemove(key, out var chain)) continue;
             bytes += chain.Length;
             _laterJobs.Remove(key);
             if (_art.ContainsKey(key)) chain.Dispose();
             else Add(job, chain);
         }
+        // This frame's own share is spent; the next frame starts afresh.
+        _uploadedThisFrame = 0;
     }
 
     /// <summary>
@@ -462,6 +468,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             _chosen.Clear();
             _chosenFrame = frame;
             _swaps = 0;
+            _swapBytes = 0;
             _stretched = 0;
         }
         if (_chosen.TryGetValue((tex.Key, scale), out float chosen)) return chosen;
@@ -485,11 +492,23 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         if (_resizing.TryGetValue(tex.Key, out float making) && making == scale)
         {
             if (!_resizeDone.ContainsKey((tex.Key, scale)) || _swaps >= SwapsPerFrame) return shown;
+            // Past the frame's share, the rest of the new size waits for the next frames.
+            long bytes = ResizedBytes(tex.Key, scale);
+            if (_swaps > 0 && _swapBytes + bytes > UploadBytesPerFrame) return shown;
             _swaps++;
+            _swapBytes += bytes;
             return ShowAt(tex.Key, scale);
         }
         StartResize(tex, scale, shown, frame);
         return shown;
+    }
+
+    private long ResizedBytes(string key, float scale)
+    {
+        long bytes = 0;
+        foreach (var (k, chain) in _resized)
+            if (k.Key == key && k.Scale == scale) bytes += chain.Length;
+        return bytes;
     }
 
     private float ShowAt(string key, float scale)
@@ -589,7 +608,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     /// <summary>Unloads textures that have not been drawn for a while (checked every few seconds).</summary>
     public void Sweep(long frame)
     {
-        UploadLater();
+        UploadLater(frame);
         if (frame - _lastSweep < 120) return;
         _lastSweep = frame;
         // Hidden pictures that never came into view (the place was left behind its curtain).
@@ -634,6 +653,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Uploads++;
+        _uploadedThisFrame += Mipmaps.ChainBytes(width, height, 4, out _);
         return tex;
     }
 
