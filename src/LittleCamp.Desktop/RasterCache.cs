@@ -27,11 +27,24 @@ internal sealed class RasterCache
     /// window's size): all of it, and as much again for one other size (full screen and a window),
     /// within <see cref="DefaultLimitBytes"/> and <see cref="CeilingBytes"/>.
     /// </summary>
-    public static long LimitFor(IEnumerable<(int Width, int Height)> pictures)
+    public static long LimitFor(IEnumerable<(int Width, int Height)> pictures) => LimitFor(pictures, []);
+
+    /// <summary>
+    /// As <see cref="LimitFor(IEnumerable{ValueTuple{int, int}})"/>, where the other size is known:
+    /// <paramref name="other"/> is every picture at the screen's full size, which a small window's
+    /// cache must keep too, or each F11 would make the full screen's art again.
+    /// </summary>
+    public static long LimitFor(IEnumerable<(int Width, int Height)> pictures, IEnumerable<(int Width, int Height)> other)
+    {
+        long here = Bytes(pictures), there = Bytes(other);
+        return Math.Clamp(here + Math.Max(here, there), DefaultLimitBytes, CeilingBytes);
+    }
+
+    private static long Bytes(IEnumerable<(int Width, int Height)> pictures)
     {
         long bytes = HeaderBytes;
         foreach (var (w, h) in pictures) bytes += HeaderBytes + Mipmaps.ChainBytes(w, h, 4, out _);
-        return Math.Clamp(2 * bytes, DefaultLimitBytes, CeilingBytes);
+        return bytes;
     }
 
     // An entry: "LCR2", width, height, level count, the picture's largest opaque rectangle (four

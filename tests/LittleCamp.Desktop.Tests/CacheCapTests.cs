@@ -47,6 +47,22 @@ public sealed class CacheCapTests : IDisposable
     }
 
     [Fact]
+    public void A_small_window_keeps_room_for_the_full_screens_art()
+    {
+        var art = GameArt();
+        var small = TextureStore.SizesAt(art, new Vector2(1280, 720)).ToList();
+        var full = TextureStore.SizesAt(art, new Vector2(3840, 2160)).ToList();
+        long Bytes(List<(int W, int H)> sizes) => sizes.Sum(s => Mipmaps.ChainBytes(s.W, s.H, 4, out _));
+
+        long cap = RasterCache.LimitFor(small, full);
+        // Both sizes of every picture fit, so going full screen and back makes nothing again.
+        Assert.True(cap >= Bytes(small) + Bytes(full), $"cap {cap / MB} MB");
+        Assert.True(cap > RasterCache.LimitFor(small), "the full screen's art is bigger than a second window's");
+        // A full screen whose other size is a small window needs no more than twice its own.
+        Assert.Equal(RasterCache.LimitFor(full), RasterCache.LimitFor(full, small));
+    }
+
+    [Fact]
     public void Pruning_never_lets_go_of_the_pictures_on_screen_even_past_the_limit()
     {
         var cache = new RasterCache(_folder);
