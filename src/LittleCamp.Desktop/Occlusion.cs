@@ -99,6 +99,7 @@ internal sealed class Occlusion
         if (u0 == u1 || t0 == t1) return false;
         float scale = drawScale(tex, uiScale);
         opaqueUv(tex, scale, _uv);
+        MergeAbutting(_uv);
         bool marked = false;
         foreach (var (min, max) in _uv)
         {
@@ -109,6 +110,28 @@ internal sealed class Occlusion
             marked = true;
         }
         return marked;
+    }
+
+    // The tiles of an opaque picture meet at seams that need not fall on cell lines: rectangles that share
+    // a whole edge become one, so the seams leave no cell uncovered.
+    internal static void MergeAbutting(List<(Vector2 Min, Vector2 Max)> rects)
+    {
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int i = 0; i < rects.Count && !merged; i++)
+            for (int j = 0; j < rects.Count && !merged; j++)
+            {
+                if (i == j) continue;
+                var (a, b) = (rects[i], rects[j]);
+                bool across = a.Max.X == b.Min.X && a.Min.Y == b.Min.Y && a.Max.Y == b.Max.Y;
+                bool down = a.Max.Y == b.Min.Y && a.Min.X == b.Min.X && a.Max.X == b.Max.X;
+                if (!across && !down) continue;
+                rects[i] = (a.Min, b.Max);
+                rects.RemoveAt(j);
+                merged = true;
+            }
+        }
     }
 
     private static bool Agree(ref float slot, float value)

@@ -125,6 +125,20 @@ public sealed class OcclusionTests
     }
 
     [Fact]
+    public void The_tiles_of_an_opaque_picture_cover_across_seams_off_the_cell_lines()
+    {
+        // A picture cut in three tiles whose seams fall at 424 and 848 pixels, as a tiled curtain's do.
+        var tiles = new TextureRef("test/tiled.svg", 1280, 720);
+        var parts = new (Vector2, Vector2)[] { (new(0, 0), new(424 / 1280f, 1)), (new(424 / 1280f, 0), new(848 / 1280f, 1)), (new(848 / 1280f, 0), new(1, 1)) };
+        var list = new DrawList();
+        list.AddRect(DrawSpace.Screen, Under, new Rect(400, 300, 50, 40), Opaque);
+        list.AddRect(DrawSpace.Screen, Left, new Rect(830, 300, 50, 40), Opaque);
+        list.AddRect(DrawSpace.Screen, tiles, new Rect(0, 0, 1280, 720), Opaque);
+
+        Assert.Equal([true, true, false], Hidden(list, Known((tiles, parts))));
+    }
+
+    [Fact]
     public void A_tile_opaque_to_its_edges_covers_to_its_seams_in_the_whole_pictures_coordinates()
     {
         // The second tile across of a 1024 × 512 picture cut at 512.
