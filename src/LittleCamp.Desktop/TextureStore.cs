@@ -296,11 +296,33 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     /// <summary>
     /// Makes the pixels of the art a draw list shows, in parallel and without a window, so that the
-    /// first frame only uploads them. Safe to run while the window opens on another thread.
+    /// first frame only uploads them. Safe to run while the window opens on another thread, before
+    /// the store is used there.
     /// </summary>
     public void Prefetch(DrawList list, Vector2 screen)
     {
-        DrawListRenderer.WantAll(this, list, screen);
+        // The screen's pictures first: where they are opaque (the curtain a place opens from) the world
+        // under them is not waited for, only made alongside for the frames after.
+        var spaces = SpacesOf(list);
+        DrawListRenderer.WantAll(Want, list, screen, skip: c => spaces[c] == DrawSpace.World);
+        MakeMissing();
+        var occlusion = new Occlusion();
+        bool hiding = occlusion.Find(list, screen, DrawListRenderer.UiScale(screen), static (_, scale) => scale, OpaqueUv) > 0;
+        DrawListRenderer.WantAll(Want, list, screen, skip: c => spaces[c] != DrawSpace.World || occlusion.IsHidden(c));
+        if (hiding) DrawListRenderer.WantAll((tex, scale, tile) => WantLater(tex, scale, tile, 0), list, screen, skip: c => !occlusion.IsHidden(c));
+        MakeMissing();
+        rasterizer.ForgetParsed();
+    }
+
+    private static DrawSpace[] SpacesOf(DrawList list)
+    {
+        var spaces = new DrawSpace[list.Commands.Length];
+        for (int i = 0; i < spaces.Length; i++) spaces[i] = list.Commands[i].Space;
+        return spaces;
+    }
+
+    private void MakeMissing()
+    {
         var jobs = _missing.ToArray();
         _missing.Clear();
         Parallel.ForEach(jobs, job =>
@@ -311,7 +333,6 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
                 // Left for the frame that draws it, which says what went wrong.
             }
         });
-        rasterizer.ForgetParsed();
     }
 
     /// <summary>Forgets made-ahead pixels no frame asked for (the window came up at another size).</summary>
