@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using LittleCamp.Content;
@@ -163,8 +164,21 @@ internal sealed class ArtRasterizer(RasterCache cache)
             foreach (int tile in tiles)
             {
                 var region = Region(width, height, tile);
-                owner.Cache.Store(EntryFor(svg, width, height, tile), region.Width, region.Height,
-                    SvgRasterizer.Draw(doc.Picture!, width, height, region, key));
+                // A tile and its levels are a megabyte or more: a pooled buffer each, so caching a wide
+                // picture's tiles in the background does not make the collector stop the frame.
+                int bytes = RasterCache.ChainBytes(region.Width, region.Height);
+                var buffer = ArrayPool<byte>.Shared.Rent(bytes);
+                try
+                {
+                    var chain = buffer.AsSpan(0, bytes);
+                    SvgRasterizer.Draw(doc.Picture!, width, height, region, chain, key);
+                    Mipmaps.FillLevels(chain, region.Width, region.Height, 4, Mipmaps.LevelCount(region.Width, region.Height));
+                    owner.Cache.Store(EntryFor(svg, width, height, tile), region.Width, region.Height, chain);
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(buffer);
+                }
             }
         }
     }

@@ -264,6 +264,24 @@ public sealed class RasterTests : IDisposable
     }
 
     [Fact]
+    public void Tiles_cached_together_hold_the_same_chains_as_tiles_made_one_by_one()
+    {
+        var key = "campsite/apple.svg";
+        var together = new ArtRasterizer(new RasterCache(Path.Combine(_folder, "together")));
+        var alone = new ArtRasterizer(new RasterCache(Path.Combine(_folder, "alone")));
+        together.CacheAllTiles(key, 2600, 700);
+        for (int tile = 0; tile < ArtTiles.Count(2600, 700); tile++)
+        {
+            var (_, _, w, h) = ArtTiles.Bounds(2600, 700, tile);
+            var cached = together.Cache.TryLoad(together.EntryName(key, 2600, 700, tile), w, h);
+            var made = new byte[RasterCache.ChainBytes(w, h)];
+            alone.Chain(key, 2600, 700, tile, made, out _);
+            Assert.Equal(made, cached);
+        }
+        Assert.Equal(ArtTiles.Count(2600, 700), together.Cache.Hits);
+    }
+
+    [Fact]
     public void Content_hashes_change_with_any_byte_and_the_length()
     {
         var data = Encoding.UTF8.GetBytes("<svg width='10' height='4'><rect fill='#ff0000'/></svg>");
