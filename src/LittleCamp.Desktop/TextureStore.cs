@@ -52,13 +52,14 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private readonly SemaphoreSlim _resizeSlots = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
     private Texture2D? _dot;
 
-    // Pictures wanted by a frame that did not show them (all under an opaque one, as the curtain over a
-    // place that opens): made off the main thread and uploaded a few a frame, before they come into view.
     // A frame's share of uploads that can wait (about what a software GL driver uploads in 30 ms): what
     // a frame must show is uploaded whatever it costs, and counts against the share.
     private const long UploadBytesPerFrame = 24L * 1024 * 1024;
     private long _uploadedThisFrame;
-    // First: the frame that first hid it; Last: the last that did; Seq: later asks are drawn higher up.
+    // Pictures wanted by a frame that did not show them (all under an opaque one, as the curtain over a
+    // place that opens): made off the main thread and uploaded within the frames' shares, before they
+    // come into view. First: the frame that first hid it; Last: the last that did; Seq: later asks are
+    // drawn higher up.
     private readonly Dictionary<(string Key, float Scale, int Tile), (Job Job, long First, long Last, long Seq)> _laterJobs = new();
     private long _laterSeq;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), PixelChain> _later = new();
@@ -164,9 +165,6 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             }
         });
     }
-
-    /// <summary>Whether any picture hidden by an earlier frame is still waiting for its upload.</summary>
-    public bool HasLater => _laterJobs.Count > 0;
 
     // Uploads what earlier frames hid, after this frame is drawn and within what is left of its share:
     // the oldest asks first, the topmost first among those (what covers the rest comes into view first).
