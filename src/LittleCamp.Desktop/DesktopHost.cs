@@ -64,7 +64,7 @@ internal sealed partial class DesktopHost : IDisposable
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
         // of its first picture are all made while the window opens, on threads of their own, so the
         // main thread goes straight to opening the window.
-        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeGameFont(GameFont.ShippedPath, log),
+        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeGameFont(GameFont.ShippedPath, log, cacheFolder: folder.CachePath),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var sceneJob = Task.Factory.StartNew(() =>
         {

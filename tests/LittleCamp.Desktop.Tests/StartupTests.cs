@@ -15,11 +15,11 @@ public sealed class StartupTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private (GameProcess.Result Run, SKBitmap Shot) Campsite(string name, Dictionary<string, string>? environment = null)
+    private (GameProcess.Result Run, SKBitmap Shot) Start(string scene, string name, Dictionary<string, string>? environment = null)
     {
         string shot = Path.Combine(_dir, name + ".png");
         var r = GameProcess.Run(_dir, null,
-            ["--data-dir", Path.Combine(_dir, "data"), "--scene", "Campsite", "--window", "1280x720", "--fixed-step", "--seed", "7",
+            ["--data-dir", Path.Combine(_dir, "data"), "--scene", scene, "--window", "1280x720", "--fixed-step", "--seed", "7",
              "--frames", "3", "--screenshot", shot],
             environment: environment);
         Assert.True(r.ExitCode == 0, r.Output);
@@ -39,11 +39,13 @@ public sealed class StartupTests : IDisposable
         return apart;
     }
 
-    [Fact]
-    public void Pictures_put_into_whole_storage_look_as_those_uploaded_level_by_level()
+    [Theory]
+    [InlineData("Campsite")]
+    [InlineData("Loading")]
+    public void Pictures_and_text_put_into_whole_storage_look_as_those_uploaded_level_by_level(string scene)
     {
-        var (whole, wholeShot) = Campsite("whole");
-        var (levels, levelShot) = Campsite("levels", new() { ["LITTLECAMP_LEVEL_UPLOADS"] = "1" });
+        var (whole, wholeShot) = Start(scene, "whole");
+        var (levels, levelShot) = Start(scene, "levels", new() { ["LITTLECAMP_LEVEL_UPLOADS"] = "1" });
 
         Assert.Contains("pictures go into whole texture storage", whole.Output);
         Assert.Contains("pictures go in level by level", levels.Output);
