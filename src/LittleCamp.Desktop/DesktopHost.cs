@@ -260,7 +260,8 @@ internal sealed partial class DesktopHost : IDisposable
                     RunBench(firstFrame);
                     break;
                 }
-                AfterFirstFrame(makeNextPlaces: !last);
+                // A run that ends with its first frame has no after: work started now would only be cut off at exit.
+                if (!last) AfterFirstFrame(makeNextPlaces: true);
             }
             frame++;
             if (last) break;
@@ -281,7 +282,6 @@ internal sealed partial class DesktopHost : IDisposable
     {
         var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
         var cacheOtherTiles = _textures.CacheOtherTilesAsync();
-        // A run of one frame goes nowhere next.
         if (makeNextPlaces) _ahead.Start(_world.Scenes.ActiveSceneName, RenderSize());
         return Task.WhenAll(sounds, PruneAfter(Task.WhenAll(cacheOtherTiles, _ahead.Running), 0, RenderSize()));
     }
