@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 
 namespace LittleCamp.Desktop.Tests;
@@ -50,5 +52,22 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("pictures go into whole texture storage", whole.Output);
         Assert.Contains("pictures go in level by level", levels.Output);
         Assert.Equal(0, PixelsApart(wholeShot, levelShot));
+    }
+
+    [Fact]
+    public void The_start_up_bench_gives_the_first_frame_s_time_cpu_and_peak_memory()
+    {
+        var r = GameProcess.Run(_dir, null, ["--data-dir", Path.Combine(_dir, "data"), "--scene", "Campsite", "--window", "1280x720", "--bench-startup"]);
+
+        Assert.True(r.ExitCode == 0, r.Output);
+        var m = Regex.Match(r.Output, @"first frame drawn (\d+) ms after start \(.*\); (\d+) ms of CPU, peak memory ([\d.]+) MiB");
+        Assert.True(m.Success, r.Output);
+        double wall = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        double cpu = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        double peak = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(wall, 1, 120_000);
+        Assert.InRange(cpu, 1, 1_000_000);
+        // A window and the camp's pictures cannot take less than a few MiB, nor a bench report bytes as MiB.
+        Assert.InRange(peak, 8, 8192);
     }
 }
