@@ -19,4 +19,6 @@ public sealed class WorldServices
     public required BrowserOpener Browser { get; init; }
     /// <summary>The seeded random source of the game.</summary>
     public required SeededRandom Random { get; init; }
+    /// <summary>The calendar clock, for what must outlast a run (a wait, a date in a name); test hosts set their own.</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
 }

@@ -42,7 +42,7 @@ public sealed class HeadlessHost : IDisposable
     /// A host with a fresh data folder (deleted on dispose unless <paramref name="dataPath"/> was given),
     /// a 1920×1080 screen and the given random seed.
     /// </summary>
-    public static HeadlessHost Create(string? dataPath = null, long seed = 1, Vector2? screen = null, bool online = false)
+    public static HeadlessHost Create(string? dataPath = null, long seed = 1, Vector2? screen = null, bool online = false, TimeProvider? wallClock = null)
     {
         bool owns = dataPath is null;
         dataPath ??= System.IO.Path.Combine(System.IO.Path.GetTempPath(), "littlecamp-test-" + Guid.NewGuid().ToString("N"));
@@ -60,8 +60,11 @@ public sealed class HeadlessHost : IDisposable
             Http = new HttpService(http, log, net),
             Browser = new BrowserOpener(log, launcher),
             Random = new SeededRandom(seed),
+            // A calendar of its own, so what a test leaves for the next run never depends on the day it runs.
+            WallClock = wallClock ?? new SteppedWallClock(SteppedWallClock.TestEpoch),
         };
         var world = new World(services) { ScreenSize = screen ?? new Vector2(1920, 1080) };
+        if (services.WallClock is SteppedWallClock stepped) stepped.Follow(() => world.Clock.UnscaledTime);
         return new HeadlessHost(world, folder.Path, owns, http, launcher);
     }
 

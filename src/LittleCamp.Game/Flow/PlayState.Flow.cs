@@ -9,6 +9,8 @@ public sealed partial class PlayState
 
     /// <summary>The game record: the scene the loading screen opens next, the rate-us counter.</summary>
     public GameManager? gameManager;
+    /// <summary>The rate-us checks of this run of each player not playing now, by slot; the one playing has theirs in the game record.</summary>
+    public Dictionary<int, int> rateUsChecksByPlayer = new();
     /// <summary>The fader of the most recently created scene.</summary>
     public ScreenFader? screenFader;
     /// <summary>The transition curtain of the most recently created scene.</summary>
@@ -29,6 +31,8 @@ public sealed partial class PlayState
     public int gateWrongAnswers;
     /// <summary>Real time (the world clock's unscaled seconds) until which the gate's pad is locked.</summary>
     public double gateWaitUntil;
+    /// <summary>Whether this run has taken up the wrong answers and wait an earlier run left.</summary>
+    public bool gateLockResumed;
     /// <summary>How many times the parental gate has been passed in this run.</summary>
     public int gatePasses;
     /// <summary>How the parental gate looks (pictures the content provides).</summary>
