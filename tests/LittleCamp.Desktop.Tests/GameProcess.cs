@@ -23,9 +23,11 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs the game in <paramref name="workDir"/> with these arguments, muted, and reads the dump at
-    /// <paramref name="dumpPath"/>; the game is the build beside the tests unless <paramref name="gameFolder"/> names another.
+    /// <paramref name="dumpPath"/>; the game is the build beside the tests unless <paramref name="gameFolder"/> names another,
+    /// with <paramref name="environment"/> added to its environment.
     /// </summary>
-    public static Result Run(string workDir, string? dumpPath, IEnumerable<string> args, string? gameFolder = null)
+    public static Result Run(string workDir, string? dumpPath, IEnumerable<string> args, string? gameFolder = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         string exe = Path.Combine(gameFolder ?? AppContext.BaseDirectory, "littlecamp.dll");
         Assert.True(File.Exists(exe), $"littlecamp.dll is not next to the tests ({exe})");
@@ -36,6 +38,7 @@ internal static class GameProcess
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workDir };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             start.Environment["DISPLAY"] = VirtualScreen.Value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         foreach (var a in all) start.ArgumentList.Add(a);
 
         using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot start littlecamp");
