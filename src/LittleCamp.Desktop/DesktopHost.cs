@@ -144,6 +144,13 @@ internal sealed partial class DesktopHost : IDisposable
         var log = new Log(folder) { ToCapture = false, ToStandardError = true };
         try { log.ToFile = true; }
         catch (InvalidOperationException) { }
+        if (DisplayCheck.WhyNot(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            // One line, on the standard error and in the log a grown-up can look at later.
+            log.Error("cannot open the game window: " + noDisplay);
+            log.Dispose();
+            return GameCommandLine.Crashed;
+        }
         try
         {
             using var host = new DesktopHost(options, log, folder, stdout);
