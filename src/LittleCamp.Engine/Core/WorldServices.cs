@@ -1,3 +1,4 @@
+using LittleCamp.Engine.Pictures;
 using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Engine;
@@ -19,4 +20,8 @@ public sealed class WorldServices
     public required BrowserOpener Browser { get; init; }
     /// <summary>The seeded random source of the game.</summary>
     public required SeededRandom Random { get; init; }
+    /// <summary>Pictures of the place without the canvas, which the host draws when asked.</summary>
+    public Snapshots Snapshots { get; } = new();
+    /// <summary>Where pictures the child takes are kept, or null when this host keeps none.</summary>
+    public PictureAlbum? Album { get; init; }
 }

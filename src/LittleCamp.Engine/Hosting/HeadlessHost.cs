@@ -1,4 +1,5 @@
 using System.Numerics;
+using LittleCamp.Engine.Pictures;
 using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Engine.Hosting;
@@ -7,12 +8,16 @@ namespace LittleCamp.Engine.Hosting;
 /// Runs a world without a window: tests build a scene, push pointer events in screen or world
 /// coordinates, step frames of a chosen length and read the scene graph, draw list, sound model and log.
 /// Everything is captured: the log in memory, preferences and files in a private data folder,
-/// HTTP through canned answers, the browser recorded instead of launched.
+/// HTTP through canned answers, the browser recorded instead of launched, pictures taken in the game
+/// kept in the data folder's "Pictures" and named by a clock that starts at <see cref="PictureClockStart"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     /// <summary>The default frame length (60 frames a second).</summary>
     public const float DefaultFrame = 1f / 60f;
+
+    /// <summary>The local time of the first frame, as the pictures' names tell it.</summary>
+    public static readonly DateTime PictureClockStart = new(2027, 1, 2, 10, 30, 5);
 
     private readonly bool _ownsFolder;
 
@@ -51,6 +56,7 @@ public sealed class HeadlessHost : IDisposable
         var net = new NetworkReachability(() => online);
         var http = new CannedHttpTransport();
         var launcher = new RecordingProgramLauncher();
+        Clock? clock = null;
         var services = new WorldServices
         {
             Log = log,
@@ -60,20 +66,50 @@ public sealed class HeadlessHost : IDisposable
             Http = new HttpService(http, log, net),
             Browser = new BrowserOpener(log, launcher),
             Random = new SeededRandom(seed),
+            Album = new PictureAlbum(System.IO.Path.Combine(folder.Path, "Pictures"), log, () => PictureClockStart + TimeSpan.FromSeconds(clock!.UnscaledTime)),
         };
         var world = new World(services) { ScreenSize = screen ?? new Vector2(1920, 1080) };
+        clock = world.Clock;
         return new HeadlessHost(world, folder.Path, owns, http, launcher);
     }
 
     // ---------------------------------------------------------------- frames
 
     /// <summary>Steps one frame of <paramref name="seconds"/>.</summary>
-    public void Step(float seconds = DefaultFrame) => World.Step(seconds);
+    public void Step(float seconds = DefaultFrame)
+    {
+        World.Step(seconds);
+        AnswerSnapshot();
+    }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
     public void Step(int frames, float seconds = DefaultFrame)
     {
-        for (int i = 0; i < frames; i++) World.Step(seconds);
+        for (int i = 0; i < frames; i++) Step(seconds);
+    }
+
+    /// <summary>The objects whose drawing the last picture the game took holds, in drawing order (each once).</summary>
+    public IReadOnlyList<SceneObject> LastPictureSources { get; private set; } = [];
+
+    // Without a window nothing is drawn: the picture is the view's size in the camera's colour, and what it
+    // would hold is listed for the test to read.
+    private void AnswerSnapshot()
+    {
+        var snapshots = World.Services.Snapshots;
+        if (!snapshots.Asked) return;
+        var list = World.DrawList;
+        var sources = new List<SceneObject>();
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly var command in list.Commands)
+            if (Snapshots.InPicture(command) && command.Source is { } source && seen.Add(source))
+                sources.Add(source);
+        LastPictureSources = sources;
+        var view = list.View.Viewport;
+        int width = Math.Max(1, (int)view.Width), height = Math.Max(1, (int)view.Height);
+        var rgba = new byte[width * height * 4];
+        uint colour = list.View.Background.ToRgba8() | 0xFF000000u;
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Fill(colour);
+        snapshots.Answer(new Snapshot(width, height, rgba));
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>
