@@ -10,7 +10,7 @@ namespace LittleCamp.Game.Props;
 /// or fells a tree ("Axe", <see cref="AxeChopping"/>) and the heater that cooks meat while its fire
 /// burns ("woodenHeater", <see cref="MeatCooking"/>). On an object of any other name it does nothing.
 /// The fields are the scene's settings, each read by the activities named on it.
-/// The engine calls <see cref="OnCreated"/> (picks the activity), <see cref="OnStart"/>,
+/// The engine calls <see cref="OnCreated"/> (picks the activity), <see cref="OnStart"/>, <see cref="OnFrame"/>,
 /// <see cref="OnPointerDown"/>, <see cref="OnTriggerEnter"/> and <see cref="OnTriggerStay"/>;
 /// <see cref="WoodCutting"/>, <see cref="TreeCutting"/> and <see cref="placeAgain"/> run as delayed calls.
 /// </summary>
@@ -46,6 +46,8 @@ public class Colider : Behaviour
     };
 
     protected override void OnStart() => activity?.Start();
+
+    protected override void OnFrame() => activity?.Frame();
 
     protected override void OnPointerDown() => activity?.Tapped();
 
