@@ -267,6 +267,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 foreach (var area in locker.arrayOfAreaUnderConsidration)
                     if (o.IsChildOf(area.SceneObject)) return true;
             }
+            // Caught under the rope trap while it is set (its cages down): the trap's next tap lets the animals go.
+            if (!thing.isAllowToDrag && o.Parent?.Name == "TrapAnimals" && World.Find("Cage_1") is not null) return true;
             return false;
         }
 
