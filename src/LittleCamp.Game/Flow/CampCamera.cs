@@ -10,7 +10,7 @@ namespace LittleCamp.Game.Flow;
 /// album (written off the main thread) while a little print of it slides into the top right corner, waits, and
 /// slides away. A picture the album cannot take now (too many waiting, or the player's pictures full) is still shown,
 /// only not kept.
-/// The engine calls <see cref="OnStart"/> (hides the flash and the print) and <see cref="OnFrame"/> (collects the
+/// The engine calls <see cref="OnStart"/> (hides the flash and the print, drops a picture of a place gone) and <see cref="OnFrame"/> (collects the
 /// picture, moves the flash and the print); the button calls <see cref="TakePicture"/>.
 /// </summary>
 public class CampCamera : Behaviour
@@ -55,6 +55,8 @@ public class CampCamera : Behaviour
     {
         flash?.SceneObject.SetActive(false);
         print?.SceneObject.SetActive(false);
+        // A picture asked for by the place before this one (gone before it came) is not this place's.
+        World.Services.Snapshots.TryCollect(out _);
     }
 
     /// <summary>The button's tap: click, flash, and a picture of the frame now being made.</summary>
