@@ -91,7 +91,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The objects whose drawing the last picture the game took holds, in drawing order (each once).</summary>
     public IReadOnlyList<SceneObject> LastPictureSources { get; private set; } = [];
 
-    // Without a window nothing is drawn: the picture is the view's size in the camera's colour, and what it
+    /// <summary>The widest picture a headless host answers with: nothing is drawn, so a small one says as much.</summary>
+    public const int PictureWidth = 160;
+
+    // Without a window nothing is drawn: the picture has the view's shape, in the camera's colour, and what it
     // would hold is listed for the test to read.
     private void AnswerSnapshot()
     {
@@ -105,7 +108,8 @@ public sealed class HeadlessHost : IDisposable
                 sources.Add(source);
         LastPictureSources = sources;
         var view = list.View.Viewport;
-        int width = Math.Max(1, (int)view.Width), height = Math.Max(1, (int)view.Height);
+        int width = Math.Clamp((int)view.Width, 1, PictureWidth);
+        int height = Math.Max(1, (int)MathF.Round(view.Height * width / Math.Max(1f, view.Width)));
         var rgba = new byte[width * height * 4];
         uint colour = list.View.Background.ToRgba8() | 0xFF000000u;
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Fill(colour);

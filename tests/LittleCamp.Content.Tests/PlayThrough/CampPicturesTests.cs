@@ -52,7 +52,8 @@ public sealed class CampPicturesTests
         Assert.Matches(@"^2027-01-02 10\.30\.0\d " + scene + @"\.png$", file);
         var read = ImageResult.FromMemory(File.ReadAllBytes(Path.Join(host.World.Services.Album!.Folder, file)), ColorComponents.RedGreenBlueAlpha);
         var view = host.World.DrawList.View.Viewport;
-        Assert.Equal(((int)view.Width, (int)view.Height), (read.Width, read.Height));
+        Assert.Equal(HeadlessHost.PictureWidth, read.Width);
+        Assert.Equal(view.Height / view.Width, (float)read.Height / read.Width, 2);
 
         // In under the camera button, inside the window, then away again with the flash.
         host.Run(CampCamera.SlideSeconds + 0.1f);
