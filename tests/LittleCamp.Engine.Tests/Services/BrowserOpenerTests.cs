@@ -84,7 +84,7 @@ public sealed class FolderOpenerTests
 
     [Theory]
     [InlineData(HostSystem.Linux, "/home/ada/Pictures/Little Camp", "xdg-open", "file:///home/ada/Pictures/Little%20Camp")]
-    [InlineData(HostSystem.Linux, "/tmp/a#b?c=1;rm -rf ~ `x` $(y) \"q\"", "xdg-open", "file:///tmp/a%23b%3Fc=1;rm%20-rf%20~%20%60x%60%20$(y)%20%22q%22")]
+    [InlineData(HostSystem.Linux, "/srv/a#b?c=1;rm -rf ~ `x` $(y) \"q\"", "xdg-open", "file:///srv/a%23b%3Fc=1;rm%20-rf%20~%20%60x%60%20$(y)%20%22q%22")]
     [InlineData(HostSystem.MacOS, "/Users/ada/Pictures/Little Camp", "/usr/bin/open", "file:///Users/ada/Pictures/Little%20Camp")]
     [InlineData(HostSystem.Windows, @"C:\Users\ada\Pictures\Little Camp", "explorer.exe", @"C:\Users\ada\Pictures\Little Camp")]
     public void A_folder_is_opened_by_the_systems_opener_as_one_argument_that_is_only_its_path(HostSystem system, string folder, string program, string argument)
@@ -98,8 +98,8 @@ public sealed class FolderOpenerTests
     [Theory]
     [InlineData(HostSystem.Linux, "relative/folder", false)]
     [InlineData(HostSystem.Linux, "-rf", false)]
-    [InlineData(HostSystem.Linux, "/tmp/a\nb", false)]
-    [InlineData(HostSystem.Linux, "/tmp/a", true)]
+    [InlineData(HostSystem.Linux, "/srv/a\nb", false)]
+    [InlineData(HostSystem.Linux, "/srv/a", true)]
     [InlineData(HostSystem.Windows, "/switch", false)]
     [InlineData(HostSystem.Windows, "C:relative", false)]
     [InlineData(HostSystem.Windows, @"C:\Users", true)]
