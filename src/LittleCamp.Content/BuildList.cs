@@ -22,6 +22,8 @@ public static class BuildList
     public const int Cabin = 4;
     /// <summary>Index of the demo of everything the desktop draws; no way in leads there.</summary>
     public const int Demo = 5;
+    /// <summary>Index of the lake play scene.</summary>
+    public const int Lake = 6;
 
     /// <summary>The entries, index order.</summary>
     public static IReadOnlyList<SceneEntry> Entries { get; } = new SceneEntry[]
@@ -32,13 +34,14 @@ public static class BuildList
         new(Campsite, CampsiteScene.Name, Play(CampsiteScene.Build)),
         new(Cabin, CabinScene.Name, Play(CabinScene.Build)),
         new(Demo, DemoScene.Name, WithSettings(DemoScene.Build)),
+        new(Lake, LakeScene.Name, Play(LakeScene.Build)),
     };
 
     /// <summary>
     /// The play scenes, where things are carried about: each remembers how it was left, and holds what
     /// a play scene must (the README's list, which a test walks for every name here).
     /// </summary>
-    public static IReadOnlyList<string> PlayScenes { get; } = [CampsiteScene.Name, CabinScene.Name];
+    public static IReadOnlyList<string> PlayScenes { get; } = [CampsiteScene.Name, CabinScene.Name, LakeScene.Name];
 
     private static Action<World> Play(Action<World> build) => WithSettings(SceneSaving.Remembering(build));
 

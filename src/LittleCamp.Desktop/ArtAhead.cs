@@ -25,11 +25,12 @@ internal sealed class ArtAhead(TextureStore textures, Log log) : IDisposable
     public static IReadOnlyList<string> NextOf(string scene) => scene switch
     {
         SplashScene.Name => [LoadingScreenScene.Name, MainMenuScene.Name],
-        // Play leads through the loading screen to the place played last, either of them.
-        MainMenuScene.Name => [LoadingScreenScene.Name, CampsiteScene.Name, CabinScene.Name],
-        LoadingScreenScene.Name => [CampsiteScene.Name, CabinScene.Name, MainMenuScene.Name],
-        CampsiteScene.Name => [CabinScene.Name, MainMenuScene.Name],
+        // Play leads through the loading screen to the place played last, any of them.
+        MainMenuScene.Name => [LoadingScreenScene.Name, CampsiteScene.Name, CabinScene.Name, LakeScene.Name],
+        LoadingScreenScene.Name => [CampsiteScene.Name, CabinScene.Name, LakeScene.Name, MainMenuScene.Name],
+        CampsiteScene.Name => [CabinScene.Name, LakeScene.Name, MainMenuScene.Name],
         CabinScene.Name => [CampsiteScene.Name, MainMenuScene.Name],
+        LakeScene.Name => [CampsiteScene.Name, MainMenuScene.Name],
         _ => [],
     };
 

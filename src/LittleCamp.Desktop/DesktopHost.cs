@@ -88,6 +88,9 @@ internal sealed partial class DesktopHost : IDisposable
             };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
             GameSettings.Install(world, BuiltInSettings.Create());
+            // Before any scene: saves from before players are moved, and the player asked for plays.
+            var players = LittleCamp.Game.Persistence.PlayerRoster.Of(world);
+            if (options.Player is { } player) players.ChooseOrAdd(player);
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();

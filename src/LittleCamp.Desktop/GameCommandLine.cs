@@ -23,6 +23,7 @@ internal static partial class GameCommandLine
     {
         public readonly Option<string?> Scene = new("--scene") { Description = "First scene, by name or build index (default: the splash)", HelpName = "NAME|INDEX" };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, preferences, the log, the art cache and the camera's pictures (DIR/Pictures)", HelpName = "DIR" };
+        public readonly Option<int?> Player = new("--player") { Description = $"Play as player N, 1 to {LittleCamp.Game.Persistence.Player.MaxPlayers} (added if there is none yet); default: the one chosen last", HelpName = "N" };
         public readonly Option<string?> Window = new("--window") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless full screen (F11 toggles)" };
         public readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
@@ -41,7 +42,7 @@ internal static partial class GameCommandLine
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { Scene, DataDir, Window, Fullscreen, Mute, Offline, Online, Seed, Frames, FixedStep, Input, Screenshot, Dump, BenchStartup, BenchRender, ExportDraws })
+            foreach (var o in new Option[] { Scene, DataDir, Player, Window, Fullscreen, Mute, Offline, Online, Seed, Frames, FixedStep, Input, Screenshot, Dump, BenchStartup, BenchRender, ExportDraws })
                 c.Options.Add(o);
         }
     }
@@ -138,6 +139,7 @@ internal static partial class GameCommandLine
                         case "--dump": v.Dump = value; break;
                         case "--export-draws": v.ExportDraws = value; break;
                         case "--seed" when Digits(value) && long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long seed): v.Seed = seed; break;
+                        case "--player" when Digits(value) && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int player): v.Player = player; break;
                         case "--frames" when Digits(value) && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames): v.Frames = frames; break;
                         case "--bench-render" when Digits(value) && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n): v.BenchRender = n; break;
                         default: return null;
@@ -160,7 +162,7 @@ internal static partial class GameCommandLine
 
     private static GameOptions Read(ParseResult r, Options o) => Read(new PlayValues
     {
-        Scene = r.GetValue(o.Scene), DataDir = r.GetValue(o.DataDir), Window = r.GetValue(o.Window),
+        Scene = r.GetValue(o.Scene), DataDir = r.GetValue(o.DataDir), Player = r.GetValue(o.Player), Window = r.GetValue(o.Window),
         Fullscreen = r.GetValue(o.Fullscreen), Mute = r.GetValue(o.Mute), Offline = r.GetValue(o.Offline), Online = r.GetValue(o.Online),
         Seed = r.GetValue(o.Seed), Frames = r.GetValue(o.Frames), FixedStep = r.GetValue(o.FixedStep),
         Input = r.GetValue(o.Input), Screenshot = r.GetValue(o.Screenshot), Dump = r.GetValue(o.Dump),
@@ -173,7 +175,7 @@ internal static partial class GameCommandLine
         public string? Scene, DataDir, Window, Input, Screenshot, Dump, ExportDraws;
         public bool Fullscreen, Mute, Offline, Online, FixedStep, BenchStartup;
         public long? Seed;
-        public int? Frames, BenchRender;
+        public int? Frames, BenchRender, Player;
     }
 
     /// <summary>An input script may hold at most this many bytes: a long play-through is tens of kilobytes.</summary>
@@ -219,6 +221,9 @@ internal static partial class GameCommandLine
         int? benchRender = r.BenchRender;
         if (benchRender is <= 0) throw new UsageException($"--bench-render must be at least 1, not {benchRender}");
 
+        if (r.Player is { } player && player is < 1 or > LittleCamp.Game.Persistence.Player.MaxPlayers)
+            throw new UsageException($"--player must be 1 to {LittleCamp.Game.Persistence.Player.MaxPlayers}, not {player}");
+
         if (r.Offline && r.Online) throw new UsageException("--offline and --online cannot both be given");
 
         string? dataDir = r.DataDir;
@@ -241,6 +246,7 @@ internal static partial class GameCommandLine
         {
             Scene = entry.Name,
             DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
+            Player = r.Player,
             Width = width,
             Height = height,
             WindowGiven = r.Window is not null,

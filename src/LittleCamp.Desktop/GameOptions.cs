@@ -7,6 +7,8 @@ internal sealed record GameOptions
     public required string Scene { get; init; }
     /// <summary>The data folder, or null for this system's per-user folder.</summary>
     public string? DataDir { get; init; }
+    /// <summary>The player to play as (added if there is none yet), or null for the one chosen last.</summary>
+    public int? Player { get; init; }
     /// <summary>Width in pixels of the window the game opens at.</summary>
     public int Width { get; init; } = 1280;
     /// <summary>Height in pixels of the window the game opens at.</summary>

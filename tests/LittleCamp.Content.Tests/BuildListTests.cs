@@ -1,6 +1,7 @@
 using LittleCamp.Content.Scenes;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
+using LittleCamp.Game.Building;
 using LittleCamp.Game.Characters;
 using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
@@ -95,11 +96,16 @@ public class BuildListTests
         var saver = One<StateSaverAndLoader>(world, scene, "saver");
         Assert.Equal(world.FindAll<Interactable>(includeInactive: true).ToHashSet(), saver.arrayOfObjectStateToSave.ToHashSet());
 
-        // The ways out: a door to another scene, the home button and the back key to the menu.
-        var door = One<DoorScripts>(world, scene, "door");
-        Assert.Contains(door.nextSceneName, Names);
-        Assert.NotEqual(scene, door.nextSceneName);
-        Assert.NotNull(door.nextButton);
+        // The ways out: a door to another scene (a place on the way to two has two), the home button and the back key to the menu.
+        var doors = world.FindAll<DoorScripts>(includeInactive: true);
+        Assert.NotEmpty(doors);
+        foreach (var door in doors)
+        {
+            Assert.Contains(door.nextSceneName, Names);
+            Assert.NotEqual(scene, door.nextSceneName);
+            Assert.NotNull(door.nextButton);
+        }
+        Assert.Equal(doors.Count, doors.Select(d => d.nextSceneName).Distinct().Count());
         var back = One<BackButtonScript>(world, scene, "back key");
         Assert.Equal(MainMenuScene.Name, back.goToSceneName);
         var home = One<NextScene>(world, scene, "home button");
@@ -109,6 +115,23 @@ public class BuildListTests
         One<CampCamera>(world, scene, "camera button");
         Assert.NotNull(world.Find(PlaySceneCamera.ButtonName)?.Get<Button>());
         Assert.NotNull(world.Find(CharacterBar.BarName)?.Get<Engine.Pictures.KeptOutOfPictures>());
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayScenes))]
+    public void Every_draggable_thing_of_a_play_scene_is_at_least_56_pixels_square_to_take_at_1280_by_720(string scene)
+    {
+        using var host = Loaded(scene);
+        const float pixelsPerUnit = 720f / (2f * SceneKit.CameraSize);
+        foreach (var thing in host.World.FindAll<Interactable>(includeInactive: true))
+        {
+            var box = Assert.IsType<BoxCollider>(thing.SceneObject.Get<Collider>(), exactMatch: false);
+            // Out in the place a character stands at its place's scale; waiting in the closed bar it is small.
+            var lossy = thing.SceneObject.LossyScale;
+            var scale = thing is CharacterManager ? new System.Numerics.Vector2(CharacterBar.CharacterScale) : System.Numerics.Vector2.Abs(new(lossy.X, lossy.Y));
+            var px = System.Numerics.Vector2.Abs(box.Size) * scale * pixelsPerUnit;
+            Assert.True(px.X >= 56f && px.Y >= 56f, $"{thing.SceneObject.Path} in {scene} is taken within {px.X:0} × {px.Y:0} px");
+        }
     }
 
     private static T One<T>(World world, string scene, string what) where T : class

@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData(new[] { "--input", "/" }, "cannot read input script")]
     [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
     [InlineData(new[] { "--offline", "--online" }, "cannot both be given")]
+    [InlineData(new[] { "--player", "0" }, "--player must be 1 to 4, not 0")]
+    [InlineData(new[] { "--player", "5" }, "--player must be 1 to 4, not 5")]
+    [InlineData(new[] { "--player", "fox" }, "fox")]
     public void A_bad_command_line_is_one_line_and_exit_code_2(string[] args, string problem)
     {
         var stdout = new StringWriter();
@@ -34,6 +37,7 @@ public class CommandLineTests
     [InlineData("--bench-startup --scene 1 --window 800x600 --seed 42 --fixed-step")]
     [InlineData("--fullscreen --bench-render 300 --data-dir some/folder --dump out.json")]
     [InlineData("--screenshot shot.png --export-draws draws.txt --window 1280X720")]
+    [InlineData("--player 2 --scene Campsite --screenshot shot.png")]
     public void The_short_path_reads_plain_play_options_as_the_full_parser_does(string line)
     {
         var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -83,7 +87,7 @@ public class CommandLineTests
     public void Reads_every_option()
     {
         var o = GameCommandLine.Parse(["--scene", "5", "--data-dir", "d", "--window", "1920x1080", "--fullscreen", "--mute",
-            "--offline", "--seed", "42", "--frames", "30", "--fixed-step", "--screenshot", "s.png", "--dump", "d.json"]);
+            "--offline", "--seed", "42", "--frames", "30", "--fixed-step", "--screenshot", "s.png", "--dump", "d.json", "--player", "3"]);
         Assert.Equal("Demo", o.Scene);
         Assert.Equal(Path.GetFullPath("d"), o.DataDir);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
@@ -92,6 +96,7 @@ public class CommandLineTests
         Assert.Equal(30, o.Frames);
         Assert.Equal(Path.GetFullPath("s.png"), o.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("d.json"), o.DumpPath);
+        Assert.Equal(3, o.Player);
     }
 
     [Fact]
@@ -102,6 +107,7 @@ public class CommandLineTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.NeverPause);
         Assert.Null(o.Frames);
+        Assert.Null(o.Player);
     }
 
     [Fact]

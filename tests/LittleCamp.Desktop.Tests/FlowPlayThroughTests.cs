@@ -119,7 +119,7 @@ public sealed class FlowPlayThroughTests : IDisposable
         Assert.True(Object(atDoor, "DoorOpen").GetProperty("activeSelf").GetBoolean());
         Assert.True(Object(atDoor, "NextButton").GetProperty("activeSelf").GetBoolean());
         // Leaving the campsite through the door and the cabin by the back key saved both.
-        Assert.True(File.Exists(Path.Combine(_dir, "data-1120", "Campsite.dat")));
-        Assert.True(File.Exists(Path.Combine(_dir, "data-1120", "Cabin.dat")));
+        Assert.True(File.Exists(PlayerSaves.Of(Path.Combine(_dir, "data-1120"), "Campsite")));
+        Assert.True(File.Exists(PlayerSaves.Of(Path.Combine(_dir, "data-1120"), "Cabin")));
     }
 }

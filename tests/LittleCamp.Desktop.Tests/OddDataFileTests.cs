@@ -16,6 +16,8 @@ public sealed class OddDataFileTests : IDisposable
     private const string Settings = GameSettings.FileName;
     private const string Icon = "window icon in the raster cache";
     private const string LogFile = Log.FileName;
+    private const string Players = LittleCamp.Game.Persistence.PlayerRoster.FileName;
+    private const string PlayersDamaged = "players.json cannot be used, so the players are those with a folder in ";
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "littlecamp-odd-" + Guid.NewGuid().ToString("N"));
 
@@ -47,6 +49,15 @@ public sealed class OddDataFileTests : IDisposable
         { Settings, "link to a device", "settings file settings.json is damaged and is ignored: it is a character device" },
         { Settings, "bad UTF-8", "settings file settings.json is damaged and is ignored: " },
         { Settings, "byte-order mark", null },
+        { Players, "regular", null },
+        { Players, "empty", PlayersDamaged },
+        { Players, "huge", "(1): it has 107374182400 bytes, more than the 16384" },
+        { Players, "fifo", "(1): it is a named pipe (FIFO)" },
+        { Players, "device", "(1): it is a character device" },
+        { Players, "folder", "(1): it is a directory" },
+        { Players, "link to a device", "(1): it is a character device" },
+        { Players, "bad UTF-8", PlayersDamaged },
+        { Players, "byte-order mark", null },
         { Icon, "fifo", "is ignored: it is a named pipe (FIFO)" },
         { Icon, "folder", "is ignored: it is a directory" },
         { Icon, "link to a device", "is ignored: it is a character device" },
@@ -103,6 +114,7 @@ public sealed class OddDataFileTests : IDisposable
         {
             Preferences => "{\"fullscreen\": 1}"u8.ToArray(),
             Settings => "{\"TestAds\": true}"u8.ToArray(),
+            Players => "{\"players\": [{\"slot\": 1}, {\"slot\": 2}], \"last\": 2}"u8.ToArray(),
             _ => [],
         };
         switch (what)

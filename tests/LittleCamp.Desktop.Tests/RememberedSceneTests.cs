@@ -60,7 +60,7 @@ public sealed class RememberedSceneTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "drag.txt"), script.Replace('|', '\n'));
         string data = Path.Combine(_dir, "data");
-        string save = Path.Combine(data, scene + ".dat");
+        string save = PlayerSaves.Of(data, scene);
 
         var first = GameProcess.Run(_dir, Path.Combine(_dir, "first.json"),
             ["--scene", scene, "--data-dir", data, "--fixed-step", "--frames", "100", "--input", "drag.txt"]);

@@ -52,7 +52,7 @@ public sealed class SaveSoakTests(ITestOutputHelper output) : IDisposable
     private Tally Soak(string dataDir, Random random, byte[] built)
     {
         var tally = new Tally();
-        string file = Path.Combine(dataDir, SaveSoak.Scene + StateSaverAndLoader.FileExtension);
+        string file = PlayerSaves.Of(dataDir, SaveSoak.Scene);
         string temporary = AtomicFile.TemporaryPathFor(file);
         byte[]? onDisk = null;
         long next = 0;

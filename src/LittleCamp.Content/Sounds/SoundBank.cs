@@ -73,6 +73,55 @@ public sealed class SoundBank
         return s.Normalised(0.45f);
     }
 
+    // ---------------------------------------------------------------- the lake's tune
+    // A lilting waltz by the water: slower and softer than the camp's tune, in G, with a rocking
+    // three-beat pluck like a boat on small waves.
+
+    /// <summary>Name of the tune the music keeper plays at the lake.</summary>
+    public const string LakeTune = "lake-tune";
+
+    /// <summary>Length of the lake's tune in seconds (sixteen bars of three at 90 beats a minute).</summary>
+    public const float LakeTuneSeconds = 32f;
+
+    private static float[] LakeTuneSamples()
+    {
+        const float beat = 2f / 3f;
+        var s = new Synth(SampleRate, LakeTuneSeconds) { Wrap = true };
+        int[][] chords =
+        [
+            [55, 59, 62], [52, 55, 59], [48, 52, 55], [50, 54, 57],
+            [55, 59, 62], [52, 55, 59], [48, 52, 55], [50, 54, 57],
+            [48, 52, 55], [55, 59, 62], [45, 48, 52], [50, 54, 57],
+            [48, 52, 55], [50, 54, 57], [55, 59, 62], [55, 59, 62],
+        ];
+        // One note a beat (0 rests), sixteen bars of three.
+        int[] melody =
+        [
+            74, 0, 71, 72, 71, 67, 67, 0, 64, 66, 0, 69,
+            74, 0, 76, 74, 71, 0, 72, 71, 69, 67, 0, 0,
+            72, 0, 76, 74, 0, 71, 69, 72, 71, 66, 0, 69,
+            72, 0, 71, 69, 0, 66, 67, 0, 0, 67, 0, 0,
+        ];
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            var chord = chords[bar];
+            float start = bar * 3 * beat;
+            s.Tone(start, 3 * beat + 0.3f, Synth.Note(chord[0] - 12), 0.3f, attack: 0.25f, decay: 0.4f);
+            for (int b = 0; b < 3; b++)
+            {
+                int[] notes = b == 0 ? [chord[0]] : chord[1..];
+                foreach (var n in notes)
+                    s.Tone(start + b * beat, beat * 1.3f, Synth.Note(n + 12), b == 0 ? 0.1f : 0.06f, attack: 0.006f, decay: 3.2f, partials: Round);
+            }
+        }
+        for (int i = 0; i < melody.Length; i++)
+        {
+            if (melody[i] == 0) continue;
+            s.Tone(i * beat, beat * 1.6f, Synth.Note(melody[i]), 0.2f, attack: 0.05f, decay: 1.8f, partials: [(1f, 1f), (2f, 0.1f), (4f, 0.03f)]);
+        }
+        return s.Normalised(0.42f);
+    }
+
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
@@ -92,6 +141,8 @@ public sealed class SoundBank
         "giggle", "rustle", "boing", "puff",
         // the campfire corner
         "crackle",
+        // the lake
+        "quack", "croak", "bubbles", "plink", "plop", "flap", "reel",
         // the camera button
         "shutter",
     ];
@@ -127,6 +178,9 @@ public sealed class SoundBank
 
         // The campfire corner: the fire's loop.
         Put("crackle", () => Crackle());
+
+        PutLakeSounds();
+        Put(LakeTune, () => LakeTuneSamples());
 
         // The camera button: the shutter's two clicks.
         Put("shutter", () => Shutter());
@@ -332,6 +386,76 @@ public sealed class SoundBank
             s.Noise(i * 0.13f, 0.03f, 0.4f, 2500f, 1500f, attack: 0.001f, decay: 120f);
         }
         return s.Normalised(0.65f);
+    }
+
+    // ---- the lake: ducks, the frog, the fountain, a skipping stone, the heron and the rod
+
+    private void PutLakeSounds()
+    {
+        Put("quack", () => Quack());
+        Put("croak", () => Croak());
+        Put("bubbles", () => Bubbles());
+        Put("plink", () => Blip(Synth.Note(88), 1.3f));
+        Put("plop", () => Plop());
+        Put("flap", () => Flap());
+        Put("reel", () => Reel());
+    }
+
+    // Two nasal honks: a buzzy tone with strong odd partials, bending down.
+    private static float[] Quack()
+    {
+        var s = new Synth(SampleRate, 0.5f);
+        (float, float)[] nasal = [(1f, 1f), (3f, 0.7f), (5f, 0.45f), (7f, 0.25f)];
+        s.Tone(0, 0.18f, 420f, 1f, attack: 0.01f, decay: 6f, glide: 0.75f, partials: nasal);
+        s.Tone(0.24f, 0.22f, 400f, 1f, attack: 0.01f, decay: 5f, glide: 0.7f, partials: nasal);
+        return s.Normalised(0.5f);
+    }
+
+    // A low, rolling "rib-bit": two short throaty tones with a rough edge.
+    private static float[] Croak()
+    {
+        var s = new Synth(SampleRate, 0.45f, 0xC40A4u);
+        s.Tone(0, 0.14f, 150f, 1f, attack: 0.005f, decay: 14f, glide: 1.2f, partials: [(1f, 1f), (2f, 0.6f), (3f, 0.4f)]);
+        s.Tone(0.2f, 0.2f, 130f, 1f, attack: 0.005f, decay: 10f, glide: 0.85f, partials: [(1f, 1f), (2f, 0.6f), (3f, 0.4f)]);
+        s.Noise(0, 0.4f, 0.15f, 600f, 300f, attack: 0.01f, decay: 8f, crackle: 0.03f);
+        return s.Normalised(0.55f);
+    }
+
+    // Little rising blips, as bubbles come up and pop.
+    private static float[] Bubbles()
+    {
+        var s = new Synth(SampleRate, 0.8f);
+        int[] notes = [72, 79, 76, 84, 81, 88];
+        for (int i = 0; i < notes.Length; i++)
+            s.Tone(i * 0.11f + (i % 2) * 0.03f, 0.12f, Synth.Note(notes[i]), 0.7f, attack: 0.003f, decay: 25f, glide: 1.6f);
+        return s.Normalised(0.5f);
+    }
+
+    // Something small going under: a falling tone with a wet splash on top.
+    private static float[] Plop()
+    {
+        var s = new Synth(SampleRate, 0.35f, 0x9107u);
+        s.Tone(0, 0.25f, 700f, 1f, attack: 0.003f, decay: 14f, glide: 0.4f);
+        s.Noise(0.02f, 0.3f, 0.35f, 2000f, 800f, attack: 0.01f, decay: 9f);
+        return s.Normalised(0.55f);
+    }
+
+    // Big wings beating three times.
+    private static float[] Flap()
+    {
+        var s = new Synth(SampleRate, 0.7f, 0xF1A9u);
+        for (int i = 0; i < 3; i++)
+            s.Noise(i * 0.2f, 0.18f, 1f - 0.2f * i, 700f, 400f, attack: 0.03f, decay: 12f);
+        return s.Normalised(0.5f);
+    }
+
+    // A reel clicking round as the line runs out.
+    private static float[] Reel()
+    {
+        var s = new Synth(SampleRate, 0.4f, 0x4EE1u);
+        for (int i = 0; i < 8; i++)
+            s.Noise(i * 0.045f, 0.015f, 0.7f, 5000f, 2500f, attack: 0.001f, decay: 150f);
+        return s.Normalised(0.45f);
     }
 
     // ---- cupboards, birds and fireflies

@@ -9,6 +9,8 @@ public sealed partial class PlayState
 
     /// <summary>The game record: the scene the loading screen opens next, the rate-us counter.</summary>
     public GameManager? gameManager;
+    /// <summary>The rate-us checks of this run of each player not playing now, by slot; the one playing has theirs in the game record.</summary>
+    public Dictionary<int, int> rateUsChecksByPlayer = new();
     /// <summary>The fader of the most recently created scene.</summary>
     public ScreenFader? screenFader;
     /// <summary>The transition curtain of the most recently created scene.</summary>

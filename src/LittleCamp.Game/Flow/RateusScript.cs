@@ -1,6 +1,7 @@
 using System.Globalization;
 using LittleCamp.Engine;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Game.Flow;
 
@@ -15,7 +16,7 @@ public class RateusScript : Behaviour
 {
     /// <summary>Preference set to 1 once the player has gone to the store page.</summary>
     public const string RatedKey = "rated";
-    /// <summary>Preference holding the check counter after its latest step.</summary>
+    /// <summary>Preference of the player now playing, holding their check counter after its latest step.</summary>
     public const string RateUsCheckKey = "rateUsCheck";
     /// <summary>Seconds from the scene's start to the decision.</summary>
     public const float DecideAfterSeconds = 0.5f;
@@ -58,7 +59,8 @@ public class RateusScript : Behaviour
     private void showRateUs()
     {
         var log = World.Log;
-        var prefs = World.Services.Preferences;
+        // The counter is the player's own; having rated is the computer's.
+        var prefs = PlayerRoster.Of(World).PreferencesOf(Player.Current);
         log.Info("showraus");
         var game = GameManager.Instance;
         game.currentaddnumber += 1;

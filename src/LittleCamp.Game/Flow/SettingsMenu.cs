@@ -118,11 +118,19 @@ public class SettingsMenu : Behaviour
     {
         if (_afresh is { } scene)
         {
-            string file = scene + StateSaverAndLoader.FileExtension;
-            bool removed = DataFolder.IsPlainFileName(file) && World.Services.Data.Delete(file);
+            // Only the camp of the player now chosen: a sibling's stays as they left it.
+            bool removed = DataFolder.IsPlainFileName(scene + StateSaverAndLoader.FileExtension) && DeleteSave(PlayerRoster.Of(World).SavePath(scene));
             World.Log.Info(removed ? $"{scene} starts afresh: its save was removed" : $"{scene} starts afresh: it had no save");
         }
         CancelAfresh();
+    }
+
+    private static bool DeleteSave(string path)
+    {
+        if (!File.Exists(path))
+            return false;
+        File.Delete(path);
+        return true;
     }
 
     /// <summary>The second "no": nothing changes.</summary>

@@ -137,13 +137,13 @@ public class StateSaverAndLoader : Behaviour
         if (pathName is not null)
             return true;
         savingFileName = World.Scenes.ActiveSceneName;
-        string fileName = savingFileName + FileExtension;
-        if (!DataFolder.IsPlainFileName(fileName))
+        if (!DataFolder.IsPlainFileName(savingFileName + FileExtension))
         {
             World.Log.Error($"State cannot be saved: the scene name \"{savingFileName}\" cannot name a file");
             return false;
         }
-        pathName = World.Services.Data.PathFor(fileName);
+        // Each player has their own camp: the file is the one of whoever plays as the scene opens.
+        pathName = PlayerRoster.Of(World).SavePath(savingFileName);
         return true;
     }
 
@@ -477,7 +477,7 @@ public class StateSaverAndLoader : Behaviour
         byte[] bytes = LevelDataFormat.ToBytes(data);
         try
         {
-            World.Services.Data.EnsureCreated();
+            Directory.CreateDirectory(Path.GetDirectoryName(pathName!)!);
             LevelDataFormat.WriteFileAtomically(pathName!, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -39,6 +39,7 @@ public sealed class CampsiteSavingTests : IDisposable
     [Theory]
     [InlineData("Campsite")]
     [InlineData("Cabin")]
+    [InlineData("Lake")]
     public void A_scene_left_and_entered_again_is_as_it_was_one_second_later(string scene)
     {
         Enter(scene);

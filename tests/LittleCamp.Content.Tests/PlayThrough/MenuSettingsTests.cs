@@ -4,18 +4,23 @@ using LittleCamp.Content.Tests.Child;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Hosting;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Content.Tests.PlayThrough;
 
 /// <summary>The real main menu's settings, behind the gate: nothing there is one tap from wiping a place.</summary>
 public sealed class MenuSettingsTests
 {
-    private static readonly string[] Saves = MainMenuScene.Places.Select(p => p + ".dat").ToArray();
+    private static string[] Saves(HeadlessHost host) => MainMenuScene.Places.Select(PlayerRoster.Of(host.World).SavePath).ToArray();
 
     private static HeadlessHost SettingsOpen()
     {
         var host = HeadlessHost.Create();
-        foreach (var save in Saves) host.World.Services.Data.WriteAllBytesAtomic(save, [1, 2, 3]);
+        foreach (var save in Saves(host))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+            File.WriteAllBytes(save, [1, 2, 3]);
+        }
         host.LoadScene(BuildList.Entries, MainMenuScene.Name);
         host.Step();
         Grownup.Click(host, host.Object("SettingsButton").Get<Button>()!);
@@ -46,7 +51,7 @@ public sealed class MenuSettingsTests
                 host.ReleaseAtScreen(at);
                 host.Step();
             }
-            Assert.All(Saves, s => Assert.True(host.World.Services.Data.Exists(s), $"{s} went after two taps on {path}"));
+            Assert.All(Saves(host), s => Assert.True(File.Exists(s), $"{s} went after two taps on {path}"));
             Assert.False(host.World.QuitRequested);
         }
     }
@@ -58,7 +63,7 @@ public sealed class MenuSettingsTests
         Grownup.Click(host, host.Object("Afresh_" + MainMenuScene.Places[0]).Get<Button>()!);
         Grownup.Click(host, host.Object("AfreshYes").Get<Button>()!);
 
-        Assert.False(host.World.Services.Data.Exists(Saves[0]));
-        Assert.True(host.World.Services.Data.Exists(Saves[1]));
+        Assert.False(File.Exists(Saves(host)[0]));
+        Assert.True(File.Exists(Saves(host)[1]));
     }
 }

@@ -15,6 +15,7 @@ public sealed class SaveLayoutPinTests
     [Theory]
     [InlineData("Campsite")]
     [InlineData("Cabin")]
+    [InlineData("Lake")]
     public void The_tracked_linked_and_dispensing_things_of_a_play_scene_are_in_their_pinned_order(string scene)
     {
         using var host = HeadlessHost.Create();
@@ -37,6 +38,7 @@ public sealed class SaveLayoutPinTests
     [Theory]
     [InlineData("Campsite")]
     [InlineData("Cabin")]
+    [InlineData("Lake")]
     public void A_family_s_save_from_before_layouts_finds_every_thing_and_its_place_in_the_scene_as_built(string scene)
     {
         using var host = HeadlessHost.Create();

@@ -9,7 +9,7 @@ namespace LittleCamp.Content.Tests.PlayThrough;
 /// <summary>Nothing a child can reach is silent and still: every piece of scenery answers a tap.</summary>
 public sealed class SceneryAnswersTests
 {
-    public static TheoryData<string> PlayScenes() => new() { "Campsite", "Cabin" };
+    public static TheoryData<string> PlayScenes() => new() { "Campsite", "Cabin", "Lake" };
 
     [Theory]
     [MemberData(nameof(PlayScenes))]
@@ -66,6 +66,7 @@ public sealed class PlaySceneUiTests
     [Theory]
     [InlineData("Campsite")]
     [InlineData("Cabin")]
+    [InlineData("Lake")]
     public void The_bar_button_sits_on_the_scenes_own_canvas_not_on_one_kept_from_the_splash(string scene)
     {
         using var host = HeadlessHost.Create();

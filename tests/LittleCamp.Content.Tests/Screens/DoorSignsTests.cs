@@ -12,6 +12,7 @@ public sealed class DoorSignsTests
     {
         { CampsiteScene.Name, 1280, 720 }, { CampsiteScene.Name, 1024, 768 },
         { CabinScene.Name, 1280, 720 }, { CabinScene.Name, 1024, 768 },
+        { LakeScene.Name, 1280, 720 }, { LakeScene.Name, 1024, 768 },
     };
 
     [Theory]

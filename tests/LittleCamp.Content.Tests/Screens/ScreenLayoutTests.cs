@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Content.Scenes;
 using LittleCamp.Content.Settings;
+using LittleCamp.Content.Tests.Child;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Ads;
 using LittleCamp.Engine.Hosting;
@@ -8,6 +9,7 @@ using LittleCamp.Game.Ads;
 using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Life;
+using LittleCamp.Game.Persistence;
 using LittleCamp.Game.Props;
 using LittleCamp.Game.Settings;
 
@@ -54,9 +56,10 @@ public sealed class ScreenLayoutTests
         return host;
     }
 
-    private static HeadlessHost AtMenu(Vector2 window)
+    private static HeadlessHost AtMenu(Vector2 window, int players = 1)
     {
         var host = Run(window);
+        for (int i = 1; i < players; i++) PlayerRoster.Of(host.World).Add();
         host.LoadScene(BuildList.Entries, SplashScene.Name);
         host.Run(10f); // splash, the first loading screen, then the menu with its banners and tiles
         Assert.Equal(MainMenuScene.Name, host.World.Scenes.ActiveSceneName);
@@ -95,6 +98,22 @@ public sealed class ScreenLayoutTests
         AssertOverlayClear(host, "exit box", host.Object("ExitBox"));
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_menu_with_every_player_and_the_grown_ups_page_of_players_keep_every_control_clear(int width, int height)
+    {
+        using var host = AtMenu(new Vector2(width, height), players: Player.MaxPlayers);
+        Assert.Equal(Player.MaxPlayers, host.World.AllObjects().Count(o => o.ActiveInHierarchy && o.Name.StartsWith("Player_", StringComparison.Ordinal)));
+        AssertClear(host, "menu with players");
+
+        Click(host, host.Object("SettingsButton").Get<Button>()!);
+        Grownup.PassTheGate(host);
+        Click(host, host.Object("PlayersButton").Get<Button>()!);
+        AssertOverlayClear(host, "players page", host.Object("PlayersPage"));
+        Click(host, host.Object("PlayersRemove_2").Get<Button>()!);
+        AssertOverlayClear(host, "remove question", host.Object("RemovePlayerConfirm"));
+    }
+
     private static void AssertOverlayClear(HeadlessHost host, string overlay, SceneObject root)
     {
         Assert.True(host.World.Ui.Modals.Top?.Root == root, $"{overlay} is not the top overlay");
@@ -118,7 +137,7 @@ public sealed class ScreenLayoutTests
     [MemberData(nameof(Windows))]
     public void The_play_scenes_buttons_cover_nothing_that_answers_a_tap(int width, int height)
     {
-        foreach (string scene in new[] { CampsiteScene.Name, CabinScene.Name })
+        foreach (string scene in new[] { CampsiteScene.Name, CabinScene.Name, LakeScene.Name })
         {
             using var host = Run(new Vector2(width, height));
             host.LoadScene(BuildList.Entries, scene);

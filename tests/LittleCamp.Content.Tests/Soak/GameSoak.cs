@@ -249,11 +249,20 @@ internal sealed class GameSoak : IDisposable
             .ToList();
     }
 
-    /// <summary>Goes for the door: slides the scene towards it, or taps it once it shows.</summary>
+    /// <summary>The door the child is making for in this visit: one of the scene's, picked at random.</summary>
+    private DoorScripts? _door;
+
+    /// <summary>Goes for a door: slides the scene towards it, or taps it once it shows.</summary>
     private string ToTheDoor()
     {
-        if (World.Find("NextButton")?.Get<Button>() is { } next && _random.NextDouble() < 0.7) return _child.Press(next);
-        var door = World.Find("DoorClosed") ?? World.Find("DoorOpen");
+        var doors = World.FindAll<DoorScripts>();
+        if (_door is null || !doors.Contains(_door))
+        {
+            if (doors.Count == 0) return _child.Wait();
+            _door = doors[_random.Next(doors.Count)];
+        }
+        if (_door.nextButton is { } next && next.SceneObject.ActiveInHierarchy && _random.NextDouble() < 0.7) return _child.Press(next);
+        var door = _door.closeDoor is { ActiveSelf: true } ? _door.closeDoor : _door.openDoor;
         if (door?.Get<Sprite>() is not { } sprite) return _child.Wait();
         var view = _child.View;
         if (!sprite.Bounds.Overlaps(view))
@@ -361,6 +370,8 @@ internal sealed class GameSoak : IDisposable
         private byte[]? _atEntry;
         private bool _pendingAtLastFrame, _restoreSeen;
         private int _tracked, _still, _launchesSeen;
+        // Held at the end of the frame before: its drop may resolve in the restore's own frame.
+        private SceneObject? _heldAtLastFrame;
 
         // At the end of each frame, after the routines (a restore is one), the tweens and the physics.
         protected override void OnLateFrame()
@@ -377,6 +388,7 @@ internal sealed class GameSoak : IDisposable
             {
                 if (_pendingAtLastFrame && !saver.IsRestorePending && !_restoreSeen) Restored(saver);
                 _pendingAtLastFrame = saver.IsRestorePending;
+                _heldAtLastFrame = ItemMover.selectedItem;
             }
 
             _still = World.Clock.TimeScale == 0 && !World.Ui.Modals.Up.Any(m => m.StopsTime) ? _still + 1 : 0;
@@ -398,7 +410,7 @@ internal sealed class GameSoak : IDisposable
             _scene = "";
         }
 
-        private string SavePath(string scene) => World.Services.Data.PathFor(scene + StateSaverAndLoader.FileExtension);
+        private string SavePath(string scene) => PlayerRoster.Of(World).SavePath(scene);
 
         private byte[]? SaveBytes(string scene) => File.Exists(SavePath(scene)) ? File.ReadAllBytes(SavePath(scene)) : null;
 
@@ -421,11 +433,11 @@ internal sealed class GameSoak : IDisposable
             // goes where the child takes it.
             var data = LevelDataFormat.Read(_atEntry);
             var things = saver.arrayOfObjectStateToSave;
-            var held = ItemMover.selectedItem;
+            SceneObject?[] held = [ItemMover.selectedItem, _heldAtLastFrame];
             for (int i = 0; i < things.Count && Fault is null; i++)
             {
                 var o = things[i].SceneObject;
-                if (o.GetInParents<CharacterManager>() is not null || (held is not null && (o == held || o.IsChildOf(held)))) continue;
+                if (o.GetInParents<CharacterManager>() is not null || held.Any(h => h is not null && (o == h || o.IsChildOf(h)))) continue;
                 var at = o.LocalPosition;
                 var saved = new Vector2(data.arrayOfPositionsX[i], data.arrayOfPositionsY[i]);
                 if (Vector2.Distance(saved, new Vector2(at.X, at.Y)) > NearEnough)

@@ -13,7 +13,7 @@ public sealed class GameSoakTests(ITestOutputHelper output)
     [
         "Splash / nothing over it", "Loading / nothing over it", "Loading / full-screen ad", "MainMenu / nothing over it",
         "MainMenu / ParentalGate", "MainMenu / SettingsPanel", "MainMenu / ExitBox", "Campsite / nothing over it",
-        "Campsite / RateUsPrompt", "Cabin / nothing over it",
+        "Campsite / RateUsPrompt", "Cabin / nothing over it", "Lake / nothing over it",
     ];
 
     [Theory]

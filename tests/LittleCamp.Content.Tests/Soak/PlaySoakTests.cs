@@ -25,7 +25,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
     /// <summary>Moves between two looks at the whole scene.</summary>
     private const int LookEvery = 400;
 
-    public static TheoryData<string, int> Scenes() => new() { { "Campsite", 7 }, { "Cabin", 11 } };
+    public static TheoryData<string, int> Scenes() => new() { { "Campsite", 7 }, { "Cabin", 11 }, { "Lake", 13 } };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -275,7 +275,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         public int EverySaveReadsBack()
         {
             int n = 0;
-            foreach (var file in Directory.EnumerateFiles(host.DataPath, "*.dat"))
+            foreach (var file in Directory.EnumerateFiles(host.DataPath, "*.dat", SearchOption.AllDirectories))
             {
                 var data = Game.Persistence.LevelDataFormat.ReadFile(file);
                 Assert.NotNull(data);

@@ -65,4 +65,34 @@ public sealed class MusicKeeperTests : IDisposable
         Visit("Other");
         Assert.Equal(1, Count("MenuMusic"));
     }
+
+    private static readonly SoundClip OwnTune = new("other tune", new float[4000], 1000);
+
+    [Fact]
+    public void A_place_with_a_tune_of_its_own_hears_it_while_it_is_open_and_every_other_scene_the_keeper_s_own()
+    {
+        _flow.With("Splash", w =>
+        {
+            var music = w.CreateObject("Music");
+            var source = music.Add<SoundSource>();
+            source.Clip = Tune;
+            source.Loop = true;
+            source.PlayOnEnable = true;
+            music.Add<BgSoundController>().tunesByScene["Other"] = OwnTune;
+        }).Start("Splash");
+        var source = BgSoundController.Instance!.SceneObject.Get<SoundSource>()!;
+
+        Visit("Menu");
+        Assert.Same(Tune, source.Clip);
+        Visit("Other");
+        Assert.Same(OwnTune, source.Clip);
+        Assert.True(source.IsPlaying);
+        Assert.Single(_flow.World.Sound.Voices, v => v.Clip == OwnTune);
+        Assert.DoesNotContain(_flow.World.Sound.Voices, v => v.Clip == Tune);
+        Visit("Other"); // again: the tune goes on where it was, it does not start over
+        Visit("Play");
+        Assert.Same(Tune, source.Clip);
+        Assert.True(source.IsPlaying);
+        Assert.Single(_flow.World.Sound.Voices, v => v.Clip == Tune);
+    }
 }

@@ -3,6 +3,7 @@ using LittleCamp.Engine;
 using LittleCamp.Game.Building;
 using LittleCamp.Game.Flow;
 using LittleCamp.Game.Interaction;
+using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Game.Tests.Flow;
 
@@ -52,7 +53,7 @@ public sealed class RateUsTests
         var rate = flow.World.FindFirst<RateusScript>()!;
 
         Assert.Equal(check, GameManager.Instance.currentaddnumber);
-        Assert.Equal(check, flow.World.Services.Preferences.GetInt("rateUsCheck"));
+        Assert.Equal(check, PlayerRoster.Of(flow.World).PreferencesOf(Player.Current).GetInt("rateUsCheck"));
         Assert.Equal(shown, rate.Rateus!.ActiveSelf);
         Assert.Equal(!shown, rate.Home!.ActiveSelf);
         Assert.Equal(shown ? 0f : 1f, flow.World.Clock.TimeScale);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Game.Flow;
+using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Game.Tests.Flow;
 
@@ -80,20 +81,26 @@ public sealed class SettingsMenuTests : IDisposable
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void A_place_starts_afresh_only_after_the_second_yes(bool confirm, bool saveStays)
+    public void A_place_starts_afresh_only_after_the_second_yes_and_only_for_the_player_now_playing(bool confirm, bool saveStays)
     {
         var settings = Start();
-        _flow.World.Services.Data.WriteAllBytesAtomic("Play.dat", new byte[] { 1, 2, 3 });
-        _flow.World.Services.Data.WriteAllBytesAtomic("Other.dat", new byte[] { 4 });
+        var players = PlayerRoster.Of(_flow.World);
+        var sibling = players.Add()!.Value;
+        string[] kept = [players.SavePath("Other"), players.SavePathFor(sibling, "Play")];
+        foreach (string path in kept.Append(players.SavePath("Play")))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [1, 2, 3]);
+        }
 
         settings.AskAfresh("Play");
         Assert.True(settings.confirm!.ActiveSelf);
-        Assert.True(_flow.World.Services.Data.Exists("Play.dat"));
+        Assert.True(File.Exists(players.SavePath("Play")));
         if (confirm) settings.ConfirmAfresh();
         else settings.CancelAfresh();
 
-        Assert.Equal(saveStays, _flow.World.Services.Data.Exists("Play.dat"));
-        Assert.True(_flow.World.Services.Data.Exists("Other.dat"));
+        Assert.Equal(saveStays, File.Exists(players.SavePath("Play")));
+        Assert.All(kept, path => Assert.True(File.Exists(path), path + " went too"));
         Assert.False(settings.confirm.ActiveSelf);
     }
 

@@ -66,7 +66,7 @@ public sealed class AbsurdSaveTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private string SavePath => Path.Combine(_host.DataPath, SceneName + ".dat");
+    private string SavePath => PlayerRoster.Of(_host.World).SavePath(SceneName);
 
     private void Enter()
     {

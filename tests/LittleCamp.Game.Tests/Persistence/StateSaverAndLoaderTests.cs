@@ -73,7 +73,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
 
     private Log Log => _host.World.Log;
 
-    private string SavePath => Path.Combine(_host.DataPath, SceneName + ".dat");
+    private string SavePath => PlayerRoster.Of(_host.World).SavePath(SceneName);
 
     /// <summary>Enters the scene afresh (as coming back through a door does) and runs its start step.</summary>
     private void Enter()
@@ -374,7 +374,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
     [Fact]
     public void A_save_leaves_no_temporary_behind_even_after_a_killed_one()
     {
-        Directory.CreateDirectory(_host.DataPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
         File.WriteAllBytes(AtomicFile.TemporaryPathFor(SavePath), [9, 9, 9]);
 
         _camp.Saver.SaveTheState();
@@ -399,7 +399,7 @@ public sealed class StateSaverAndLoaderTests : IDisposable
 
         StateSaverAndLoader.instance!.SaveTheState();
 
-        MyLevelData saved = LevelDataFormat.ReadFile(Path.Combine(_host.DataPath, "Arms.dat"));
+        MyLevelData saved = LevelDataFormat.ReadFile(PlayerRoster.Of(_host.World).SavePath("Arms"));
         Assert.Equal(new string?[] { SortingLayers.Character, SortingLayers.Default }, saved.arrayOfSortingLayerName);
 
         static Interactable MeshOnly(World w, string name, string layer)

@@ -194,32 +194,9 @@ public static class CampsiteCampfire
         int order = HeightOrder(L.CranePost.Position.Y);
         var post = Prop(world, "WaterCrane", L.CranePost, order);
 
-        // Four bones up the pole; the pole's picture is bent over them.
-        const int boneCount = 4;
-        float boneLength = L.CraneArm.Size.Y * 0.96f / (boneCount - 1);
-        var bones = new List<SceneObject>();
-        var parent = Point(world, "CraneArm_0", post, L.CranePivot);
-        bones.Add(parent);
-        for (int i = 1; i < boneCount; i++)
-        {
-            parent = Point(world, $"CraneArm_{i}", parent, new Vector2(0, boneLength));
-            bones.Add(parent);
-        }
-        var pole = world.CreateObject("CranePole", post);
-        pole.LocalPosition = new Vector3(L.CranePivot, 0);
-        var mesh = pole.Add<SpriteMesh>();
-        mesh.Picture = ArtLibrary.Picture(L.CraneArm.File, L.CraneArm.Pivot);
-        mesh.SortingOrder = order + 1;
-        for (int i = boneCount - 1; i >= 0; i--) mesh.Bones.Add(bones[i]); // the strip weights its top to bone 0
-        mesh.SetStrip(12);
-        bones[0].LocalEulerAngles = new Vector3(0, 0, L.CraneLean); // leaning over the lake
-
+        // Four bones up the pole; the pole's picture is bent over them, leaning over the lake.
+        var (bones, target) = BendyPole.Build(world, post, L.CranePivot, L.CraneArm, L.CraneLean, order + 1, "CraneArm", "CranePole", "CraneTarget");
         var tip = bones[^1];
-        var target = world.CreateObject("CraneTarget");
-        target.Position = tip.Position;
-        var chain = bones[0].Add<IkChain>();
-        chain.Bones = bones;
-        chain.Target = target;
 
         var focus = world.CreateObject("CraneFocus");
         focus.Position = new Vector3(L.Lake.Position, 0);
@@ -234,7 +211,7 @@ public static class CampsiteCampfire
     }
 
     /// <summary>A flickering column of flames, lit by a switcher.</summary>
-    private static ParticleEffect Flames(World world, string name, SceneObject parent, Vector2 at, int order, float size, long seed)
+    internal static ParticleEffect Flames(World world, string name, SceneObject parent, Vector2 at, int order, float size, long seed)
     {
         var o = world.CreateObject(name, parent);
         o.LocalPosition = new Vector3(at, 0);

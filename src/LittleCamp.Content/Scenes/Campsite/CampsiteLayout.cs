@@ -53,6 +53,18 @@ public static class CampsiteLayout
     /// <summary>Where the door to the cabin stands, its bottom centre: the meadow's far right end.</summary>
     public static readonly Vector2 CabinDoorSpot = new(30.4f, -2.7f);
 
+    /// <summary>
+    /// The door to the lake, at the left end of the meadow where the path leaves (its bottom centre): low enough
+    /// that it stands clear of the pine and the bush at the back edge, so a tap on them never opens it.
+    /// </summary>
+    public static readonly Vector2 LakeDoorSpot = new(-18.1f, -3.65f);
+
+    /// <summary>How much bigger than drawn the lake's door stands.</summary>
+    public const float LakeDoorScale = 1.1f;
+
+    /// <summary>The signpost beside the lake's door, a fish on it: this way to the lake.</summary>
+    public static readonly Placed LakeSign = new("lake/signpost-lake.svg", new(-15.9f, -3.45f), new(1f, 1.52f), BottomCentre);
+
     /// <summary>The kite and the balloon, each on a string tied down somewhere.</summary>
     public static class Tied
     {

@@ -171,6 +171,20 @@ public static class CampsiteScene
             "MarshmallowBag", "FishBucket",
             "Birch_1", "Birch_2", "woodenHeater", "PlacingForWoodToFire", "Log", "Rock", "RopeTrap", "TrapLog", "WaterCrane", "Squirrel");
         PlaySceneFlow.Add(world, CabinScene.Name, Layout.CabinDoorSpot, doorScale: 1.2f);
+        WayToTheLake(world);
+    }
+
+    /// <summary>
+    /// The path at the meadow's left end: a signpost and a door to the lake. Neither is a thing to carry nor a
+    /// place to put one, so the camp's saved lists stay as they were and its saves still fit.
+    /// </summary>
+    private static void WayToTheLake(World world)
+    {
+        var sign = SceneLife.Tappable(world, "LakeSign", SceneLife.Art(Layout.LakeSign.File), Layout.LakeSign.Position,
+            HeightOrder(Layout.LakeSign.Position.Y), "knock", Game.Life.TapMotion.Wiggle, 5f, 0.5f);
+        sign.SceneObject.Get<Sprite>()!.FlipX = true; // the arrow points along the path, to the left
+        Solid(world, "LakeSign");
+        PlaySceneFlow.AnotherDoor(world, "LakeDoor", LakeScene.Name, Layout.LakeDoorSpot, Layout.LakeDoorScale);
     }
 
     /// <summary>A draggable thing standing on the grass where the layout puts it, drawn by its height.</summary>

@@ -56,6 +56,7 @@ public static class MainMenuScene
         bounce.Clips.Add(new AnimationClip("PlayBounce", 1.2f, loop: true)
             .Scale("", (0f, 1f), (0.6f, 1.08f), (1.2f, 1f)));
         menu.play = play.SceneObject;
+        var chooser = MenuPlayers.AddChooser(world, canvas);
 
         var privacy = FlowUi.Button(world, "PrivacyButton", canvas, FlowArt.Get("button-privacy"), new Vector2(150, 150), new Vector2(0f, 1f), new Vector2(110, -110));
         privacy.AddClickListener(menu.PrivacyPolicy);
@@ -101,10 +102,10 @@ public static class MainMenuScene
         menu.No = no.SceneObject;
         boxRoot.SetActive(false);
 
-        Settings(world, canvas, menu);
+        Settings(world, canvas, menu, chooser);
     }
 
-    private static void Settings(World world, SceneObject canvas, MainMenu menu)
+    private static void Settings(World world, SceneObject canvas, MainMenu menu, PlayerChooser chooser)
     {
         var settings = world.CreateObject("Settings").Add<SettingsMenu>();
         settings.menu = menu;
@@ -116,9 +117,10 @@ public static class MainMenuScene
         settings.panel = root;
 
         var card = FlowUi.Panel(world, "SettingsCard", root, FlowArt.Get("panel-tall"), new Vector2(1300, 960)).SceneObject;
-        FlowUi.Caption(world, "SettingsTitle", card, "Settings", 80, new Vector2(900, 100), new Vector2(0.5f, 0f), new Vector2(0, 100));
+        FlowUi.Caption(world, "SettingsTitle", card, "Settings", 80, new Vector2(600, 100), new Vector2(0.5f, 0f), new Vector2(0, 100));
         var closeSettings = FlowUi.Button(world, "SettingsClose", card, FlowArt.Get("button-no"), new Vector2(130, 130), new Vector2(1f, 0f), new Vector2(-90, 90));
         closeSettings.AddClickListener(settings.Close);
+        MenuPlayers.AddToSettings(world, card, chooser);
 
         settings.musicValue = VolumeRow(world, card, "Music", 0, settings.MusicDown, settings.MusicUp);
         settings.effectsValue = VolumeRow(world, card, "Effects", 1, settings.EffectsDown, settings.EffectsUp);
@@ -147,13 +149,13 @@ public static class MainMenuScene
         settings.confirm = confirm;
     }
 
-    // The camera's pictures: a button in the card's top left corner, across from its close button, that opens their
-    // folder, and a line along the card's foot that counts them.
+    // The camera's pictures: a button at the card's top right, beside its close button, that opens their folder,
+    // and a line along the card's foot that counts them.
     private static void PicturesCorner(World world, SceneObject card)
     {
         var pictures = world.CreateObject("PicturesSettings", card).Add<PicturesSettings>();
-        FlowUi.Button(world, "PicturesFolder", card, FlowArt.Get("button-camera"), new Vector2(130, 130), new Vector2(0f, 0f),
-            new Vector2(90, 90), pictures.OpenFolder);
+        FlowUi.Button(world, "PicturesFolder", card, FlowArt.Get("button-camera"), new Vector2(130, 130), new Vector2(1f, 0f),
+            new Vector2(-250, 90), pictures.OpenFolder);
         pictures.note = FlowUi.Caption(world, "PicturesNote", card, "", 38, new Vector2(900, 40), new Vector2(0.5f, 1f), new Vector2(0, -55));
     }
 

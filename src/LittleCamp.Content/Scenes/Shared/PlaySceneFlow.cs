@@ -37,26 +37,7 @@ public static class PlaySceneFlow
 
         var canvas = FlowUi.Canvas(world, "FlowCanvas", 10);
 
-        // ---- the door and its next button
-        var door = world.CreateObject("Door");
-        door.LocalPosition = new Vector3(doorAt, 0);
-        door.LocalScale = new Vector3(doorScale, doorScale, 1);
-        int order = SceneBuilder.HeightOrder(doorAt.Y);
-        var closed = SceneKit.Prop(world, "DoorClosed", DoorPicture("door-closed"), Vector2.Zero, order, door);
-        var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
-        var next = FlowUi.Button(world, "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(200, 200));
-        var hint = FlowUi.Panel(world, "DoorHint", canvas, FlowArt.Get("door-hint"), new Vector2(170, 130));
-        door.Add<Game.Interaction.HidesWhatIsBehind>(); // nothing left behind the door is lost from sight
-        var doorScript = door.Add<DoorScripts>();
-        doorScript.openDoor = open;
-        doorScript.closeDoor = closed;
-        doorScript.nextButton = next;
-        doorScript.nextSceneName = nextScene;
-        doorScript.openingSound = sounds["swoosh"];
-        doorScript.closingSound = sounds["tap"];
-        var signs = door.Add<DoorSigns>();
-        (signs.closedDoor, signs.openDoor, signs.nextButton, signs.hint) = (closed, open, next, hint);
-        (signs.pointsLeft, signs.pointsRight) = (FlowArt.Get("door-hint-left"), FlowArt.Get("door-hint"));
+        Door(world, canvas, "Door", nextScene, doorAt, doorScale);
 
         // ---- home button and back key
         var home = FlowUi.Button(world, "HomeButton", canvas, FlowArt.Get("button-home"), new Vector2(150, 150),
@@ -96,6 +77,41 @@ public static class PlaySceneFlow
         var fader = world.CreateObject("ScreenFader").Add<ScreenFader>();
         fader.FadingSpeed = FadeSpeed;
         fader.OverlayColor = new Color(0.18f, 0.1f, 0.16f);
+    }
+
+    /// <summary>
+    /// A further door of a play scene, named <paramref name="name"/>, on the flow's canvas: for a place with more
+    /// than one way on. Call after <see cref="Add"/>.
+    /// </summary>
+    public static DoorScripts AnotherDoor(World world, string name, string nextScene, Vector2 doorAt, float doorScale = 1f)
+    {
+        var canvas = world.Find("FlowCanvas") ?? throw new InvalidOperationException("the scene's flow is not added yet");
+        return Door(world, canvas, name, nextScene, doorAt, doorScale);
+    }
+
+    private static DoorScripts Door(World world, SceneObject canvas, string name, string nextScene, Vector2 doorAt, float doorScale)
+    {
+        var sounds = SoundBank.Shared;
+        var door = world.CreateObject(name);
+        door.LocalPosition = new Vector3(doorAt, 0);
+        door.LocalScale = new Vector3(doorScale, doorScale, 1);
+        int order = SceneBuilder.HeightOrder(doorAt.Y);
+        var closed = SceneKit.Prop(world, "DoorClosed", DoorPicture("door-closed"), Vector2.Zero, order, door);
+        var open = SceneKit.Prop(world, "DoorOpen", DoorPicture("door-open"), Vector2.Zero, order, door);
+        var next = FlowUi.Button(world, name == "Door" ? "NextButton" : name + "NextButton", canvas, FlowArt.Get("button-next"), new Vector2(200, 200));
+        var hint = FlowUi.Panel(world, name == "Door" ? "DoorHint" : name + "Hint", canvas, FlowArt.Get("door-hint"), new Vector2(170, 130));
+        door.Add<Game.Interaction.HidesWhatIsBehind>(); // nothing left behind the door is lost from sight
+        var doorScript = door.Add<DoorScripts>();
+        doorScript.openDoor = open;
+        doorScript.closeDoor = closed;
+        doorScript.nextButton = next;
+        doorScript.nextSceneName = nextScene;
+        doorScript.openingSound = sounds["swoosh"];
+        doorScript.closingSound = sounds["tap"];
+        var signs = door.Add<DoorSigns>();
+        (signs.closedDoor, signs.openDoor, signs.nextButton, signs.hint) = (closed, open, next, hint);
+        (signs.pointsLeft, signs.pointsRight) = (FlowArt.Get("door-hint-left"), FlowArt.Get("door-hint"));
+        return doorScript;
     }
 
     private static Picture DoorPicture(string name) => ArtLibrary.Picture($"flow/{name}.svg", ArtLayout.BottomCentre);

@@ -49,7 +49,7 @@ public static class SplashScene
         source.Loop = true;
         source.Volume = 0.7f;
         source.PlayOnEnable = true;
-        music.Add<BgSoundController>();
+        music.Add<BgSoundController>().tunesByScene[LakeScene.Name] = SoundBank.Shared[SoundBank.LakeTune];
         music.Add<SoundLevels>();
 
         // The run's ad controller (the first one stays across loads), its house ads and the cross-promotion manager.
