@@ -1,6 +1,7 @@
 using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Pictures;
+using LittleCamp.Game.Persistence;
 
 namespace LittleCamp.Game.Flow;
 
@@ -15,11 +16,27 @@ namespace LittleCamp.Game.Flow;
 /// </summary>
 public class CampCamera : Behaviour
 {
-    /// <summary>The tag the pictures of the current player are named with (empty for none); it stays across scenes.</summary>
+    /// <summary>
+    /// A tag set by hand for the pictures of whoever plays now (empty: none set); it stays across scenes and, while
+    /// set, names the pictures in place of the player's animal.
+    /// </summary>
     public static string playerTag
     {
         get => PlayState.Current.picturePlayerTag;
         set => PlayState.Writing().picturePlayerTag = value ?? "";
+    }
+
+    /// <summary>
+    /// The tag <paramref name="world"/>'s pictures are named and counted by: the one set by hand, else the animal of the
+    /// player now playing when there is more than one, else none, so a game of one player names them as it always has.
+    /// </summary>
+    public static string TagOf(World world)
+    {
+        string set = PlayState.Of(world).picturePlayerTag;
+        if (set.Length > 0) return set;
+        var roster = PlayerRoster.Of(world);
+        string animal = roster.Current.Animal;
+        return roster.HasChoice && animal.Length > 0 ? char.ToUpperInvariant(animal[0]) + animal[1..] : "";
     }
 
     /// <summary>How long the flash takes to fade, real seconds.</summary>
@@ -91,7 +108,7 @@ public class CampCamera : Behaviour
         var small = picture.Smaller(PrintPixels);
         if (World.Services.Album is { } album)
         {
-            var outcome = album.Keep(picture.Width, picture.Height, picture.Rgba, place, playerTag);
+            var outcome = album.Keep(picture.Width, picture.Height, picture.Rgba, place, TagOf(World));
             if (outcome != KeepOutcome.Queued)
                 World.Log.Info(outcome == KeepOutcome.Full
                     ? "picture taken, not kept: the pictures are full"

@@ -29,7 +29,7 @@ public class PicturesSettings : Behaviour
             note.Content = "Pictures are not kept on this computer";
             return;
         }
-        string player = CampCamera.playerTag;
+        string player = CampCamera.TagOf(World);
         Full = album.IsFull(player);
         string limit = album.Limit.ToString(CultureInfo.InvariantCulture);
         note.Content = Full

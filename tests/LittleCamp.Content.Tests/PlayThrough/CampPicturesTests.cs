@@ -121,6 +121,26 @@ public sealed class CampPicturesTests
     }
 
     [Fact]
+    public void With_two_players_each_ones_pictures_carry_their_animal_and_with_one_none_do()
+    {
+        using var host = InScene(CampsiteScene.Name);
+        Grownup.Click(host, CameraButton(host));
+        host.Step();
+        var roster = Game.Persistence.PlayerRoster.Of(host.World);
+        Assert.NotNull(roster.Add());
+        Assert.True(roster.Choose(2));
+        host.Run(1f);
+        Grownup.Click(host, CameraButton(host));
+        host.Step();
+
+        var files = Pictures(host);
+        Assert.Equal(2, files.Length);
+        Assert.Single(files, f => f.EndsWith(" Campsite.png", StringComparison.Ordinal));
+        Assert.Single(files, f => f.EndsWith(" Campsite (Bear).png", StringComparison.Ordinal));
+        Assert.Equal(1, host.World.Services.Album!.Count("Bear"));
+    }
+
+    [Fact]
     public void The_players_tag_names_the_picture_and_a_full_album_keeps_no_more_of_that_player()
     {
         using var host = InScene(CampsiteScene.Name);
