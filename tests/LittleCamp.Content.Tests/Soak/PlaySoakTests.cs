@@ -228,6 +228,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 if (sprite.SceneObject.GetInParents<Game.Life.Flyer>() is not null) continue; // passing by
                 // A cupboard door swung open over a thing shows it again when the child shuts it.
                 if (sprite.SceneObject.GetInParents<LockerObject>() is { CurrentState: lockerState.open }) continue;
+                // So does a rope trap's cage, lowered over a thing, at the trap's next tap.
+                if (sprite.SceneObject.Name.StartsWith("Cage_", StringComparison.Ordinal)) continue;
                 if (sprite.SortingLayerRank < under.SortingLayerRank) continue;
                 if (sprite.SortingLayerRank == under.SortingLayerRank && sprite.SortingOrder <= under.SortingOrder) continue;
                 if (sprite.Color.A < 0.9f || !sprite.Bounds.Contains(p)) continue;
