@@ -49,6 +49,8 @@ public static class BuildList
     private static Action<World> WithSettings(Action<World> build) => world =>
     {
         Game.Settings.GameSettings.InstallOnce(world, Settings.BuiltInSettings.Create);
+        HandArt.Install(world);
+        PlayerSettings.ApplyScanning(world);
         build(world);
     };
 }

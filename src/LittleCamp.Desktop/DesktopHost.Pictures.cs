@@ -31,9 +31,8 @@ internal sealed partial class DesktopHost
             log.Warning("pictures are not kept: " + e.Message);
             return null;
         }
-#pragma warning disable RS0030 // a picture is named by the family's own clock, which only its file name shows
-        return new PictureAlbum(path, log, () => DateTime.Now);
-#pragma warning restore RS0030
+        // Named by the family's own calendar, which only the file name shows.
+        return new PictureAlbum(path, log, () => TimeProvider.System.GetLocalNow().DateTime);
     }
 
     /// <summary>Answers a picture asked for this frame: the world part of the draw list, inside the camera's view.</summary>

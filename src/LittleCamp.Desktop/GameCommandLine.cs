@@ -32,7 +32,7 @@ internal static partial class GameCommandLine
         public readonly Option<long?> Seed = new("--seed") { Description = "Seed of the game's random source", HelpName = "N" };
         public readonly Option<int?> Frames = new("--frames") { Description = "Quit after N frames", HelpName = "N" };
         public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Every frame advances exactly 1/60 s of game time" };
-        public readonly Option<string?> Input = new("--input") { Description = "Input script: one event a line, 'FRAME down|move POINT', 'FRAME up', 'FRAME back', 'FRAME fullscreen' (as F11); POINT is 'X Y' (window pixels), 'world:X,Y' or '@Name[+dx,dy]'", HelpName = "FILE" };
+        public readonly Option<string?> Input = new("--input") { Description = "Input script: one event a line, 'FRAME down|move POINT', 'FRAME up', 'FRAME back', 'FRAME fullscreen' (as F11), 'FRAME key NAME down|up', 'FRAME pad BUTTON down|up', 'FRAME stick X Y'; POINT is 'X Y' (window pixels), 'world:X,Y' or '@Name[+dx,dy]'", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame", HelpName = "FILE" };
         public readonly Option<string?> Dump = new("--dump") { Description = "Write a JSON description of the scene at exit", HelpName = "FILE" };
         public readonly Option<bool> BenchStartup = new("--bench-startup") { Description = "Print the time from start to the first drawn frame, then quit" };

@@ -6,7 +6,7 @@ using LittleCamp.Engine;
 namespace LittleCamp.Desktop;
 
 /// <summary>What one line of an input script does.</summary>
-internal enum ScriptAction { Down, Move, Up, Back, Fullscreen }
+internal enum ScriptAction { Down, Move, Up, Back, Fullscreen, Key, Pad, Stick }
 
 /// <summary>Where a scripted pointer event lands; resolved to window pixels on its frame.</summary>
 internal abstract record ScriptPoint
@@ -19,8 +19,11 @@ internal abstract record ScriptPoint
     public sealed record ObjectPoint(string Name, Vector2 Offset) : ScriptPoint;
 }
 
-/// <summary>One event of a script: on which frame, what, where, and the line it came from.</summary>
-internal sealed record ScriptEvent(int Frame, ScriptAction Action, ScriptPoint? Point, int Line);
+/// <summary>
+/// One event of a script: on which frame, what, where, and the line it came from; a key, pad or stick
+/// line carries the engine's event itself.
+/// </summary>
+internal sealed record ScriptEvent(int Frame, ScriptAction Action, ScriptPoint? Point, int Line, InputEvent? Input = null);
 
 /// <summary>A script line that cannot be read, or a point that cannot be found when its frame comes.</summary>
 internal sealed class InputScriptException(int line, string message) : Exception($"line {line}: {message}")
@@ -31,7 +34,10 @@ internal sealed class InputScriptException(int line, string message) : Exception
 
 /// <summary>
 /// A replayable input script: one event a line, <c>FRAME down POINT</c>, <c>FRAME move POINT</c>,
-/// <c>FRAME up [POINT]</c>, <c>FRAME back</c>, <c>FRAME fullscreen</c> (as F11). A point is <c>X Y</c> in window pixels,
+/// <c>FRAME up [POINT]</c>, <c>FRAME back</c>, <c>FRAME fullscreen</c> (as F11), <c>FRAME key NAME down|up</c>
+/// (Left, Right, Up, Down, Enter, Space, Tab, Shift, Escape), <c>FRAME pad BUTTON down|up</c> (A, B, X, Y,
+/// LeftShoulder, RightShoulder, DpadLeft, DpadRight, DpadUp, DpadDown, Start, Select) and
+/// <c>FRAME stick X Y</c> (the left stick, each -1 to 1, y down). A point is <c>X Y</c> in window pixels,
 /// <c>world:X,Y</c> in world units or <c>@Name</c> / <c>@Name+dx,dy</c> for an object's screen point.
 /// Blank lines and lines starting with '#' are skipped; frames count from 0 and must not go back.
 /// </summary>
@@ -73,11 +79,17 @@ internal sealed partial class InputScript
                 "up" => ScriptAction.Up,
                 "back" => ScriptAction.Back,
                 "fullscreen" => ScriptAction.Fullscreen,
-                _ => throw new InputScriptException(lineNo, $"unknown action '{parts[1]}' (down, move, up, back, fullscreen)"),
+                "key" => ScriptAction.Key,
+                "pad" => ScriptAction.Pad,
+                "stick" => ScriptAction.Stick,
+                _ => throw new InputScriptException(lineNo, $"unknown action '{parts[1]}' (down, move, up, back, fullscreen, key, pad, stick)"),
             };
             ScriptPoint? point = null;
             switch (action)
             {
+                case ScriptAction.Key or ScriptAction.Pad or ScriptAction.Stick:
+                    events.Add(new ScriptEvent(frame, action, null, lineNo, ParseDevice(action, rest, lineNo)));
+                    continue;
                 case ScriptAction.Down or ScriptAction.Move:
                     if (rest.Length == 0) throw new InputScriptException(lineNo, $"'{parts[1]}' needs a point");
                     point = ParsePoint(rest, lineNo);
@@ -92,6 +104,38 @@ internal sealed partial class InputScript
             events.Add(new ScriptEvent(frame, action, point, lineNo));
         }
         return new InputScript(events);
+    }
+
+    // "NAME down|up" for a key or a pad button, "X Y" for the stick.
+    private static InputEvent ParseDevice(ScriptAction action, string rest, int line)
+    {
+        var words = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (action == ScriptAction.Stick)
+        {
+            if (words.Length != 2) throw new InputScriptException(line, $"'stick' needs 'X Y', not '{rest}'");
+            var at = new Vector2(Num(words[0], line), Num(words[1], line));
+            if (MathF.Abs(at.X) > 1 || MathF.Abs(at.Y) > 1) throw new InputScriptException(line, $"the stick goes from -1 to 1, not '{rest}'");
+            return InputEvent.OfStick(at);
+        }
+        string what = action == ScriptAction.Key ? "key" : "pad";
+        if (words.Length != 2) throw new InputScriptException(line, $"'{what}' needs 'NAME down' or 'NAME up', not '{rest}'");
+        bool down = words[1].ToLowerInvariant() switch
+        {
+            "down" => true,
+            "up" => false,
+            _ => throw new InputScriptException(line, $"'{words[1]}' is not 'down' or 'up'"),
+        };
+        // Names only: the enum parser would also take a number.
+        bool named = words[0].All(char.IsAsciiLetter);
+        if (action == ScriptAction.Key)
+        {
+            if (!named || !Enum.TryParse<Key>(words[0], ignoreCase: true, out var key) || key == Key.None)
+                throw new InputScriptException(line, $"unknown key '{words[0]}' ({string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+            return InputEvent.OfKey(key, down);
+        }
+        if (!named || !Enum.TryParse<PadButton>(words[0], ignoreCase: true, out var button))
+            throw new InputScriptException(line, $"unknown pad button '{words[0]}' ({string.Join(", ", Enum.GetNames<PadButton>())})");
+        return InputEvent.OfPad(button, down);
     }
 
     private static ScriptPoint ParsePoint(string s, int line)
@@ -179,6 +223,9 @@ internal sealed partial class InputScript
                     break;
                 case ScriptAction.Fullscreen:
                     fullscreen = !fullscreen;
+                    break;
+                case ScriptAction.Key or ScriptAction.Pad or ScriptAction.Stick:
+                    world.Input.Push(e.Input!.Value);
                     break;
             }
         }

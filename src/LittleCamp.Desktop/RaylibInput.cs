@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace LittleCamp.Desktop;
 
 /// <summary>
-/// Turns raylib's mouse, touch and keyboard into the engine's input events, in window pixels of the
+/// Turns raylib's mouse, touch, keyboard and gamepads into the engine's input events, in window pixels of the
 /// render size. raylib reports the mouse as touch point 0 on the desktop, so only extra touch points
 /// become fingers; the engine's first touch follows the mouse.
 /// </summary>
@@ -17,6 +17,10 @@ internal sealed class RaylibInput
     private Vector2 _lastMouse = new(float.NaN);
     // The button as the game was last told: pressed and not yet released.
     private bool _held;
+    private readonly RaylibPads _pads = new();
+    // Polls in which the mouse's place is taken as given, not as a move.
+    private const int SettlingPolls = 5;
+    private int _polls;
 
     /// <summary>
     /// The pointer presses and releases to push for this frame's button state. While the window is
@@ -37,9 +41,18 @@ internal sealed class RaylibInput
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.Push(new InputEvent(InputEventKind.BackDown));
         if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.Push(new InputEvent(InputEventKind.BackUp));
         if (!pointer) return;
+        _pads.Poll(input);
 
         var mouse = Raylib.GetMousePosition() * dpi;
-        if (mouse != _lastMouse) { input.Push(new InputEvent(InputEventKind.PointerMove, mouse)); _lastMouse = mouse; }
+        // As the window opens the system puts the mouse where it rests, in a jump or two: that is no one
+        // moving it, and must not hide the hand of a child who plays by keys or a switch.
+        bool settling = _polls < SettlingPolls;
+        _polls += settling ? 1 : 0;
+        if (mouse != _lastMouse)
+        {
+            if (!settling) input.Push(new InputEvent(InputEventKind.PointerMove, mouse));
+            _lastMouse = mouse;
+        }
         var (down, up) = PointerEdges(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Left), ref _held);
         if (down) input.Push(new InputEvent(InputEventKind.PointerDown, mouse));

@@ -7,7 +7,7 @@ using LittleCamp.Engine.Services;
 namespace LittleCamp.Desktop;
 
 /// <summary>
-/// Writes the scene as JSON for automation: the scene's name, the camera, and every object with its
+/// Writes the scene as JSON for automation: the scene's name, the hand, the camera, and every object with its
 /// hierarchy, flags, transform, sprite layers, behaviours, colliders and UI rectangle.
 /// </summary>
 internal static class SceneDump
@@ -31,6 +31,26 @@ internal static class SceneDump
         });
     }
 
+    // The hand keys and pads play with: whether it shows, where, and what its highlight rings.
+    private static void Hand(Utf8JsonWriter w, Hand hand)
+    {
+        w.WriteStartObject("hand");
+        w.WriteBoolean("visible", hand.Visible);
+        Vec(w, "position", hand.Position);
+        w.WriteBoolean("pressing", hand.Pressing);
+        w.WriteBoolean("scanning", hand.Scanning);
+        if (hand.Focus is { } focus)
+        {
+            w.WriteStartObject("focus");
+            w.WriteString("name", focus.Key switch { SceneObject o => o.Path, Component c => c.SceneObject.Path, _ => focus.Key.GetType().Name });
+            w.WriteString("kind", focus.Kind.ToString());
+            RectValue(w, "rect", focus.Bounds);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("focus");
+        w.WriteEndObject();
+    }
+
     private static void Write(Utf8JsonWriter w, World world, long frame)
     {
         w.WriteStartObject();
@@ -44,6 +64,7 @@ internal static class SceneDump
         foreach (var overlay in world.Ui.Modals.Up) w.WriteStringValue(overlay.Name);
         w.WriteEndArray();
         Vec(w, "screen", world.ScreenSize);
+        Hand(w, world.Hand);
         if (world.MainCamera is { } cam)
         {
             w.WriteStartObject("camera");

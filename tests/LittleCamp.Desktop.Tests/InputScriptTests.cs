@@ -21,6 +21,11 @@ public class InputScriptTests
             8 up 10 20
             9 back
             10 fullscreen
+            11 key Tab down
+            11 key shift up
+            12 pad RightShoulder down
+            12 pad a up
+            13 stick 0.5 -1
             """);
         Assert.Equal(
             new ScriptEvent[]
@@ -33,6 +38,11 @@ public class InputScriptTests
                 new(8, ScriptAction.Up, new ScriptPoint.Pixels(new Vector2(10, 20)), 8),
                 new(9, ScriptAction.Back, null, 9),
                 new(10, ScriptAction.Fullscreen, null, 10),
+                new(11, ScriptAction.Key, null, 11, InputEvent.OfKey(Key.Tab, true)),
+                new(11, ScriptAction.Key, null, 12, InputEvent.OfKey(Key.Shift, false)),
+                new(12, ScriptAction.Pad, null, 13, InputEvent.OfPad(PadButton.RightShoulder, true)),
+                new(12, ScriptAction.Pad, null, 14, InputEvent.OfPad(PadButton.A, false)),
+                new(13, ScriptAction.Stick, null, 15, InputEvent.OfStick(new Vector2(0.5f, -1))),
             },
             script.Events);
     }
@@ -50,6 +60,16 @@ public class InputScriptTests
     [InlineData("5 up\n4 up", 2, "frame 4 comes after frame 5")]
     [InlineData("-1 up", 1, "not a frame number")]
     [InlineData("1", 1, "is not 'FRAME ACTION [POINT]'")]
+    [InlineData("1 key Tab", 1, "'key' needs 'NAME down' or 'NAME up'")]
+    [InlineData("1 key Tab pressed", 1, "'pressed' is not 'down' or 'up'")]
+    [InlineData("1 key F7 down", 1, "unknown key 'F7'")]
+    [InlineData("1 key 3 down", 1, "unknown key '3'")]
+    [InlineData("1 key None down", 1, "unknown key 'None'")]
+    [InlineData("1 pad Z down", 1, "unknown pad button 'Z'")]
+    [InlineData("1 pad 0 down", 1, "unknown pad button '0'")]
+    [InlineData("1 stick 0.5", 1, "'stick' needs 'X Y'")]
+    [InlineData("1 stick 2 0", 1, "the stick goes from -1 to 1")]
+    [InlineData("1 stick nan 0", 1, "'nan' is not a number")]
     public void Names_the_line_and_the_problem(string text, int line, string problem)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
@@ -114,6 +134,22 @@ public class InputScriptTests
             "False/False/False/True/False@784,432",
             "False/False/False/False/True@784,432",
         }, seen);
+    }
+
+    [Fact]
+    public void Replays_keys_and_the_pad_into_the_worlds_input()
+    {
+        using var host = SceneWithApple();
+        var script = InputScript.Parse("0 key Space down\n1 key Space up\n1 pad Y down\n2 stick 0 1\n3 key Escape down");
+        var input = host.World.Input;
+        var seen = new List<string>();
+        for (int f = 0; f < 4; f++)
+        {
+            script.PushFrame(f, host.World);
+            host.Step();
+            seen.Add($"{input.GetKey(Key.Space)}/{input.GetPadDown(PadButton.Y)}/{input.PadStick.Y}/{input.BackDown}");
+        }
+        Assert.Equal(new[] { "True/False/0/False", "False/True/0/False", "False/False/1/False", "False/False/1/True" }, seen);
     }
 
     [Fact]

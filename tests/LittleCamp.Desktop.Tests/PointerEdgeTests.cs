@@ -25,3 +25,20 @@ public class PointerEdgeTests
         Assert.Equal(told, string.Join(' ', got));
     }
 }
+
+public class PadChoiceTests
+{
+    /// <summary>Pads plugged in ("p"), in use ("u", plugged in too) or absent ("-"), by slot; which one drives.</summary>
+    [Theory]
+    [InlineData(-1, "p p p", -1)]    // nobody has touched a pad yet
+    [InlineData(-1, "p u u", 1)]     // the first one used
+    [InlineData(2, "u u p", 2)]      // the driver stays while it is plugged in, used or not
+    [InlineData(2, "p u -", 1)]      // unplugged: the next one used takes over
+    [InlineData(0, "- - -", -1)]
+    public void The_first_pad_used_drives_until_it_is_unplugged(int driving, string pads, int expected)
+    {
+        var slots = pads.Split(' ');
+        int got = RaylibPads.ChoosePad(driving, slots.Length, i => slots[i] != "-", i => slots[i] == "u");
+        Assert.Equal(expected, got);
+    }
+}

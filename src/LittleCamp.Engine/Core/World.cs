@@ -62,6 +62,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Clock = new Clock();
         Input = new InputState(this);
+        Hand = new Hand(this);
         Routines = new RoutineRunner(this);
         Physics = new Physics2D(this);
         Tweens = new TweenRunner(this);
@@ -82,6 +83,8 @@ public sealed class World
     public Clock Clock { get; }
     /// <summary>This frame's input.</summary>
     public InputState Input { get; }
+    /// <summary>The hand that stands in for a finger when keys or a gamepad play.</summary>
+    public Hand Hand { get; }
     /// <summary>Routines and delayed calls.</summary>
     public RoutineRunner Routines { get; }
     /// <summary>2D physics queries and trigger contacts.</summary>
@@ -222,6 +225,13 @@ public sealed class World
         var list = new List<T>();
         for (int i = 0; i < Roots.Count; i++) Roots[i].GetInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in hierarchy order, into a list of the caller's (cleared first).</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < Roots.Count; i++) Roots[i].GetInChildren(into, includeInactive: false);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
@@ -388,6 +398,7 @@ public sealed class World
         Ui.EmitDraw(DrawList);
         Overlays.EmitDraw(DrawList);
         Overlays.Clear();
+        Hand.EmitDraw(DrawList);
     }
 }
 

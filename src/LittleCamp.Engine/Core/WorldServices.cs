@@ -20,6 +20,8 @@ public sealed class WorldServices
     public required BrowserOpener Browser { get; init; }
     /// <summary>The seeded random source of the game.</summary>
     public required SeededRandom Random { get; init; }
+    /// <summary>The calendar clock, for what must outlast a run (a wait, a date in a name); test hosts set their own.</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
     /// <summary>Pictures of the place without the canvas, which the host draws when asked.</summary>
     public Snapshots Snapshots { get; } = new();
     /// <summary>Where pictures the child takes are kept, or null when this host keeps none.</summary>

@@ -9,15 +9,12 @@ namespace LittleCamp.Engine.Hosting;
 /// coordinates, step frames of a chosen length and read the scene graph, draw list, sound model and log.
 /// Everything is captured: the log in memory, preferences and files in a private data folder,
 /// HTTP through canned answers, the browser recorded instead of launched, pictures taken in the game
-/// kept in the data folder's "Pictures" and named by a clock that starts at <see cref="PictureClockStart"/>.
+/// kept in the data folder's "Pictures" and named by the host's own calendar.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     /// <summary>The default frame length (60 frames a second).</summary>
     public const float DefaultFrame = 1f / 60f;
-
-    /// <summary>The local time of the first frame, as the pictures' names tell it.</summary>
-    public static readonly DateTime PictureClockStart = new(2027, 1, 2, 10, 30, 5);
 
     private readonly bool _ownsFolder;
 
@@ -47,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
     /// A host with a fresh data folder (deleted on dispose unless <paramref name="dataPath"/> was given),
     /// a 1920×1080 screen and the given random seed.
     /// </summary>
-    public static HeadlessHost Create(string? dataPath = null, long seed = 1, Vector2? screen = null, bool online = false)
+    public static HeadlessHost Create(string? dataPath = null, long seed = 1, Vector2? screen = null, bool online = false, TimeProvider? wallClock = null)
     {
         bool owns = dataPath is null;
         dataPath ??= System.IO.Path.Combine(System.IO.Path.GetTempPath(), "littlecamp-test-" + Guid.NewGuid().ToString("N"));
@@ -56,7 +53,7 @@ public sealed class HeadlessHost : IDisposable
         var net = new NetworkReachability(() => online);
         var http = new CannedHttpTransport();
         var launcher = new RecordingProgramLauncher();
-        Clock? clock = null;
+        var calendar = wallClock ?? new SteppedWallClock(SteppedWallClock.TestEpoch);
         var services = new WorldServices
         {
             Log = log,
@@ -66,10 +63,12 @@ public sealed class HeadlessHost : IDisposable
             Http = new HttpService(http, log, net),
             Browser = new BrowserOpener(log, launcher),
             Random = new SeededRandom(seed),
-            Album = new PictureAlbum(System.IO.Path.Combine(folder.Path, "Pictures"), log, () => PictureClockStart + TimeSpan.FromSeconds(clock!.UnscaledTime)),
+            // A calendar of its own, so what a test leaves for the next run never depends on the day it runs.
+            WallClock = calendar,
+            Album = new PictureAlbum(System.IO.Path.Combine(folder.Path, "Pictures"), log, () => calendar.GetLocalNow().DateTime),
         };
         var world = new World(services) { ScreenSize = screen ?? new Vector2(1920, 1080) };
-        clock = world.Clock;
+        if (services.WallClock is SteppedWallClock stepped) stepped.Follow(() => world.Clock.UnscaledTime);
         return new HeadlessHost(world, folder.Path, owns, http, launcher);
     }
 

@@ -9,10 +9,29 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);
 
 /// <summary>Kinds of raw input events a host pushes.</summary>
-public enum InputEventKind { PointerDown, PointerMove, PointerUp, TouchDown, TouchMove, TouchUp, TouchCancel, BackDown, BackUp }
+public enum InputEventKind
+{
+    PointerDown, PointerMove, PointerUp, TouchDown, TouchMove, TouchUp, TouchCancel, BackDown, BackUp,
+    /// <summary>A key (<see cref="InputEvent.Key"/>) went down or up.</summary>
+    KeyDown, KeyUp,
+    /// <summary>A gamepad button (<see cref="InputEvent.Button"/>) went down or up.</summary>
+    PadDown, PadUp,
+    /// <summary>The gamepad's left stick now points at <see cref="InputEvent.Position"/> (each axis -1 to 1, y down).</summary>
+    PadStick,
+}
 
 /// <summary>A raw input event in screen pixels (origin top left, y down).</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, int FingerId = 0);
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, int FingerId = 0, Key Key = Key.None, PadButton Button = PadButton.A)
+{
+    /// <summary>A key going down or up.</summary>
+    public static InputEvent OfKey(Key key, bool down) => new(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key);
+
+    /// <summary>A gamepad button going down or up.</summary>
+    public static InputEvent OfPad(PadButton button, bool down) => new(down ? InputEventKind.PadDown : InputEventKind.PadUp, Button: button);
+
+    /// <summary>The left stick's position.</summary>
+    public static InputEvent OfStick(Vector2 stick) => new(InputEventKind.PadStick, stick);
+}
 
 /// <summary>
 /// The input of the current frame, made from the events pushed since the last frame. The window
@@ -42,6 +61,10 @@ public sealed class InputState
         // Lifted in the frame it went down: it shows as began now and as ended next frame.
         public bool UpPending;
     }
+
+    private readonly ButtonSet _keys = new(Enum.GetValues<Key>().Length);
+    private readonly ButtonSet _pad = new(Enum.GetValues<PadButton>().Length);
+    private Vector2 _stick;
 
     internal InputState(World world) => _world = world;
 
@@ -97,6 +120,53 @@ public sealed class InputState
     /// <summary>Touch <paramref name="i"/> of this frame (0 is the first finger).</summary>
     public Touch GetTouch(int i) => _visibleTouches[i];
 
+    /// <summary>The key is held.</summary>
+    public bool GetKey(Key key) => _keys.Held((int)key);
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => _keys.Down((int)key);
+    /// <summary>The key went up this frame.</summary>
+    public bool GetKeyUp(Key key) => _keys.Up((int)key);
+
+    /// <summary>The gamepad button is held.</summary>
+    public bool GetPad(PadButton button) => _pad.Held((int)button);
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool GetPadDown(PadButton button) => _pad.Down((int)button);
+    /// <summary>The gamepad button went up this frame.</summary>
+    public bool GetPadUp(PadButton button) => _pad.Up((int)button);
+
+    /// <summary>True when any gamepad button went down this frame.</summary>
+    internal bool AnyPadDown => _pad.AnyDown;
+
+    /// <summary>The gamepad's left stick, each axis -1 to 1, y down.</summary>
+    public Vector2 PadStick => _stick;
+
+    /// <summary>True in a frame where the real mouse or a finger moved, pressed or lifted.</summary>
+    public bool RealPointerThisFrame { get; private set; }
+
+    /// <summary>True in a frame where a key or the gamepad did anything the hand answers.</summary>
+    public bool KeysOrPadThisFrame { get; private set; }
+
+    /// <summary>The hand moves the pointer: where it is now, pressed or not.</summary>
+    internal void HandMoves(Vector2 to) => _mouse = to;
+
+    /// <summary>The hand presses at its point, as a mouse button would.</summary>
+    internal void HandPresses()
+    {
+        _pointerDown = true;
+        _pointerHeld = true;
+    }
+
+    /// <summary>The hand lets go at its point.</summary>
+    internal void HandReleases()
+    {
+        if (!_pointerHeld && !_pointerDown) return;
+        _pointerUp = true;
+        _pointerHeld = false;
+    }
+
+    /// <summary>Whether the pointer is held, whoever owns the press.</summary>
+    internal bool RawPointerHeld => _pointerHeld;
+
     internal void BeginFrame()
     {
         // A taken press is over once its release has been seen.
@@ -104,6 +174,9 @@ public sealed class InputState
         if (!_pointerHeld && !_mouseTouchEndPending) _pointerTaken = false;
         if (!_backHeld) _backTaken = false;
         _pointerDown = _pointerUp = _backDown = _backUp = false;
+        _keys.BeginFrame();
+        _pad.BeginFrame();
+        RealPointerThisFrame = KeysOrPadThisFrame = false;
         _mouseLastFrame = _mouse;
         foreach (var id in _fingerOrder)
         {
@@ -111,11 +184,47 @@ public sealed class InputState
             _fingers[id] = new Finger { Pos = f.Pos, Held = f.Held && !f.UpPending, Up = f.UpPending, Taken = f.Taken };
         }
 
+        // A real pointer takes over from the hand before its own events land: the hand lets go where it is.
+        foreach (var e in _queue)
+        {
+            if (e.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp
+                or InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp)
+            {
+                RealPointerThisFrame = true;
+                break;
+            }
+        }
+        if (RealPointerThisFrame) _world.Hand.PointerTookOver(this);
+
         while (_queue.Count > 0)
         {
             var e = _queue.Dequeue();
             switch (e.Kind)
             {
+                case InputEventKind.KeyDown:
+                    _keys.Press((int)e.Key);
+                    KeysOrPadThisFrame = true;
+                    // Escape is the back key, whoever sends it.
+                    if (e.Key == Key.Escape) goto case InputEventKind.BackDown;
+                    break;
+                case InputEventKind.KeyUp:
+                    _keys.Release((int)e.Key);
+                    if (e.Key == Key.Escape) goto case InputEventKind.BackUp;
+                    break;
+                case InputEventKind.PadDown:
+                    _pad.Press((int)e.Button);
+                    KeysOrPadThisFrame = true;
+                    // The pad's B is the back key.
+                    if (e.Button == PadButton.B) goto case InputEventKind.BackDown;
+                    break;
+                case InputEventKind.PadUp:
+                    _pad.Release((int)e.Button);
+                    if (e.Button == PadButton.B) goto case InputEventKind.BackUp;
+                    break;
+                case InputEventKind.PadStick:
+                    _stick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One);
+                    if (_stick.Length() > Hand.StickDeadZone) KeysOrPadThisFrame = true;
+                    break;
                 case InputEventKind.PointerDown: _mouse = e.Position; _pointerDown = true; _pointerHeld = true; break;
                 case InputEventKind.PointerMove: _mouse = e.Position; break;
                 case InputEventKind.PointerUp: _mouse = e.Position == default ? _mouse : e.Position; _pointerUp = true; _pointerHeld = false; break;
@@ -130,6 +239,7 @@ public sealed class InputState
                     break;
             }
         }
+        _world.Hand.Step(this);
 
         _touches.Clear();
         if (HasTouchScreen)

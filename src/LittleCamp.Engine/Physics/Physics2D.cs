@@ -175,6 +175,30 @@ public sealed class Physics2D
         return list;
     }
 
+    /// <summary>
+    /// The live colliders touching <paramref name="view"/> whose object has a behaviour that answers a
+    /// press, outside the layer queries ignore, in creation order.
+    /// </summary>
+    public void Pressable(Rect view, List<Collider> list)
+    {
+        list.Clear();
+        Refresh();
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (!Live(c) || c.SceneObject.Layer == Layers.IgnoreQueries || !c.Bounds.Overlaps(view)) continue;
+            var comps = c.SceneObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Behaviour { Hooks.Pointer: true } b && b.IsActiveAndEnabled)
+                {
+                    list.Add(c);
+                    break;
+                }
+            }
+        }
+    }
+
     /// <summary>The topmost-drawn collider under a world point, or null.</summary>
     public Collider? TopmostAt(Vector2 worldPoint, LayerMask? mask = null)
     {

@@ -27,6 +27,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>True when the rectangles share any point.</summary>
     public bool Overlaps(Rect o) => X <= o.XMax && o.X <= XMax && Y <= o.YMax && o.Y <= YMax;
 
+    /// <summary>The part both rectangles cover (negative in size when they do not meet).</summary>
+    public Rect Intersect(Rect o) => FromMinMax(Vector2.Max(new(X, Y), new(o.X, o.Y)), Vector2.Min(new(XMax, YMax), new(o.XMax, o.YMax)));
+
     /// <summary>The smallest rectangle holding both.</summary>
     public Rect Union(Rect o) => FromMinMax(Vector2.Min(new(X, Y), new(o.X, o.Y)), Vector2.Max(new(XMax, YMax), new(o.XMax, o.YMax)));
 }

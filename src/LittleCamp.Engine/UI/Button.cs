@@ -12,6 +12,9 @@ public sealed class Button : UiElement
     /// <summary>Whether a press and release click it; a non-clickable button still takes the press and the selection.</summary>
     public bool Clickable { get; set; } = true;
 
+    /// <summary>A gamepad button that clicks this one while it could be pressed (no overlay over it), or null.</summary>
+    public PadButton? PadShortcut { get; set; }
+
     /// <summary>A picture drawn over the button's rectangle, or null to draw nothing.</summary>
     public Picture? Picture { get; set; }
 

@@ -94,6 +94,30 @@ public sealed class UiSystem
         return HitCollected(screen);
     }
 
+    /// <summary>
+    /// The clickable buttons a finger could press now, as hop targets: under an overlay only its own,
+    /// and only those inside the UI area.
+    /// </summary>
+    public void CollectButtons(List<HopTarget> into)
+    {
+        Collect();
+        var top = Modals.Top;
+        var area = Area;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            // A button with nothing to do only holds the pointer (a backdrop): no place to send a child.
+            if (e.Element is not Button { Clickable: true, ListenerCount: > 0 } b || !b.IsActiveAndEnabled || !b.BlocksPointer) continue;
+            if (top is not null && !ModalStack.Within(b.SceneObject, top)) continue;
+            // Low in the button, so the hand does not cover its label.
+            var at = new Vector2(e.Screen.Center.X, e.Screen.Y + e.Screen.Height * 0.7f);
+            if (!area.Contains(at)) continue;
+            // Covered by another control, a press there would not reach it.
+            if (HitCollected(at) is { } hit && ButtonOf(hit) != b) continue;
+            into.Add(new HopTarget(b, at, e.Screen, HopKind.Tap));
+        }
+    }
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
@@ -109,6 +133,7 @@ public sealed class UiSystem
         PressTaken = false;
         if (_selected is not null && !_selected.IsActiveAndEnabled) _selected = null;
         var input = _world.Input;
+        if (input.AnyPadDown) ClickShortcuts(input);
         if (!input.RawPointerDown && !input.RawPointerUp) return;
 
         Collect();
@@ -130,6 +155,21 @@ public sealed class UiSystem
             if (pressed is not null && pressed.Clickable && pressed.IsActiveAndEnabled && hit is not null && ButtonOf(hit) == pressed)
                 pressed.Click();
         }
+    }
+
+    // A pad button named as a shortcut clicks its button, where a finger could reach it.
+    private void ClickShortcuts(InputState input)
+    {
+        Collect();
+        var top = Modals.Top;
+        Button? clicked = null;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Element is not Button { PadShortcut: { } pad, Clickable: true } b || !b.IsActiveAndEnabled) continue;
+            if (top is not null && !ModalStack.Within(b.SceneObject, top)) continue;
+            if (input.GetPadDown(pad)) clicked = b;
+        }
+        clicked?.Click();
     }
 
     internal void EmitDraw(DrawList list)

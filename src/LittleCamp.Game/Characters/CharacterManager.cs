@@ -63,6 +63,16 @@ public class CharacterManager : Interactable
         for (int i = 0; i < o.ChildCount; i++) FindHands(o.GetChild(i));
     }
 
+    /// <summary>Besides its areas, the open bar takes the character back, at its nearest free standing point.</summary>
+    public override void CollectPlaces(Rect view, List<DropPlace> into)
+    {
+        base.CollectPlaces(view, into);
+        if (CharacterBarController.instance is not { isCharacterPanelOpen: true, IsActiveAndEnabled: true } bar || bar.myBarRenderer is not { } strip) return;
+        var point = bar.arrayOfStandingPoints[bar.FindTheNearestChild_WithoutParent(SceneObject)].Position;
+        var at = new Vector2(point.X, point.Y);
+        if (strip.Bounds.Contains(at) && view.Contains(at)) into.Add(new DropPlace(bar, at, strip.Bounds));
+    }
+
     /// <summary>The character's drop rule: an accepted area under it, then one below it, then ground, else back.</summary>
     public override void InteractedWith()
     {

@@ -32,6 +32,21 @@ public class ClothAttacherObjects : Interactable
         mySpriteRenderer = SceneObject.Get<Sprite>();
     }
 
+    /// <summary>Besides its areas, every character out of the bar in view takes the item: it is dressed in it.</summary>
+    public override void CollectPlaces(Rect view, List<DropPlace> into)
+    {
+        base.CollectPlaces(view, into);
+        foreach (var character in World.FindAll<CharacterManager>())
+        {
+            var o = character.SceneObject;
+            if (o.Tag != targetObjectTag || o.GetInParents<CharacterBarController>() is not null) continue;
+            if (o.Get<Collider>() is not { IsActiveAndEnabled: true } body) continue;
+            var at = body.Bounds.Center;
+            if (!body.OverlapsPoint(at)) at = new Vector2(o.Position.X, o.Position.Y);
+            if (view.Contains(at)) into.Add(new DropPlace(o, at, body.Bounds));
+        }
+    }
+
     /// <summary>The item's drop rule: a character, an accepted area or ground under it, then an area or ground below.</summary>
     public override void InteractedWith()
     {

@@ -9,7 +9,7 @@ namespace LittleCamp.Game.Flow;
 /// The engine calls <see cref="OnStart"/> (wires the button, shuts the door) and <see cref="OnFrame"/>
 /// (looks for a tap on the door's picture).
 /// </summary>
-public class DoorScripts : Behaviour
+public class DoorScripts : Behaviour, IHopSource
 {
     /// <summary>Seconds the curtain takes to close before the next scene loads.</summary>
     public const float CurtainSeconds = 2f;
@@ -52,6 +52,19 @@ public class DoorScripts : Behaviour
         {
             lockTheDoor();
         }
+    }
+
+    /// <summary>For the hand: the door's picture as it shows now, which a tap opens or shuts.</summary>
+    public void CollectHops(bool carrying, List<HopTarget> into)
+    {
+        if (carrying || World.MainCamera is not { } camera) return;
+        var shown = closeDoor!.ActiveSelf ? closeDoor : openDoor!;
+        if (shown.Get<Sprite>() is not { } sprite) return;
+        var view = camera.ViewRect;
+        var b = sprite.Bounds;
+        if (!b.Overlaps(view)) return;
+        var mid = b.Intersect(view).Center;
+        into.Add(new HopTarget(this, camera.WorldToScreen(new Vector3(mid, 0)), Hand.ScreenRectOf(camera, b), HopKind.Tap));
     }
 
     private static bool Hit(SceneObject door, Vector2 point) => door.Get<Sprite>() is { } sprite && sprite.Bounds.Contains(point);

@@ -10,7 +10,8 @@ namespace LittleCamp.Game.Flow;
 /// changes how it is set up. A card with a grown-up sign shows a sum of two two-digit numbers whose
 /// answer has three different digits, typed on a number pad; the right answer lets the request
 /// through once. A wrong one brings a new sum and locks the pad for a while that grows with every
-/// wrong answer of the run, so tapping at random gets nowhere. The close button shuts the card.
+/// wrong answer, so tapping at random gets nowhere; the count and the wait outlast the game being
+/// closed and started again. The close button shuts the card.
 /// </summary>
 /// <remarks>
 /// The engine calls <see cref="OnFrame"/>, which unlocks the pad when the wait is over; the card's
@@ -84,6 +85,7 @@ public class ParentalGate : Behaviour
         var gate = world.Build(() => Make(world));
         gate._onPassed = onPassed;
         PlayState.Of(world).parentalGate = gate;
+        GateLock.Resume(world);
         gate._modal = world.Ui.Modals.Open(gate.SceneObject, gate.Close);
         gate.ShowWait();
         world.Log.Info("parental gate shown");
@@ -132,6 +134,7 @@ public class ParentalGate : Behaviour
             var passed = _onPassed;
             state.gateWrongAnswers = 0;
             state.gatePasses++;
+            GateLock.Forget(World);
             Finish();
             World.Log.Info("parental gate passed");
             passed?.Invoke();
@@ -140,6 +143,7 @@ public class ParentalGate : Behaviour
         state.gateWrongAnswers++;
         float wait = WaitAfter(state.gateWrongAnswers);
         state.gateWaitUntil = World.Clock.UnscaledTime + wait;
+        GateLock.Keep(World, state.gateWrongAnswers, wait);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"parental gate: wrong answer, the pad waits {wait:0} s"));
         // A new sum, so a wrong guess tells nothing about the next one.
         NewTask(World.Services.Random);

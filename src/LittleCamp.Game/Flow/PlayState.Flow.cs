@@ -31,6 +31,8 @@ public sealed partial class PlayState
     public int gateWrongAnswers;
     /// <summary>Real time (the world clock's unscaled seconds) until which the gate's pad is locked.</summary>
     public double gateWaitUntil;
+    /// <summary>Whether this run has taken up the wrong answers and wait an earlier run left.</summary>
+    public bool gateLockResumed;
     /// <summary>How many times the parental gate has been passed in this run.</summary>
     public int gatePasses;
     /// <summary>How the parental gate looks (pictures the content provides).</summary>

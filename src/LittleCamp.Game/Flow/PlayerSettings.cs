@@ -3,7 +3,8 @@ using LittleCamp.Engine;
 namespace LittleCamp.Game.Flow;
 
 /// <summary>
-/// What a family sets for the game: music and effects volume, mute, full screen, staying offline. Kept
+/// What a family sets for the game: music and effects volume, mute, full screen, staying offline, one-switch
+/// play and its pace. Kept
 /// in the preferences and applied at once; the music keeper applies the volumes to every sound each frame.
 /// </summary>
 public static class PlayerSettings
@@ -18,6 +19,12 @@ public static class PlayerSettings
     public const string FullScreenKey = "fullscreen";
     /// <summary>1 while the game stays offline: no ads, no promotion tiles, nothing asked of the network.</summary>
     public const string OfflineKey = "offline";
+    /// <summary>1 while one-switch play is on: the highlight steps by itself and one key chooses.</summary>
+    public const string ScanningKey = "scanning";
+    /// <summary>Whole seconds between the highlight's steps in one-switch play.</summary>
+    public const string ScanSecondsKey = "scanSeconds";
+    /// <summary>The highlight's pace until a grown-up sets one.</summary>
+    public const int DefaultScanSeconds = 2;
     /// <summary>The volumes' top step.</summary>
     public const int Steps = 10;
     /// <summary>Music starts a little under the effects, so voices and taps stand out.</summary>
@@ -43,6 +50,34 @@ public static class PlayerSettings
 
     /// <summary>Whether a grown-up keeps the game offline.</summary>
     public static bool Offline(World world) => world.Services.Preferences.GetInt(OfflineKey) == 1;
+
+    /// <summary>Whether one-switch play is on.</summary>
+    public static bool Scanning(World world) => world.Services.Preferences.GetInt(ScanningKey) == 1;
+
+    /// <summary>The seconds between scanning steps, within the hand's limits.</summary>
+    public static int ScanSeconds(World world) =>
+        Math.Clamp(world.Services.Preferences.GetInt(ScanSecondsKey, DefaultScanSeconds), (int)Hand.MinScanSeconds, (int)Hand.MaxScanSeconds);
+
+    /// <summary>Turns one-switch play on or off, remembers it and applies it.</summary>
+    public static void SetScanning(World world, bool on)
+    {
+        world.Services.Preferences.SetInt(ScanningKey, on ? 1 : 0);
+        ApplyScanning(world);
+    }
+
+    /// <summary>Sets the scanning pace (kept within 1 to 4 s), remembers it and applies it.</summary>
+    public static void SetScanSeconds(World world, int seconds)
+    {
+        world.Services.Preferences.SetInt(ScanSecondsKey, Math.Clamp(seconds, (int)Hand.MinScanSeconds, (int)Hand.MaxScanSeconds));
+        ApplyScanning(world);
+    }
+
+    /// <summary>Gives the hand the remembered one-switch setting and pace.</summary>
+    public static void ApplyScanning(World world)
+    {
+        world.Hand.ScanSeconds = ScanSeconds(world);
+        world.Hand.Scanning = Scanning(world);
+    }
 
     private static int Step(World world, string key, int fallback) =>
         Math.Clamp(world.Services.Preferences.GetInt(key, fallback), 0, Steps);
@@ -80,6 +115,7 @@ public static class PlayerSettings
     {
         world.Sound.Muted = Muted(world);
         ApplyOffline(world);
+        ApplyScanning(world);
     }
 
     /// <summary>

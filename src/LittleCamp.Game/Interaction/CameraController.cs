@@ -9,8 +9,11 @@ namespace LittleCamp.Game.Interaction;
 /// through <see cref="stop"/>. The engine calls <see cref="OnEnabled"/> (publishes <see cref="maxHeight"/>),
 /// <see cref="OnStart"/> (limits) and <see cref="OnFrame"/> (reads the first touch or mouse button 0).
 /// </summary>
-public class CameraController : Behaviour
+public class CameraController : Behaviour, IHopSource
 {
+    /// <summary>How much of the view one look along the meadow slides it.</summary>
+    public const float LookShare = 0.6f;
+
     /// <summary>The camera's depth in play scenes.</summary>
     private const float CameraZ = -10f;
 
@@ -70,6 +73,7 @@ public class CameraController : Behaviour
     protected override void OnFrame()
     {
         if (!isAllowToScrollCamera) return;
+        PanWithTheHand();
         var input = Input;
         if (isTouchEnabled)
         {
@@ -120,6 +124,50 @@ public class CameraController : Behaviour
 
     /// <summary>Ends a mouse pan.</summary>
     public void OnTouchEnded() => onTouchMove = false;
+
+    /// <summary>
+    /// For the hand (and one-switch play above all, which has no other way to look along): a strip at
+    /// each side of the view that has more meadow beyond it; choosing one slides the view that way.
+    /// </summary>
+    public void CollectHops(bool carrying, List<HopTarget> into)
+    {
+        if (!isAllowToScrollCamera || myCamera is null || !myCamera.IsActiveAndEnabled) return;
+        var vp = myCamera.Viewport;
+        float x = SceneObject.Position.X, w = vp.Width * 0.06f;
+        if (ClampX(x - 0.01f) < x)
+            into.Add(new HopTarget(_lookLeft ??= new object(), new Vector2(vp.XMin + w / 2, vp.Center.Y), new Rect(vp.XMin, vp.Y + vp.Height * 0.3f, w, vp.Height * 0.4f), HopKind.Tap, _lookLeftAct ??= LookLeft));
+        if (ClampX(x + 0.01f) > x)
+            into.Add(new HopTarget(_lookRight ??= new object(), new Vector2(vp.XMax - w / 2, vp.Center.Y), new Rect(vp.XMax - w, vp.Y + vp.Height * 0.3f, w, vp.Height * 0.4f), HopKind.Tap, _lookRightAct ??= LookRight));
+    }
+
+    private object? _lookLeft, _lookRight;
+    // Made once: the ring asks for the strips every frame, and a new delegate each time would be garbage.
+    private Action? _lookLeftAct, _lookRightAct;
+    private void LookLeft() => Look(-1);
+    private void LookRight() => Look(1);
+
+    private void Look(int side)
+    {
+        if (myCamera is null || (stop && ItemMover.instance is not { IsCarrying: true })) return;
+        var p = SceneObject.Position;
+        SceneObject.Position = new Vector3(ClampX(p.X + side * LookShare * myCamera.ViewRect.Width), p.Y, CameraZ);
+    }
+
+    /// <summary>
+    /// The hand pushed against the side of the view: the meadow slides by as much, as under a finger
+    /// dragging it. A thing carried by the hand goes along; any other press that holds the camera keeps it.
+    /// </summary>
+    private void PanWithTheHand()
+    {
+        float push = World.Hand.EdgePush;
+        if (push == 0 || myCamera is null) return;
+        if (stop && ItemMover.instance is not { IsCarrying: true }) return;
+        var vp = myCamera.Viewport;
+        if (vp.Width <= 0) return;
+        float units = push * myCamera.ViewRect.Width / vp.Width;
+        var p = SceneObject.Position;
+        SceneObject.Position = new Vector3(ClampX(p.X + units), p.Y, CameraZ);
+    }
 
     private void PanTo(Vector3 screenPosition)
     {

@@ -288,6 +288,58 @@ public class Interactable : Behaviour
         return result;
     }
 
+    // ------------------------------------------------------------------ places for the hand
+
+    /// <summary>
+    /// Adds the places within <paramref name="view"/> that would take this thing let go there: each of its
+    /// areas that is on, at its nearest free point (an area without points, at its middle). A thing with
+    /// a drop rule of its own adds what that rule takes.
+    /// </summary>
+    public virtual void CollectPlaces(Rect view, List<DropPlace> into)
+    {
+        for (int i = 0; i < arrayOfAreasToCollideWith.Count; i++)
+        {
+            var collider = arrayOfAreasToCollideWith[i];
+            if (collider is null || !collider.IsActiveAndEnabled || collider.SceneObject.IsDestroyed) continue;
+            if (collider.SceneObject.Get<PlacingObjectData>() is not { Enabled: true } area) continue;
+            var b = collider.Bounds;
+            System.Numerics.Vector2 at;
+            if (area.arrayOfPoints.Count == 0) at = b.Center;
+            else
+            {
+                int point = FindNearestAvailableChildPointInArea(i);
+                if (point < 0) continue;
+                var p = area.arrayOfPoints[point].Position;
+                at = new System.Numerics.Vector2(p.X, p.Y);
+            }
+            if (view.Contains(at)) into.Add(new DropPlace(collider, at, b));
+        }
+        AddGroundSpots(World, view, into);
+    }
+
+    /// <summary>A spot of open ground at each quarter of the view, where a thing let go stands where it is.</summary>
+    public readonly record struct GroundSpot(int Quarter);
+
+    /// <summary>Adds a spot on the ground at a quarter, a half and three quarters of the view's width, where there is ground.</summary>
+    public static void AddGroundSpots(World world, Rect view, List<DropPlace> into)
+    {
+        var grounds = world.FindAllWithTag("Ground");
+        for (int q = 1; q <= 3; q++)
+        {
+            float x = view.XMin + view.Width * q / 4;
+            foreach (var g in grounds)
+            {
+                if (g.Get<Collider>() is not { IsActiveAndEnabled: true } c) continue;
+                var b = c.Bounds.Intersect(view);
+                if (b.Width <= 0 || b.Height <= 0 || x < b.XMin || x > b.XMax) continue;
+                var at = new System.Numerics.Vector2(x, b.Center.Y);
+                if (!c.OverlapsPoint(at)) continue;
+                into.Add(new DropPlace(new GroundSpot(q), at, new Rect(x - 0.4f, at.Y - 0.3f, 0.8f, 0.6f)));
+                break;
+            }
+        }
+    }
+
     // ------------------------------------------------------------------ sounds
 
     /// <summary>

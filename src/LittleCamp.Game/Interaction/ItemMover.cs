@@ -11,7 +11,7 @@ namespace LittleCamp.Game.Interaction;
 /// The engine calls <see cref="OnCreated"/> (registers <see cref="instance"/>), <see cref="OnStart"/>
 /// (camera and band) and <see cref="OnFrame"/> (reads the first touch or mouse button 0).
 /// </summary>
-public class ItemMover : Behaviour
+public class ItemMover : Behaviour, IHopSource
 {
     /// <summary>Radius of the pick-up query around the pressed point.</summary>
     private const float PickRadius = 0.1f;
@@ -105,34 +105,15 @@ public class ItemMover : Behaviour
         location = myCamera.ScreenToWorld(mosPos) with { Z = 0 };
         if (stop || World.Ui.HasSelection) return;
 
-        _found.Clear();
-        World.Physics.OverlapCircle(new Vector2(location.X, location.Y), PickRadius, _found, interactableLayer);
-        if (_found.Count == 0) return;
-
-        int best = LowestPickableOrder;
-        Collider? chosenCollider = null;
-        Interactable? chosen = null;
-        foreach (var c in _found)
-        {
-            var it = c.SceneObject.Get<Interactable>();
-            if (it is null || !it.isAllowToDrag) continue;
-            int order = it.GetHighestSortingOrder();
-            if (order > best)
-            {
-                best = order;
-                chosen = it;
-                chosenCollider = c;
-            }
-        }
-        _found.Clear();
-        if (chosen is null || chosenCollider is null) return;
+        var chosen = PickAt(new Vector2(location.X, location.Y));
+        if (chosen is null) return;
 
         if (chosen.tappingSound is not null) SoundManager.instance?.PlayEffect(chosen.tappingSound);
         CameraController.stop = true;
         stop = true;
         carries++;
 
-        var item = chosenCollider.SceneObject;
+        var item = chosen.SceneObject;
         selectedItem = item;
         // A fall or snap still under way must not pull the object out of the finger.
         World.Tweens.KillAll(item);
@@ -158,6 +139,95 @@ public class ItemMover : Behaviour
             chosen.lastInteractedWithObject = null;
         }
     }
+
+    /// <summary>The draggable thing a press at <paramref name="world"/> would pick up: the one drawn highest there, or null.</summary>
+    public Interactable? PickAt(Vector2 world)
+    {
+        _found.Clear();
+        World.Physics.OverlapCircle(world, PickRadius, _found, interactableLayer);
+        int best = LowestPickableOrder;
+        Interactable? chosen = null;
+        foreach (var c in _found)
+        {
+            var it = c.SceneObject.Get<Interactable>();
+            if (it is null || !it.isAllowToDrag) continue;
+            int order = it.GetHighestSortingOrder();
+            if (order > best)
+            {
+                best = order;
+                chosen = it;
+            }
+        }
+        _found.Clear();
+        return chosen;
+    }
+
+    /// <summary>
+    /// For the hand: the things in view a press would pick up, at the middle of what shows of them, or,
+    /// while carrying, the places that would take what is carried, where the hand must be for the thing
+    /// to land there.
+    /// </summary>
+    public void CollectHops(bool carrying, List<HopTarget> into)
+    {
+        if (myCamera is not { } cam || !cam.IsActiveAndEnabled) return;
+        var view = cam.ViewRect;
+        if (carrying)
+        {
+            if (!IsCarrying) return;
+            if (selectedItem?.Get<Interactable>() is not { } carried)
+            {
+                // Something took the thing out of the finger (a fire, the lake): the finger still has to
+                // come up, and one switch can only ask for that through a place to choose.
+                var here = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+                float r = 0.03f * World.ScreenSize.Y;
+                into.Add(new HopTarget(this, here, new Rect(here.X - r, here.Y - r, 2 * r, 2 * r), HopKind.Place));
+                return;
+            }
+            _places.Clear();
+            carried.CollectPlaces(view, _places);
+            World.FindAll(_takers);
+            foreach (var taker in _takers)
+                if (taker is not Behaviour b || b.IsActiveAndEnabled) taker.CollectPlacesFor(carried.SceneObject, view, _places);
+            for (int i = 0; i < _places.Count; i++)
+            {
+                var place = _places[i];
+                if (NamedBefore(i)) continue;
+
+                // The thing hangs from the hand by the offset it was taken with.
+                var hand = cam.WorldToScreen(new Vector3(place.At, 0) - offset);
+                if (cam.Viewport.Contains(hand)) into.Add(new HopTarget(place.Key, hand, Hand.ScreenRectOf(cam, place.Bounds), HopKind.Place));
+            }
+            _places.Clear();
+            _takers.Clear();
+            return;
+        }
+        // A button pressed last holds the UI's selection only until the next press, which clears it first.
+        World.FindAll(_things);
+        foreach (var it in _things)
+        {
+            if (!it.isAllowToDrag || !it.IsActiveAndEnabled || it.SceneObject.Get<Collider>() is not { IsActiveAndEnabled: true } collider) continue;
+            var b = collider.Bounds;
+            if (!b.Overlaps(view)) continue;
+            var shown = b.Intersect(view);
+            var mid = shown.Center;
+            if (!collider.OverlapsPoint(mid)) mid = new Vector2(it.SceneObject.Position.X, it.SceneObject.Position.Y);
+            if (!view.Contains(mid) || !ReferenceEquals(PickAt(mid), it)) continue;
+            into.Add(new HopTarget(it.SceneObject, cam.WorldToScreen(new Vector3(mid, 0)), Hand.ScreenRectOf(cam, b), HopKind.Carry));
+        }
+        _things.Clear();
+    }
+
+    // A place that two rules name (an area that is also a fire) is one stop for the hand.
+    private bool NamedBefore(int i)
+    {
+        for (int j = 0; j < i; j++)
+            if (Equals(_places[j].Key, _places[i].Key)) return true;
+        return false;
+    }
+
+    private readonly List<DropPlace> _places = new();
+    private readonly List<Interactable> _things = new();
+    private readonly List<ITakesCarried> _takers = new();
 
     /// <summary>Moves the selected object to the pointer, keeping the grab offset, within the band around the camera and the view's sides.</summary>
     public void OnTouchMoved()

@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Props.Activities;
 
 namespace LittleCamp.Game.Props;
@@ -14,7 +15,7 @@ namespace LittleCamp.Game.Props;
 /// <see cref="OnPointerDown"/>, <see cref="OnTriggerEnter"/> and <see cref="OnTriggerStay"/>;
 /// <see cref="WoodCutting"/>, <see cref="TreeCutting"/> and <see cref="placeAgain"/> run as delayed calls.
 /// </summary>
-public class Colider : Behaviour
+public class Colider : Behaviour, ITakesCarried
 {
     /// <summary>Rope trap: a cage shown while the trap is set. Axe: a cut piece shown after chopping.</summary>
     public SceneObject? cage1;
@@ -39,7 +40,7 @@ public class Colider : Behaviour
     {
         "RopeTrap" => new RopeTrapping(this),
         "Rock" => new RockSliding(this),
-        "waters" => new FoodBouncing(),
+        "waters" => new FoodBouncing(this),
         "Axe" => new AxeChopping(this),
         "woodenHeater" => new MeatCooking(this),
         _ => null,
@@ -48,6 +49,9 @@ public class Colider : Behaviour
     protected override void OnStart() => activity?.Start();
 
     protected override void OnFrame() => activity?.Frame();
+
+    /// <summary>For the hand: where a carried thing would go for this activity to take it.</summary>
+    public void CollectPlacesFor(SceneObject carried, Rect view, List<DropPlace> into) => activity?.PlacesFor(carried, view, into);
 
     protected override void OnPointerDown() => activity?.Tapped();
 

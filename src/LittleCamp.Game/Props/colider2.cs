@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
 using LittleCamp.Game.Props.Activities;
 
 namespace LittleCamp.Game.Props;
@@ -11,7 +12,7 @@ namespace LittleCamp.Game.Props;
 /// The engine calls <see cref="OnCreated"/> (picks the activity), <see cref="OnPointerDown"/> and
 /// <see cref="OnTriggerStay"/>.
 /// </summary>
-public class colider2 : Behaviour
+public class colider2 : Behaviour, ITakesCarried
 {
     /// <summary>The window's open picture.</summary>
     public SceneObject? open;
@@ -29,6 +30,9 @@ public class colider2 : Behaviour
     };
 
     protected override void OnPointerDown() => activity?.Tapped();
+
+    /// <summary>For the hand: where a carried thing would go for this activity to take it.</summary>
+    public void CollectPlacesFor(SceneObject carried, Rect view, List<DropPlace> into) => activity?.PlacesFor(carried, view, into);
 
     protected override void OnTriggerStay(Collider other) => activity?.Stays(other.SceneObject);
 }

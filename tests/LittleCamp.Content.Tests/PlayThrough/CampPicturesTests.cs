@@ -5,6 +5,7 @@ using LittleCamp.Engine.Hosting;
 using LittleCamp.Engine.Pictures;
 using LittleCamp.Engine.Services;
 using LittleCamp.Game.Flow;
+using System.Text.RegularExpressions;
 using StbImageSharp;
 
 namespace LittleCamp.Content.Tests.PlayThrough;
@@ -21,6 +22,9 @@ public sealed class CampPicturesTests
         host.Run(2f);
         return host;
     }
+
+    // The start of the names of pictures taken in a host's first ten seconds.
+    private static readonly string Started = SteppedWallClock.TestEpoch.ToString("yyyy-MM-dd HH.mm.0", System.Globalization.CultureInfo.InvariantCulture);
 
     private static Button CameraButton(HeadlessHost host) => host.Object(PlaySceneCamera.ButtonName).Get<Button>()!;
 
@@ -49,7 +53,8 @@ public sealed class CampPicturesTests
         Assert.True(photo.Texture is { Rgba: not null, Width: <= CampCamera.PrintPixels }, "the print shows no picture");
 
         var file = Assert.Single(Pictures(host));
-        Assert.Matches(@"^2027-01-02 10\.30\.0\d " + scene + @"\.png$", file);
+        // Named by the host's calendar, a few seconds after its start.
+        Assert.Matches("^" + Regex.Escape(Started) + @"\d " + scene + @"\.png$", file);
         var read = ImageResult.FromMemory(File.ReadAllBytes(Path.Join(host.World.Services.Album!.Folder, file)), ColorComponents.RedGreenBlueAlpha);
         var view = host.World.DrawList.View.Viewport;
         Assert.Equal(HeadlessHost.PictureWidth, read.Width);
@@ -152,7 +157,7 @@ public sealed class CampPicturesTests
 
         Grownup.Click(host, CameraButton(host));
         host.Step();
-        Assert.Contains(Pictures(host), f => f.StartsWith("2027-01-02 10.30.0", StringComparison.Ordinal) && f.EndsWith(" Campsite (Fox).png", StringComparison.Ordinal));
+        Assert.Contains(Pictures(host), f => f.StartsWith(Started, StringComparison.Ordinal) && f.EndsWith(" Campsite (Fox).png", StringComparison.Ordinal));
         Assert.True(album.IsFull("Fox"));
 
         host.Run(1f);

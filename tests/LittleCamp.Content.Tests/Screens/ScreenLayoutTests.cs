@@ -86,6 +86,9 @@ public sealed class ScreenLayoutTests
         AssertOverlayClear(host, "gate", gate.SceneObject);
         foreach (char c in gate.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture)) Click(host, gate.arrayOfDigitKeys[c - '0']);
         AssertOverlayClear(host, "settings", host.Object("SettingsPanel"));
+        Click(host, host.Object("OneSwitchButton").Get<Button>()!);
+        AssertOverlayClear(host, "one-switch page", host.Object("OneSwitchPanel"));
+        host.PressBack();
         host.PressBack();
         host.Step(5);
 

@@ -48,6 +48,7 @@ internal sealed class GameSoak : IDisposable
     private readonly Random _random;
     private readonly List<string> _trail = new();
     private HeadlessHost _host = null!;
+    private DateTimeOffset _wallNow = SteppedWallClock.TestEpoch;
     private RandomChild _child = null!;
     private Watcher _watcher = null!;
     private int _grownupPasses;
@@ -110,7 +111,8 @@ internal sealed class GameSoak : IDisposable
     private void Open()
     {
         Worlds++;
-        _host = HeadlessHost.Create(dataPath: _dataDir, seed: _random.Next(), online: _random.NextDouble() < 0.75);
+        // The calendar runs on from where the last world's left off, as the days do between two starts.
+        _host = HeadlessHost.Create(dataPath: _dataDir, seed: _random.Next(), online: _random.NextDouble() < 0.75, wallClock: new SteppedWallClock(_wallNow));
         AnswerThePromotions(_host.HttpTransport);
         _child = new RandomChild(_host, _random);
         _host.BuildScene(w =>
@@ -134,6 +136,7 @@ internal sealed class GameSoak : IDisposable
         GatePasses += ParentalGate.Passes;
         _grownupPasses = 0;
         LinksOpened += WebLinks(_host).Count();
+        _wallNow = World.Services.WallClock.GetUtcNow();
         _host.Dispose();
         Note(why);
         if (why != "the end") Open();

@@ -22,6 +22,9 @@ public sealed class FlowWorld : IDisposable
     /// <summary>A run, online or not, its random source seeded with <paramref name="seed"/>.</summary>
     public FlowWorld(bool online = false, long seed = 1) => Host = HeadlessHost.Create(online: online, seed: seed);
 
+    /// <summary>A run on the data folder <paramref name="dataPath"/>, which outlives it, with the calendar <paramref name="wallClock"/>.</summary>
+    public FlowWorld(string dataPath, TimeProvider wallClock) => Host = HeadlessHost.Create(dataPath: dataPath, wallClock: wallClock);
+
     /// <summary>The host the run goes on in.</summary>
     public HeadlessHost Host { get; }
     /// <summary>The run's world.</summary>

@@ -123,6 +123,59 @@ public sealed class ParentalGateTests
         Assert.Equal(waits[0], next.WaitLeft, 2);
     }
 
+    // Wrong answers in one run, then a new run on the same folder a while later, as a child
+    // closing the game and starting it again would.
+    [Theory]
+    [InlineData(1, 0, 5f)]      // started again at once: the whole first wait is still to go
+    [InlineData(1, 3, 2f)]      // three seconds later: what is left of it
+    [InlineData(1, 10, 0f)]     // after the wait: the pad is free, but the count goes on
+    [InlineData(3, 30, 50f)]    // the third wait (80 s) less the time away
+    [InlineData(3, 7200, 0f)]   // two hours later the wrong answers are forgotten
+    [InlineData(2, -86400, 20f)] // a clock set back a day never locks longer than the wait itself
+    public void Closing_the_game_and_starting_it_again_keeps_the_wrong_answers_and_what_is_left_of_the_wait(int wrongAnswers, int secondsAway, float leftThen)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "littlecamp-gate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DateTimeOffset closedAt;
+            using (var first = new FlowWorld(folder, new LittleCamp.Engine.Hosting.SteppedWallClock(LittleCamp.Engine.Hosting.SteppedWallClock.TestEpoch)))
+            {
+                first.Start("Play");
+                for (int i = 0; i < wrongAnswers; i++)
+                {
+                    var gate = ParentalGate.Current ?? ParentalGate.Ask(() => { })!;
+                    first.Host.Step();
+                    if (gate.WaitLeft > 0) first.Run(gate.WaitLeft + 0.1f);
+                    first.TypeAtTheGate(gate.Answer + 1);
+                }
+                closedAt = first.World.Services.WallClock.GetUtcNow();
+            }
+
+            using var next = new FlowWorld(folder, new LittleCamp.Engine.Hosting.SteppedWallClock(closedAt + TimeSpan.FromSeconds(secondsAway)));
+            next.Start("Play");
+            var card = ParentalGate.Ask(() => { })!;
+            next.Host.Step();
+            // Kept in whole seconds, rounded up: never shorter, at most a second longer.
+            Assert.InRange(card.WaitLeft, leftThen - 0.1f, leftThen + 1f);
+            Assert.Equal(leftThen > 0, card.arrayOfDigitKeys.All(k => !k.Clickable));
+
+            // The next wrong answer carries on the count, unless it was forgotten.
+            if (card.WaitLeft > 0) next.Run(card.WaitLeft + 0.1f);
+            next.TypeAtTheGate(card.Answer + 1);
+            int counted = secondsAway > 3600 ? 1 : wrongAnswers + 1;
+            Assert.Equal(ParentalGate.WaitAfter(counted), card.WaitLeft, 0);
+
+            // A grown-up's pass clears it for the run after.
+            next.Run(card.WaitLeft + 0.1f);
+            next.TypeAtTheGate(card.Answer);
+            Assert.False(next.World.Services.Preferences.HasKey(GateLock.WrongAnswersKey));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_wait_runs_in_real_time_so_a_stopped_game_clock_never_holds_the_pad_for_ever()
     {

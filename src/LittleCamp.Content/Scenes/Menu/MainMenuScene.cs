@@ -18,7 +18,7 @@ public static class MainMenuScene
     public const string Name = "MainMenu";
 
     /// <summary>The play scenes a grown-up may start afresh, with the names shown.</summary>
-    public static readonly IReadOnlyList<string> Places = [CampsiteScene.Name, CabinScene.Name];
+    public static readonly IReadOnlyList<string> Places = [CampsiteScene.Name, CabinScene.Name, LakeScene.Name];
 
     private static readonly string[] PolicyLines =
     [
@@ -134,9 +134,11 @@ public static class MainMenuScene
         for (int i = 0; i < Places.Count; i++)
         {
             string place = Places[i];
-            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(620 + i * 320, y));
+            // Each place's name sits under its button, so every play scene fits on the one row.
+            float x = 640 + i * 240;
+            var again = FlowUi.Button(world, $"Afresh_{place}", card, FlowArt.Get("button-restart"), new Vector2(100, 100), new Vector2(0f, 0f), new Vector2(x, y));
             again.AddClickListener(() => settings.AskAfresh(place));
-            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 40, new Vector2(190, 60), new Vector2(0f, 0f), new Vector2(620 + i * 320 + 160, y)).Align = TextAlign.Left;
+            FlowUi.Caption(world, $"AfreshName_{place}", card, place, 36, new Vector2(220, 46), new Vector2(0f, 0f), new Vector2(x, y + 80));
         }
 
         var confirm = FlowUi.Panel(world, "AfreshConfirm", root, FlowArt.Get("panel"), new Vector2(900, 520)).SceneObject;
@@ -147,6 +149,31 @@ public static class MainMenuScene
         var no = FlowUi.Button(world, "AfreshNo", confirm, FlowArt.Get("button-no"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(160, -110));
         no.AddClickListener(settings.CancelAfresh);
         settings.confirm = confirm;
+
+        OneSwitch(world, card);
+    }
+
+    /// <summary>The one-switch page: the round switch button at the settings card's top left, beside the players', opens it over the card.</summary>
+    private static void OneSwitch(World world, SceneObject card)
+    {
+        var page = world.CreateObject("OneSwitch").Add<OneSwitchMenu>();
+        FlowUi.Button(world, "OneSwitchButton", card, FlowArt.Get("button-switch"), new Vector2(130, 130), new Vector2(0f, 0f), new Vector2(240, 90), page.Open);
+
+        // Its own layer over the settings, which it dims.
+        var layer = FlowUi.Canvas(world, "OneSwitchCanvas", 51);
+        page.panel = FlowUi.Shade(world, "OneSwitchPanel", layer);
+        var box = FlowUi.Panel(world, "OneSwitchCard", page.panel, FlowArt.Get("panel"), new Vector2(1000, 560)).SceneObject;
+        FlowUi.Caption(world, "OneSwitchTitle", box, "One switch", 64, new Vector2(640, 90), new Vector2(0.5f, 0f), new Vector2(0, 90));
+        FlowUi.Button(world, "OneSwitchClose", box, FlowArt.Get("button-no"), new Vector2(120, 120), new Vector2(1f, 0f), new Vector2(-80, 80), page.Close);
+
+        FlowUi.Caption(world, "ScanningLabel", box, "Scanning", 50, new Vector2(380, 80), new Vector2(0f, 0f), new Vector2(280, 250)).Align = TextAlign.Left;
+        var toggle = FlowUi.Button(world, "ScanningToggle", box, FlowArt.Get("choice-plate"), new Vector2(220, 110), new Vector2(0f, 0f), new Vector2(720, 250), page.ToggleScanning);
+        page.scanningValue = FlowUi.Caption(world, "ScanningValue", toggle.SceneObject, "", 52, new Vector2(220, 110));
+
+        FlowUi.Caption(world, "PaceLabel", box, "Each step", 50, new Vector2(380, 80), new Vector2(0f, 0f), new Vector2(280, 400)).Align = TextAlign.Left;
+        FlowUi.Button(world, "PaceFaster", box, FlowArt.Get("button-minus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(580, 400), page.Faster);
+        page.paceValue = FlowUi.Caption(world, "PaceValue", box, "", 56, new Vector2(160, 80), new Vector2(0f, 0f), new Vector2(720, 400));
+        FlowUi.Button(world, "PaceSlower", box, FlowArt.Get("button-plus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(860, 400), page.Slower);
     }
 
     // The camera's pictures: a button at the card's top right, beside its close button, that opens their folder,

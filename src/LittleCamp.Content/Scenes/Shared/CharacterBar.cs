@@ -131,6 +131,8 @@ public static class CharacterBar
         var canvas = NewCanvas(world);
         var o = world.CreateObject(BarButtonName, canvas);
         var button = o.Add<Button>();
+        // The pad's Y opens and closes the bar.
+        button.PadShortcut = PadButton.Y;
         var picture = ArtLayout.Ui.BarToggleOpen;
         button.Picture = ArtLibrary.Picture(picture.File, picture.Pivot);
         button.Size = picture.Size * UiUnitsPerWorldUnit;

@@ -20,6 +20,14 @@ internal sealed class AxeChopping(Colider axe) : CampActivity
 
     private SceneObject Self => axe.SceneObject;
 
+    /// <summary>The axe chops the log and the trees still standing.</summary>
+    public override void PlacesFor(SceneObject carried, Rect view, List<DropPlace> into)
+    {
+        if (!ReferenceEquals(carried, Self)) return;
+        AddPlace(axe.World.Find("Log"), view, into);
+        foreach (var tree in axe.World.FindAllWithTag("cutAbleTree")) AddPlace(tree, view, into);
+    }
+
     public override void Entered(SceneObject other)
     {
         if (other.Name == "Log") ChopLog(other);

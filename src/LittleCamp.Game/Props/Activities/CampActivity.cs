@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Game.Props.Activities;
 
@@ -23,6 +24,17 @@ internal abstract class CampActivity
 
     /// <summary><paramref name="other"/> is still in the carrier's trigger this physics step.</summary>
     public virtual void Stays(SceneObject other) { }
+
+    /// <summary>For the hand: where <paramref name="carried"/> would have to go, within <paramref name="view"/>, for this activity to take it.</summary>
+    public virtual void PlacesFor(SceneObject carried, Rect view, List<DropPlace> into) { }
+
+    /// <summary>Adds <paramref name="o"/>'s collider, at its middle, as a place when that is in view.</summary>
+    protected static void AddPlace(SceneObject? o, Rect view, List<DropPlace> into)
+    {
+        if (o?.Get<Collider>() is not { IsActiveAndEnabled: true } c) return;
+        var at = c.Bounds.Center;
+        if (view.Contains(at)) into.Add(new DropPlace(c, at, c.Bounds));
+    }
 
     /// <summary>Switches the box collider of <paramref name="o"/> on or off, when it has one.</summary>
     protected static void SetBox(SceneObject? o, bool on)

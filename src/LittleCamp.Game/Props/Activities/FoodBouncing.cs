@@ -5,8 +5,14 @@ using LittleCamp.Game.Interaction;
 namespace LittleCamp.Game.Props.Activities;
 
 /// <summary>The lake: food that comes into the water hops out three times to the right and goes home.</summary>
-internal sealed class FoodBouncing : CampActivity
+internal sealed class FoodBouncing(Colider lake) : CampActivity
 {
+    /// <summary>Food is thrown back out.</summary>
+    public override void PlacesFor(SceneObject carried, Rect view, List<DropPlace> into)
+    {
+        if (carried.Tag == "Eatable") AddPlace(lake.SceneObject, view, into);
+    }
+
     public override void Entered(SceneObject food)
     {
         if (food.Tag != "Eatable") return;

@@ -1,4 +1,5 @@
 using LittleCamp.Engine;
+using LittleCamp.Game.Interaction;
 
 namespace LittleCamp.Game.Props.Activities;
 
@@ -14,6 +15,12 @@ internal sealed class MeatCooking(Colider heater) : CampActivity
 
     private float cookedSeconds;
     private bool done;
+
+    /// <summary>The meat cooks on the heater while its fire burns.</summary>
+    public override void PlacesFor(SceneObject carried, Rect view, List<DropPlace> into)
+    {
+        if (carried.Name == "CookMeat" && heater.fire is { IsPlaying: true }) AddPlace(heater.SceneObject, view, into);
+    }
 
     public override void Stays(SceneObject meat)
     {

@@ -18,6 +18,13 @@ internal sealed class WoodBurning(colider2 firePlace) : CampActivity
     // so the shrink that sends it home is the only one and it comes home at full size.
     private readonly List<SceneObject> _burning = new();
 
+    /// <summary>Wood is taken while the fire burns.</summary>
+    public override void PlacesFor(SceneObject carried, Rect view, List<DropPlace> into)
+    {
+        if (carried.Tag != "wood" || firePlace.World.Find("FireMobile")?.Get<ParticleEffect>() is not { IsPlaying: true }) return;
+        AddPlace(firePlace.SceneObject, view, into);
+    }
+
     public override void Stays(SceneObject wood)
     {
         if (wood.Tag != "wood") return;
