@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using LittleCamp.Content;
@@ -47,16 +48,22 @@ internal sealed class ArtRasterizer(RasterCache cache)
 
     /// <summary>Pixel size of art that is <paramref name="width"/>×<paramref name="height"/> at 100 px a unit, drawn at <paramref name="scale"/>.</summary>
     public static (int Width, int Height) SizeAt(int width, int height, float scale) =>
-        (Math.Max(1, (int)MathF.Ceiling(width * scale)), Math.Max(1, (int)MathF.Ceiling(height * scale)));
+        (Math.Max(1, (int)MathF.Ceiling(width * scale - SizeSlack)), Math.Max(1, (int)MathF.Ceiling(height * scale - SizeSlack)));
+
+    // Scale steps are not exact in binary: 0.72 × 100 comes out a hair above 72, which is still 72 pixels.
+    private const float SizeSlack = 1e-3f;
+
+    /// <summary>Raster scale steps a unit: whole pixels per world unit at 4 px a step, so 720, 1080, 1440, 1600 and 2160 lines are met exactly.</summary>
+    public const int StepsPerUnit = 25;
 
     /// <summary>
     /// The raster scale for a density on screen: art is authored at 100 px a unit, so pixels per unit ÷ 100,
-    /// rounded up to a quarter so small resizes reuse the same textures, kept within 0.25 to 4.
+    /// rounded up to a step of 1/25 (art drawn at its own size, or a few pixels a unit over), kept within 0.25 to 4.
     /// </summary>
     public static float ScaleFor(float screenPixelsPerUnit)
     {
         if (!float.IsFinite(screenPixelsPerUnit) || screenPixelsPerUnit <= 0) return 1f;
-        float s = MathF.Ceiling(screenPixelsPerUnit / 100f * 4f - 1e-4f) / 4f;
+        float s = MathF.Ceiling(screenPixelsPerUnit / 100f * StepsPerUnit - 1e-3f) / StepsPerUnit;
         return Math.Clamp(s, 0.25f, 4f);
     }
 
@@ -70,20 +77,26 @@ internal sealed class ArtRasterizer(RasterCache cache)
     public byte[] Pixels(string key, int width, int height, int tile)
     {
         var region = Region(width, height, tile);
-        var pixels = new byte[region.Width * region.Height * 4];
-        Pixels(key, width, height, tile, pixels);
-        return pixels;
+        var chain = new byte[RasterCache.ChainBytes(region.Width, region.Height)];
+        Chain(key, width, height, tile, chain, out _);
+        return chain[..(region.Width * region.Height * 4)];
     }
 
-    /// <summary>As <see cref="Pixels(string, int, int, int)"/>, into the start of <paramref name="pixels"/> (a mipmap chain's first level).</summary>
-    public void Pixels(string key, int width, int height, int tile, Span<byte> pixels)
+    /// <summary>
+    /// As <see cref="Pixels(string, int, int, int)"/> with every smaller mipmap level after the picture,
+    /// into the start of <paramref name="chain"/> (<see cref="RasterCache.ChainBytes"/> of the region long),
+    /// with the largest rectangle of it that is fully opaque.
+    /// </summary>
+    public void Chain(string key, int width, int height, int tile, Span<byte> chain, out PixelRect opaque)
     {
         var svg = Svg(key);
         var region = Region(width, height, tile);
         string entry = EntryFor(svg, width, height, tile);
-        if (Cache.TryLoad(entry, region.Width, region.Height, pixels)) return;
-        Backend().Rasterize(key, svg, width, height, tile, region, pixels);
-        Cache.Store(entry, region.Width, region.Height, pixels);
+        if (Cache.TryLoad(entry, region.Width, region.Height, chain, out opaque)) return;
+        Backend().Rasterize(key, svg, width, height, tile, region, chain);
+        Mipmaps.FillLevels(chain, region.Width, region.Height, 4, Mipmaps.LevelCount(region.Width, region.Height));
+        opaque = OpaqueArea.Of(chain, region.Width, region.Height);
+        Cache.Store(entry, region.Width, region.Height, chain, opaque);
     }
 
     /// <summary>
@@ -151,8 +164,21 @@ internal sealed class ArtRasterizer(RasterCache cache)
             foreach (int tile in tiles)
             {
                 var region = Region(width, height, tile);
-                owner.Cache.Store(EntryFor(svg, width, height, tile), region.Width, region.Height,
-                    SvgRasterizer.Draw(doc.Picture!, width, height, region, key));
+                // A tile and its levels are a megabyte or more: a pooled buffer each, so caching a wide
+                // picture's tiles in the background does not make the collector stop the frame.
+                int bytes = RasterCache.ChainBytes(region.Width, region.Height);
+                var buffer = ArrayPool<byte>.Shared.Rent(bytes);
+                try
+                {
+                    var chain = buffer.AsSpan(0, bytes);
+                    SvgRasterizer.Draw(doc.Picture!, width, height, region, chain, key);
+                    Mipmaps.FillLevels(chain, region.Width, region.Height, 4, Mipmaps.LevelCount(region.Width, region.Height));
+                    owner.Cache.Store(EntryFor(svg, width, height, tile), region.Width, region.Height, chain);
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(buffer);
+                }
             }
         }
     }

@@ -300,12 +300,15 @@ internal sealed partial class DesktopHost : IDisposable
     {
         // A prune that runs late keeps what is on screen when it runs, not when it was asked for.
         Volatile.Write(ref _onScreen, _textures.DrawnSince(frame));
+        int monitor = Raylib.GetCurrentMonitor();
+        var full = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) * Dpi();
         return work.ContinueWith(_ =>
         {
             try
             {
                 var keep = Volatile.Read(ref _onScreen).Select(p => _art.EntryName(p.Key, p.Width, p.Height, p.Tile)).ToHashSet();
-                _cache.Prune(RasterCache.LimitFor(TextureStore.SizesAt(AllArt(), screen)), keep);
+                var art = AllArt().ToList();
+                _cache.Prune(RasterCache.LimitFor(TextureStore.SizesAt(art, screen), TextureStore.SizesAt(art, full)), keep);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
             {

@@ -15,6 +15,11 @@ namespace LittleCamp.Desktop;
 /// </summary>
 internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
 {
+    private readonly Occlusion _occlusion = new();
+    private long _frame;
+    private Func<TextureRef, float, float>? _drawScale;
+    private Action<TextureRef, float, List<(Vector2 Min, Vector2 Max)>>? _opaqueUv;
+
     /// <summary>Triangles drawn last frame.</summary>
     public int Triangles { get; private set; }
 
@@ -46,11 +51,20 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     public static void WantAll(TextureStore textures, DrawList list, Vector2 screen, long frame = -1) =>
         WantAll(textures.Want, list, screen, frame < 0 ? null : (tex, scale) => textures.ScaleToDraw(tex, scale, frame));
 
+    // As above for a frame that hides what the occlusion found: that is wanted for later frames instead.
+    private static void WantAll(TextureStore textures, DrawList list, Vector2 screen, long frame, Occlusion hidden)
+    {
+        Func<TextureRef, float, float> drawScale = (tex, scale) => textures.ScaleToDraw(tex, scale, frame);
+        WantAll(textures.Want, list, screen, drawScale, skip: hidden.IsHidden);
+        WantAll((tex, scale, tile) => textures.WantLater(tex, scale, tile, frame), list, screen, drawScale, skip: c => !hidden.IsHidden(c));
+    }
+
     /// <summary>
     /// As <see cref="WantAll(TextureStore, DrawList, Vector2, long)"/>, each picture (art, scale, tile or -1)
     /// handed to <paramref name="want"/>, at the scale <paramref name="drawScale"/> picks when given.
     /// </summary>
-    public static void WantAll(Action<TextureRef, float, int> want, DrawList list, Vector2 screen, Func<TextureRef, float, float>? drawScale = null)
+    public static void WantAll(Action<TextureRef, float, int> want, DrawList list, Vector2 screen, Func<TextureRef, float, float>? drawScale = null,
+        Func<int, bool>? skip = null)
     {
         var view = list.View;
         float worldScale = WorldScale(view), uiScale = UiScale(screen);
@@ -60,7 +74,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (cmd.Kind != DrawKind.Triangles || cmd.Texture is not { } tex) continue;
+            if (cmd.Kind != DrawKind.Triangles || cmd.Texture is not { } tex || skip?.Invoke(i) == true) continue;
             bool world = cmd.Space == DrawSpace.World;
             if (world && !worldCamera) continue;
             float scale = world ? worldScale : uiScale;
@@ -92,8 +106,16 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         float worldScale = WorldScale(view), uiScale = UiScale(screen);
         var commands = list.Commands;
 
-        // Make every missing texture of this frame at once, in parallel, before drawing starts.
-        WantAll(textures, list, screen, frame);
+        // Make every missing texture of this frame at once, in parallel, before drawing starts; what
+        // lies under opaque screen pictures is only made ready for the frames that show it.
+        _frame = frame;
+        _drawScale ??= (tex, scale) => textures.ScaleToDraw(tex, scale, _frame);
+        _opaqueUv ??= textures.OpaqueUv;
+        // A draw that keeps only some commands (a picture without the canvas) leaves out the screen pictures
+        // that would cover the rest, so nothing under them may be left out.
+        bool hiding = only is null && _occlusion.Find(list, screen, uiScale, _drawScale, _opaqueUv) > 0;
+        if (hiding) WantAll(textures, list, screen, frame, _occlusion);
+        else WantAll(textures, list, screen, frame);
         textures.Prepare();
 
         var vp = view.Viewport;
@@ -122,7 +144,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         {
             ref readonly var cmd = ref commands[c];
             bool world = cmd.Space == DrawSpace.World;
-            if (world && !worldCamera) continue;
+            if ((world && !worldCamera) || (hiding && _occlusion.IsHidden(c))) continue;
             if (only is not null && !only(cmd)) continue;
             if (world != scissor)
             {

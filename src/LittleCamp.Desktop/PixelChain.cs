@@ -25,6 +25,9 @@ internal sealed unsafe class PixelChain : IDisposable
     public int Levels { get; }
     public int Length { get; }
 
+    /// <summary>The largest fully opaque rectangle of the picture (level 0), or empty.</summary>
+    public PixelRect Opaque { get; set; }
+
     /// <summary>The chain's bytes (the picture first, then its smaller levels).</summary>
     public Span<byte> Span => _data is null ? throw new ObjectDisposedException(nameof(PixelChain)) : new(_data, Length);
 

@@ -23,6 +23,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         public long LastUsed;
         // Content art only: the picture's whole raster size and the tile, as the disk cache names them.
         public (string Key, int Width, int Height, int Tile)? Art;
+        // Its largest fully opaque rectangle, in its own pixels.
+        public PixelRect Opaque;
     }
 
     // Tile is -1 for art drawn as one texture, else the tile's index (see ArtTiles).
@@ -43,11 +45,24 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private readonly Dictionary<(string Key, float Wanted), float> _chosen = new();
     private long _chosenFrame = -1;
     private int _swaps;
+    private long _swapBytes;
     private readonly Dictionary<string, float> _resizing = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), PixelChain> _resized = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale), bool> _resizeDone = new();
     private readonly SemaphoreSlim _resizeSlots = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
     private Texture2D? _dot;
+
+    // A frame's share of uploads that can wait (about what a software GL driver uploads in 30 ms): what
+    // a frame must show is uploaded whatever it costs, and counts against the share.
+    private const long UploadBytesPerFrame = 24L * 1024 * 1024;
+    private long _uploadedThisFrame;
+    // Pictures wanted by a frame that did not show them (all under an opaque one, as the curtain over a
+    // place that opens): made off the main thread and uploaded within the frames' shares, before they
+    // come into view. First: the frame that first hid it; Last: the last that did; Seq: later asks are
+    // drawn higher up.
+    private readonly Dictionary<(string Key, float Scale, int Tile), (Job Job, long First, long Last, long Seq)> _laterJobs = new();
+    private long _laterSeq;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), PixelChain> _later = new();
 
     // Width and Height are the whole picture's raster size, whichever tile is made.
     private readonly record struct Job(string Key, int Width, int Height, float Scale, int Tile);
@@ -109,7 +124,111 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         var drawn = new List<(string, int, int, int)>();
         foreach (var e in _art.Values)
             if (e.LastUsed >= frame && e.Art is { } art) drawn.Add(art);
+        // Hidden for now, on screen the moment what covers them moves.
+        foreach (var (job, _, wanted, _) in _laterJobs.Values)
+            if (wanted >= frame) drawn.Add((job.Key, job.Width, job.Height, job.Tile));
         return drawn;
+    }
+
+    /// <summary>
+    /// Notes that this art is drawn this frame but cannot show (something opaque covers it): it is made
+    /// off the main thread and uploaded over the next frames instead of this one. Main thread.
+    /// </summary>
+    public void WantLater(TextureRef tex, float scale, int tile, long frame)
+    {
+        if (tex.Rgba is not null) return;
+        var job = JobFor(tex, scale, tile);
+        var key = (job.Key, job.Scale, tile);
+        if (_art.ContainsKey(key) || _failed.Contains(tex.Key)) return;
+        if (_laterJobs.TryGetValue(key, out var known))
+        {
+            _laterJobs[key] = known with { Last = frame };
+            return;
+        }
+        _laterJobs[key] = (job, frame, frame, _laterSeq++);
+        if (_later.ContainsKey(key)) return;
+        if (_ready.TryRemove(key, out var made) || _resized.TryRemove(key, out made))
+        {
+            _later[key] = made;
+            return;
+        }
+        Throttled.Run(_resizeSlots, () =>
+        {
+            try
+            {
+                var chain = Make(job);
+                if (!_later.TryAdd(key, chain)) chain.Dispose();
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                // The frame that shows it makes it again, and says what went wrong.
+            }
+        });
+    }
+
+    // Uploads what earlier frames hid, after this frame is drawn and within what is left of its share:
+    // the oldest asks first, the topmost first among those (what covers the rest comes into view first).
+    // Never on the frame that first hid them, which is kept as short as it can be (a place's first).
+    private void UploadLater(long frame)
+    {
+        long bytes = _uploadedThisFrame;
+        _uploadedThisFrame = 0;
+        if (_laterJobs.Count == 0 || _later.IsEmpty) return;
+        foreach (var (key, (job, first, _, _)) in _laterJobs.OrderBy(p => p.Value.First).ThenByDescending(p => p.Value.Seq).ToList())
+        {
+            if (bytes >= UploadBytesPerFrame || first >= frame) break;
+            if (!_later.TryRemove(key, out var chain)) continue;
+            bytes += chain.Length;
+            _laterJobs.Remove(key);
+            if (_art.ContainsKey(key)) chain.Dispose();
+            else Add(job, chain);
+        }
+        // This frame's own share is spent; the next frame starts afresh.
+        _uploadedThisFrame = 0;
+    }
+
+    /// <summary>
+    /// The parts of this art at this scale known to be fully opaque, as rectangles of its texture
+    /// coordinates (one a tile for tiled art); none when it is not uploaded or made yet. Main thread.
+    /// </summary>
+    public void OpaqueUv(TextureRef tex, float scale, List<(Vector2 Min, Vector2 Max)> into)
+    {
+        into.Clear();
+        if (tex.Rgba is not null) return;
+        scale = EffectiveScale(tex, scale);
+        var (w, h) = ArtRasterizer.SizeAt(tex.Width, tex.Height, scale);
+        int tiles = TilesOf(tex, scale);
+        for (int tile = tiles == 0 ? -1 : 0; tile < Math.Max(tiles, 0); tile++)
+        {
+            var key = (tex.Key, scale, tile);
+            PixelRect r;
+            if (_art.TryGetValue(key, out var e)) r = e.Opaque;
+            else if (_ready.TryGetValue(key, out var c) || _later.TryGetValue(key, out c)) r = c.Opaque;
+            else continue;
+            if (r.IsEmpty) continue;
+            var bounds = tile < 0 ? (0, 0, w, h) : ArtTiles.Bounds(w, h, tile);
+            if (DrawnOpaque(r, bounds, w, h) is { } uv) into.Add(uv);
+        }
+    }
+
+    // Filtering reads around each pixel (a smaller mipmap level further), so where the opaque part meets
+    // clear pixels it counts from a few pixels inside; at the texture's own edge, which repeats outward, it
+    // counts to the edge (the seams between tiles).
+    private const int FilterTexels = 4;
+
+    /// <summary>
+    /// The texture coordinates (in the whole picture of <paramref name="width"/>×<paramref name="height"/>)
+    /// that draw fully opaque, given the opaque rectangle <paramref name="r"/> of a texture covering
+    /// <paramref name="texture"/> of the picture; null when nothing is left.
+    /// </summary>
+    internal static (Vector2 Min, Vector2 Max)? DrawnOpaque(PixelRect r, (int X, int Y, int Width, int Height) texture, int width, int height)
+    {
+        int x0 = r.X == 0 ? 0 : r.X + FilterTexels, y0 = r.Y == 0 ? 0 : r.Y + FilterTexels;
+        int x1 = r.X + r.Width == texture.Width ? texture.Width : r.X + r.Width - FilterTexels;
+        int y1 = r.Y + r.Height == texture.Height ? texture.Height : r.Y + r.Height - FilterTexels;
+        if (x0 >= x1 || y0 >= y1) return null;
+        return (new Vector2((float)(texture.X + x0) / width, (float)(texture.Y + y0) / height),
+            new Vector2((float)(texture.X + x1) / width, (float)(texture.Y + y1) / height));
     }
 
     /// <summary>
@@ -175,11 +294,33 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     /// <summary>
     /// Makes the pixels of the art a draw list shows, in parallel and without a window, so that the
-    /// first frame only uploads them. Safe to run while the window opens on another thread.
+    /// first frame only uploads them. Safe to run while the window opens on another thread, before
+    /// the store is used there.
     /// </summary>
     public void Prefetch(DrawList list, Vector2 screen)
     {
-        DrawListRenderer.WantAll(this, list, screen);
+        // The screen's pictures first: where they are opaque (the curtain a place opens from) the world
+        // under them is not waited for, only made alongside for the frames after.
+        var spaces = SpacesOf(list);
+        DrawListRenderer.WantAll(Want, list, screen, skip: c => spaces[c] == DrawSpace.World);
+        MakeMissing();
+        var occlusion = new Occlusion();
+        bool hiding = occlusion.Find(list, screen, DrawListRenderer.UiScale(screen), static (_, scale) => scale, OpaqueUv) > 0;
+        DrawListRenderer.WantAll(Want, list, screen, skip: c => spaces[c] != DrawSpace.World || occlusion.IsHidden(c));
+        if (hiding) DrawListRenderer.WantAll((tex, scale, tile) => WantLater(tex, scale, tile, 0), list, screen, skip: c => !occlusion.IsHidden(c));
+        MakeMissing();
+        rasterizer.ForgetParsed();
+    }
+
+    private static DrawSpace[] SpacesOf(DrawList list)
+    {
+        var spaces = new DrawSpace[list.Commands.Length];
+        for (int i = 0; i < spaces.Length; i++) spaces[i] = list.Commands[i].Space;
+        return spaces;
+    }
+
+    private void MakeMissing()
+    {
         var jobs = _missing.ToArray();
         _missing.Clear();
         Parallel.ForEach(jobs, job =>
@@ -190,7 +331,6 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
                 // Left for the frame that draws it, which says what went wrong.
             }
         });
-        rasterizer.ForgetParsed();
     }
 
     /// <summary>Forgets made-ahead pixels no frame asked for (the window came up at another size).</summary>
@@ -224,12 +364,13 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     public void Prepare()
     {
         if (_missing.Count == 0) return;
-        if (!_ready.IsEmpty || !_resized.IsEmpty)
+        if (!_ready.IsEmpty || !_resized.IsEmpty || !_later.IsEmpty)
         {
             foreach (var job in _missing.ToArray())
             {
                 var key = (job.Key, job.Scale, job.Tile);
-                if (!_ready.TryRemove(key, out var made) && !_resized.TryRemove(key, out made)) continue;
+                if (!_ready.TryRemove(key, out var made) && !_resized.TryRemove(key, out made) && !_later.TryRemove(key, out made)) continue;
+                _laterJobs.Remove(key);
                 Add(job, made);
                 _missing.Remove(job);
             }
@@ -264,12 +405,12 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     private PixelChain Make(Job job)
     {
         var (_, _, w, h) = Region(job);
-        // The picture goes straight into the chain's first level: no second copy of big art.
+        // The cache's chain goes straight into the upload's buffer: no second copy of big art.
         var chain = new PixelChain(w, h, 4);
         try
         {
-            rasterizer.Pixels(job.Key, job.Width, job.Height, job.Tile, chain.Span);
-            Mipmaps.FillLevels(chain.Span, w, h, 4, chain.Levels);
+            rasterizer.Chain(job.Key, job.Width, job.Height, job.Tile, chain.Span, out var opaque);
+            chain.Opaque = opaque;
             return chain;
         }
         catch
@@ -288,6 +429,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             {
                 Texture = Upload(chain.Data, chain.Levels, chain.Width, chain.Height),
                 Art = (job.Key, job.Width, job.Height, job.Tile),
+                Opaque = chain.Opaque,
             };
         }
         finally
@@ -345,6 +487,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             _chosen.Clear();
             _chosenFrame = frame;
             _swaps = 0;
+            _swapBytes = 0;
             _stretched = 0;
         }
         if (_chosen.TryGetValue((tex.Key, scale), out float chosen)) return chosen;
@@ -368,11 +511,23 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         if (_resizing.TryGetValue(tex.Key, out float making) && making == scale)
         {
             if (!_resizeDone.ContainsKey((tex.Key, scale)) || _swaps >= SwapsPerFrame) return shown;
+            // Past the frame's share, the rest of the new size waits for the next frames.
+            long bytes = ResizedBytes(tex.Key, scale);
+            if (_swaps > 0 && _swapBytes + bytes > UploadBytesPerFrame) return shown;
             _swaps++;
+            _swapBytes += bytes;
             return ShowAt(tex.Key, scale);
         }
         StartResize(tex, scale, shown, frame);
         return shown;
+    }
+
+    private long ResizedBytes(string key, float scale)
+    {
+        long bytes = 0;
+        foreach (var (k, chain) in _resized)
+            if (k.Key == key && k.Scale == scale) bytes += chain.Length;
+        return bytes;
     }
 
     private float ShowAt(string key, float scale)
@@ -472,8 +627,18 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     /// <summary>Unloads textures that have not been drawn for a while (checked every few seconds).</summary>
     public void Sweep(long frame)
     {
+        UploadLater(frame);
         if (frame - _lastSweep < 120) return;
         _lastSweep = frame;
+        // Hidden pictures that never came into view (the place was left behind its curtain).
+        foreach (var (key, (_, _, wanted, _)) in _laterJobs.ToList())
+        {
+            if (frame - wanted <= UnusedFramesBeforeUnload) continue;
+            _laterJobs.Remove(key);
+            if (_later.TryRemove(key, out var stale)) stale.Dispose();
+        }
+        foreach (var key in _later.Keys)
+            if (!_laterJobs.ContainsKey(key) && _later.TryRemove(key, out var orphan)) orphan.Dispose();
         // Pictures no longer drawn (gone from the place, or the place left) wait for no new size.
         foreach (var key in _shownAt.Keys)
             if (_resizing.ContainsKey(key) && !WasDrawnSince(key, frame - 60)) _resizing.Remove(key);
@@ -507,6 +672,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Uploads++;
+        _uploadedThisFrame += Mipmaps.ChainBytes(width, height, 4, out _);
         return tex;
     }
 
@@ -530,6 +696,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         DropPrefetched();
         foreach (var key in _resized.Keys)
             if (_resized.TryRemove(key, out var chain)) chain.Dispose();
+        foreach (var key in _later.Keys)
+            if (_later.TryRemove(key, out var chain)) chain.Dispose();
         if (_dot is { } dot) Raylib.UnloadTexture(dot);
         _dot = null;
         foreach (var e in _art.Values) Raylib.UnloadTexture(e.Texture);

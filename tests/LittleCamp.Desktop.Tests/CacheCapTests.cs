@@ -17,7 +17,7 @@ public sealed class CacheCapTests : IDisposable
     [Theory]
     [InlineData(0, 0, 96)]            // nothing to hold: the floor
     [InlineData(1000, 1000, 96)]      // 4 MB of art: still the floor
-    [InlineData(5000, 5000, 190.73)]  // 95 MB of art: that and as much again
+    [InlineData(5000, 5000, 254.31)]  // 95 MB of art, 127 MB with its mipmaps: that and as much again
     [InlineData(20000, 20000, 1024)]  // beyond reason: the ceiling
     public void The_cap_is_the_art_and_room_for_one_other_size_within_floor_and_ceiling(int width, int height, double capMB)
     {
@@ -47,6 +47,22 @@ public sealed class CacheCapTests : IDisposable
     }
 
     [Fact]
+    public void A_small_window_keeps_room_for_the_full_screens_art()
+    {
+        var art = GameArt();
+        var small = TextureStore.SizesAt(art, new Vector2(1280, 720)).ToList();
+        var full = TextureStore.SizesAt(art, new Vector2(3840, 2160)).ToList();
+        long Bytes(List<(int W, int H)> sizes) => sizes.Sum(s => Mipmaps.ChainBytes(s.W, s.H, 4, out _));
+
+        long cap = RasterCache.LimitFor(small, full);
+        // Both sizes of every picture fit, so going full screen and back makes nothing again.
+        Assert.True(cap >= Bytes(small) + Bytes(full), $"cap {cap / MB} MB");
+        Assert.True(cap > RasterCache.LimitFor(small), "the full screen's art is bigger than a second window's");
+        // A full screen whose other size is a small window needs no more than twice its own.
+        Assert.Equal(RasterCache.LimitFor(full), RasterCache.LimitFor(full, small));
+    }
+
+    [Fact]
     public void Pruning_never_lets_go_of_the_pictures_on_screen_even_past_the_limit()
     {
         var cache = new RasterCache(_folder);
@@ -56,9 +72,9 @@ public sealed class CacheCapTests : IDisposable
         for (int i = 0; i < keys.Length; i++)
         {
             cache.Store(keys[i], 10, 10, pixels);
-            File.SetLastWriteTimeUtc(Path.Combine(_folder, keys[i] + ".rgba"), start.AddMinutes(i));
+            File.SetLastWriteTimeUtc(Path.Combine(_folder, keys[i] + RasterCache.Extension), start.AddMinutes(i));
         }
-        long entry = new FileInfo(Path.Combine(_folder, "old.rgba")).Length;
+        long entry = new FileInfo(Path.Combine(_folder, "old" + RasterCache.Extension)).Length;
 
         // Room for one entry: the two on screen are the oldest, yet they stay and the others go.
         Assert.Equal(2, cache.Prune(limitBytes: entry, keep: new HashSet<string> { "on-screen-1", "on-screen-2" }));

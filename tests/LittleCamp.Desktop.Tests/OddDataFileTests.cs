@@ -147,6 +147,6 @@ public sealed class OddDataFileTests : IDisposable
     {
         var warm = GameProcess.Run(_dir, null, ["--offline", "--data-dir", data, "--frames", "3"]);
         Assert.Equal(0, warm.ExitCode);
-        return Assert.Single(Directory.GetFiles(Path.Combine(data, "raster-cache"), "*-64x64.rgba"));
+        return Assert.Single(Directory.GetFiles(Path.Combine(data, "raster-cache"), "*-64x64" + RasterCache.Extension));
     }
 }
