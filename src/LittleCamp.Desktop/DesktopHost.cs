@@ -64,7 +64,7 @@ internal sealed partial class DesktopHost : IDisposable
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
         // of its first picture are all made while the window opens, on threads of their own, so the
         // main thread goes straight to opening the window.
-        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeGameFont(GameFont.ShippedPath, log),
+        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeGameFont(GameFont.ShippedPath, log, cacheFolder: folder.CachePath),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var sceneJob = Task.Factory.StartNew(() =>
         {
@@ -265,7 +265,8 @@ internal sealed partial class DesktopHost : IDisposable
                     RunBench(firstFrame);
                     break;
                 }
-                AfterFirstFrame(makeNextPlaces: !last);
+                // A run that ends with its first frame has no after: work started now would only be cut off at exit.
+                if (!last) AfterFirstFrame(makeNextPlaces: true);
             }
             frame++;
             if (last) break;
@@ -287,7 +288,6 @@ internal sealed partial class DesktopHost : IDisposable
     {
         var sounds = _options.Mute ? Task.CompletedTask : Task.Run(SoundBank.Shared.MakeAll);
         var cacheOtherTiles = _textures.CacheOtherTilesAsync();
-        // A run of one frame goes nowhere next.
         if (makeNextPlaces) _ahead.Start(_world.Scenes.ActiveSceneName, RenderSize());
         return Task.WhenAll(sounds, PruneAfter(Task.WhenAll(cacheOtherTiles, _ahead.Running), 0, RenderSize()));
     }

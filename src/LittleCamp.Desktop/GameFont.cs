@@ -17,10 +17,10 @@ internal sealed unsafe class FontAtlas
     public required Rectangle* Recs { get; init; }
     /// <summary>Number of glyphs.</summary>
     public required int Count { get; init; }
-    /// <summary>The atlas and its smaller levels, one after another.</summary>
-    public required byte[] Chain { get; init; }
+    /// <summary>The atlas and its smaller levels, one after another, in native memory freed once uploaded.</summary>
+    public required PixelChain Chain { get; init; }
     /// <summary>Number of levels in <see cref="Chain"/>.</summary>
-    public required int Levels { get; init; }
+    public int Levels => Chain.Levels;
     /// <summary>Atlas width in pixels.</summary>
     public required int Width { get; init; }
     /// <summary>Atlas height in pixels.</summary>
@@ -30,11 +30,18 @@ internal sealed unsafe class FontAtlas
     /// <summary>Whether the atlas's colours are multiplied by their alpha.</summary>
     public bool Premultiplied { get; init; }
 
-    /// <summary>Gives back the raylib memory of an atlas that is not handed to a font.</summary>
+    /// <summary>Glyph <paramref name="i"/>'s metrics.</summary>
+    public GlyphInfo GlyphAt(int i) => (uint)i < (uint)Count ? Glyphs[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    /// <summary>Glyph <paramref name="i"/>'s rectangle in the atlas.</summary>
+    public Rectangle RectAt(int i) => (uint)i < (uint)Count ? Recs[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    /// <summary>Gives back the raylib memory and the pixels of an atlas that is not handed to a font.</summary>
     public void Unload()
     {
         Raylib.UnloadFontData(Glyphs, Count);
         Raylib.MemFree(Recs);
+        Chain.Dispose();
     }
 }
 
@@ -90,20 +97,30 @@ internal sealed unsafe class GameFont : IDisposable
 
     /// <summary>
     /// The atlas of the game's font at <paramref name="shipped"/>. The file the game was built with goes
-    /// straight to the loader; any other bytes there are checked like an outside font, and when they
+    /// straight to the loader (its atlas kept in <paramref name="cacheFolder"/> when one is given); any other bytes there are checked like an outside font, and when they
     /// fail or the file is missing, fontconfig's pick (checked too) takes its place. Null when none is whole.
     /// </summary>
-    public static FontAtlas? RasterizeGameFont(string shipped, Log? log, Func<string?>? findSystemFont = null)
+    public static FontAtlas? RasterizeGameFont(string shipped, Log? log, Func<string?>? findSystemFont = null, string? cacheFolder = null)
     {
         byte[]? file = RegularFile.ReadAllBytes(shipped, MaxFileBytes, out string? unreadable);
         if (file is null) log?.Warning($"the game's font '{shipped}' cannot be read" + (unreadable is null ? "" : ": " + unreadable));
-        else if (ContentHash.Hex(file) == ShippedHash) return Rasterize(file, shipped, trusted: true, log);
+        else if (ContentHash.Hex(file) == ShippedHash) return cacheFolder is null ? Rasterize(file, shipped, trusted: true, log) : Cached(file, shipped, cacheFolder, log);
         else
         {
             log?.Warning($"font '{shipped}' is not the one the game shipped with; it is checked before use");
             if (Rasterize(file, shipped, trusted: false, log) is { } changed) return changed;
         }
         return Rasterize((findSystemFont ?? FontLocator.Find)(), log);
+    }
+
+    // The game's own font is the same glyphs every start: read from the cache folder, made and stored there once.
+    private static FontAtlas? Cached(byte[] file, string path, string cacheFolder, Log? log)
+    {
+        string entry = FontAtlasCache.PathFor(cacheFolder, ShippedHash);
+        if (FontAtlasCache.TryRead(entry, path, log) is { } cached) return cached;
+        var made = Rasterize(file, path, trusted: true, log);
+        if (made is not null) FontAtlasCache.Write(entry, made, log);
+        return made;
     }
 
     /// <summary>
@@ -163,10 +180,12 @@ internal sealed unsafe class GameFont : IDisposable
             }
             var pixels = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel);
             bool premultiplied = Premultiply(pixels, bytesPerPixel);
+            var chain = new PixelChain(atlas.Width, atlas.Height, bytesPerPixel);
+            pixels.CopyTo(chain.Span);
+            Mipmaps.FillLevels(chain.Span, atlas.Width, atlas.Height, bytesPerPixel, chain.Levels);
             var result = new FontAtlas
             {
-                Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length,
-                Chain = Mipmaps.Chain(pixels, atlas.Width, atlas.Height, bytesPerPixel, out int levels), Levels = levels,
+                Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Chain = chain,
                 Width = atlas.Width, Height = atlas.Height, Format = atlas.Format, Premultiplied = premultiplied,
             };
             Raylib.UnloadImage(atlas);
@@ -193,12 +212,9 @@ internal sealed unsafe class GameFont : IDisposable
     public static GameFont Load(FontAtlas? atlas)
     {
         if (atlas is null) return new GameFont(Raylib.GetFontDefault(), false, "raylib default", 0.1f);
-        Texture2D tex;
-        fixed (byte* p = atlas.Chain)
-        {
-            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Levels, Format = atlas.Format };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+        var tex = TextureUpload.Upload(atlas.Chain.Data, atlas.Levels, atlas.Width, atlas.Height, atlas.Format);
+        // The driver has its own copy now; the atlas's pixels would otherwise stay for the whole game.
+        atlas.Chain.Dispose();
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         var font = new Font
         {

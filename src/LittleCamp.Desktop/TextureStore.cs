@@ -2,7 +2,6 @@ using System.Numerics;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Services;
 using Raylib_cs;
-using RlImage = Raylib_cs.Image;
 
 namespace LittleCamp.Desktop;
 
@@ -666,8 +665,8 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
 
     private Texture2D Upload(byte* chain, int levels, int width, int height)
     {
-        var image = new RlImage { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var tex = Raylib.LoadTextureFromImage(image);
+        var tex = TextureUpload.Upload(chain, levels, width, height);
+        if (Uploads == 0) log.Info(TextureUpload.WholeStorage ? "pictures go into whole texture storage" : "pictures go in level by level");
         // Mipmaps keep art sharp-edged but not shimmering when it is drawn smaller than rasterised.
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);

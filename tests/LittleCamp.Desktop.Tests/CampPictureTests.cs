@@ -79,13 +79,13 @@ public sealed class CampPictureTests : IDisposable
     public void The_picture_lands_in_the_xdg_pictures_folder_else_in_the_home_pictures_folder(bool xdgSet)
     {
         string home = Path.Combine(_dir, "home"), pictures = Path.Combine(_dir, "photos");
-        var environment = new Dictionary<string, string?>
+        var environment = new Dictionary<string, string>
         {
             ["HOME"] = home,
             ["XDG_DATA_HOME"] = Path.Combine(_dir, "data"),
             ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache"),
             ["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config"),
-            ["XDG_PICTURES_DIR"] = xdgSet ? pictures : null,
+            ["XDG_PICTURES_DIR"] = xdgSet ? pictures : "",
         };
         var run = GameProcess.Run(_dir, null, ["--frames", "70", "--input", File_("tap.txt", Tap), .. Play], environment: environment);
         Assert.True(run.ExitCode == 0, run.Output);

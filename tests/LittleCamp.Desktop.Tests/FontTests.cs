@@ -14,7 +14,8 @@ public class FontTests
         Assert.Contains(GameFont.Codepoints, c => c == (int)'é');
         Assert.Equal(Mipmaps.LevelCount(atlas.Width, atlas.Height), atlas.Levels);
         Assert.True(atlas.Chain.Length > atlas.Width * atlas.Height, "the chain holds more than the first level");
-        Assert.Contains(atlas.Chain, b => b != 0 && b != 255);
+        Assert.Contains(atlas.Chain.Span.ToArray(), b => b != 0 && b != 255);
+        atlas.Unload();
     }
 
     [Fact]
@@ -42,7 +43,7 @@ public class FontTests
         Assert.True(atlas.Premultiplied);
         Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, atlas.Format);
         // Grey and alpha pairs through every level: never brighter than covered, and the soft edges still there.
-        var chain = atlas.Chain;
+        var chain = atlas.Chain.Span.ToArray();
         Assert.DoesNotContain(Enumerable.Range(0, chain.Length / 2), i => chain[2 * i] > chain[2 * i + 1]);
         Assert.Contains(Enumerable.Range(0, chain.Length / 2), i => chain[2 * i + 1] is > 0 and < 255 && chain[2 * i] > 0);
         atlas.Unload();

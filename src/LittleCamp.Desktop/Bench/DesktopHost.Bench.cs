@@ -7,10 +7,13 @@ internal sealed partial class DesktopHost
 
     private void RunBench(string firstFrame)
     {
-        // --bench-startup: how long the start took, and nothing after it.
+        // --bench-startup: how long the start took, and nothing after it: the CPU and the peak memory of
+        // the whole process so far, so the start can be set beside another program's without its exit.
         if (_options.BenchStartup)
         {
-            _stdout.WriteLine(firstFrame);
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            _stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{firstFrame}; {self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU, peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB"));
             return;
         }
         // --bench-render: the frames are timed once the start's own background work is done, not against it

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LittleCamp.Engine;
@@ -16,6 +17,8 @@ internal static class AnimationEventReceivers
     public static Action<Behaviour, int>? For(Type type, string method) =>
         Cache.GetOrAdd((type, method), static key => Resolve(key.Item1, key.Item2));
 
+    // Behaviours are classes, and a generic method over classes shares one body a native build always has.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "T is a behaviour type, always a class")]
     private static Action<Behaviour, int>? Resolve(Type type, string name)
     {
         MethodInfo? withInt = null, withNothing = null;

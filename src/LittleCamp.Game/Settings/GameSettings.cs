@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using LittleCamp.Engine;
 using LittleCamp.Engine.Ads;
 using LittleCamp.Engine.Services;
@@ -119,14 +119,6 @@ public sealed class GameSettings
 
     // ---------------------------------------------------------------- the file
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        MaxDepth = 8,
-    };
-
     private static readonly Dictionary<string, FieldInfo> Fields = typeof(GameSettings)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .ToDictionary(f => f.Name, StringComparer.Ordinal);
@@ -175,7 +167,7 @@ public sealed class GameSettings
             object? value;
             try
             {
-                value = member.Value.Deserialize(field.FieldType, JsonOptions);
+                value = member.Value.Deserialize(ReaderFor(field.FieldType));
             }
             catch (JsonException e)
             {
@@ -187,6 +179,10 @@ public sealed class GameSettings
         }
         target.Check();
     }
+
+    /// <summary>The reader of a settings value of this type; every field's type has one.</summary>
+    internal static JsonTypeInfo ReaderFor(Type type) =>
+        SettingsJson.Default.GetTypeInfo(type) ?? throw new InvalidOperationException($"no settings reader for {type.Name}");
 
     // The serializer's own message names a path inside the value ("$[0].name"), never the key it sits under.
     private static string WrongValue(JsonProperty member, Type type, JsonException e)

@@ -74,6 +74,17 @@ public class GameSettingsTests
     }
 
     [Fact]
+    public void Every_key_s_type_has_a_reader_made_ahead()
+    {
+        // A natively compiled game cannot make a reader as the file is read, so one missing here is a key it refuses.
+        var types = typeof(GameSettings).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Select(f => f.FieldType).Distinct().ToList();
+        Assert.Contains(typeof(AdAnchor), types);
+        foreach (var type in types)
+            Assert.Equal(type, GameSettings.ReaderFor(type).Type);
+    }
+
+    [Fact]
     public void A_file_that_begins_with_a_byte_order_mark_is_read()
     {
         using var host = HeadlessHost.Create();
