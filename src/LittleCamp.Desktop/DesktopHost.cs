@@ -84,6 +84,7 @@ internal sealed partial class DesktopHost : IDisposable
 #pragma warning disable RS0030 // a game played by a child is seeded anew each run; tests and scripts pass --seed
                 Random = new SeededRandom(options.Seed ?? Environment.TickCount64),
 #pragma warning restore RS0030
+                Album = MakeAlbum(options, folder, log),
             };
             var world = new World(services) { ScreenSize = new Vector2(options.Width, options.Height) };
             GameSettings.Install(world, BuiltInSettings.Create());
@@ -235,6 +236,7 @@ internal sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(_world.DrawList, screen, dpi, frame);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
+            AnswerSnapshot(screen, frame);
             if (frame > 0 && _world.Scenes.ActiveSceneName != sceneBefore)
             {
                 LogSceneSwitch(frameStart);
@@ -278,6 +280,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
         if (_options.DumpPath is { } dump) SceneDump.WriteFile(dump, _world, frame);
         _world.RaiseQuitting();
+        FinishPictures();
         return GameCommandLine.Ok;
     }
 

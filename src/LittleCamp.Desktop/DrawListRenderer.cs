@@ -92,11 +92,15 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         }
     }
 
+    /// <summary>Which commands of the list a draw keeps.</summary>
+    public delegate bool CommandFilter(in DrawCommand command);
+
     /// <summary>
-    /// Draws the list between BeginDrawing and EndDrawing. <paramref name="dpi"/> is render pixels per
-    /// raylib screen unit (1 unless the desktop scales the window).
+    /// Draws the list between BeginDrawing and EndDrawing (or into a texture). <paramref name="dpi"/> is render
+    /// pixels per raylib screen unit (1 unless the desktop scales the window); <paramref name="only"/>, when
+    /// given, keeps the commands it accepts and drops the rest.
     /// </summary>
-    public void Draw(DrawList list, Vector2 screen, float dpi, long frame)
+    public void Draw(DrawList list, Vector2 screen, float dpi, long frame, CommandFilter? only = null)
     {
         var view = list.View;
         float worldScale = WorldScale(view), uiScale = UiScale(screen);
@@ -107,7 +111,9 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         _frame = frame;
         _drawScale ??= (tex, scale) => textures.ScaleToDraw(tex, scale, _frame);
         _opaqueUv ??= textures.OpaqueUv;
-        bool hiding = _occlusion.Find(list, screen, uiScale, _drawScale, _opaqueUv) > 0;
+        // A draw that keeps only some commands (a picture without the canvas) leaves out the screen pictures
+        // that would cover the rest, so nothing under them may be left out.
+        bool hiding = only is null && _occlusion.Find(list, screen, uiScale, _drawScale, _opaqueUv) > 0;
         if (hiding) WantAll(textures, list, screen, frame, _occlusion);
         else WantAll(textures, list, screen, frame);
         textures.Prepare();
@@ -139,6 +145,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             ref readonly var cmd = ref commands[c];
             bool world = cmd.Space == DrawSpace.World;
             if ((world && !worldCamera) || (hiding && _occlusion.IsHidden(c))) continue;
+            if (only is not null && !only(cmd)) continue;
             if (world != scissor)
             {
                 // World items never spill into the letterbox bars.
@@ -195,7 +202,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         if (scissor) Raylib.EndScissorMode();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Triangles = triangles;
+        if (only is null) Triangles = triangles;
         textures.Sweep(frame);
     }
 

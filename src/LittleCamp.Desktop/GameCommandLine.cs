@@ -22,7 +22,7 @@ internal static partial class GameCommandLine
     private sealed class Options
     {
         public readonly Option<string?> Scene = new("--scene") { Description = "First scene, by name or build index (default: the splash)", HelpName = "NAME|INDEX" };
-        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, preferences, the log and the art cache", HelpName = "DIR" };
+        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, preferences, the log, the art cache and the camera's pictures (DIR/Pictures)", HelpName = "DIR" };
         public readonly Option<int?> Player = new("--player") { Description = $"Play as player N, 1 to {LittleCamp.Game.Persistence.Player.MaxPlayers} (added if there is none yet); default: the one chosen last", HelpName = "N" };
         public readonly Option<string?> Window = new("--window") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless full screen (F11 toggles)" };

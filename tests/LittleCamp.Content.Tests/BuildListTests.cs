@@ -110,6 +110,11 @@ public class BuildListTests
         Assert.Equal(MainMenuScene.Name, back.goToSceneName);
         var home = One<NextScene>(world, scene, "home button");
         Assert.NotNull(home.SceneObject.Get<Button>());
+
+        // The camera button, whose pictures leave the character bar out.
+        One<CampCamera>(world, scene, "camera button");
+        Assert.NotNull(world.Find(PlaySceneCamera.ButtonName)?.Get<Button>());
+        Assert.NotNull(world.Find(CharacterBar.BarName)?.Get<Engine.Pictures.KeptOutOfPictures>());
     }
 
     [Theory]

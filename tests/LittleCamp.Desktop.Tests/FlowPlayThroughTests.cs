@@ -26,19 +26,19 @@ public sealed class FlowPlayThroughTests : IDisposable
         # main menu: play
         480 down @Play
         483 up @Play
-        # campsite: three sweeps along the sky pan the camera to the meadow's right end
-        780 down 1200 110
-        784 move 800 110
-        788 move 400 110
-        792 up 200 110
-        800 down 1200 110
-        804 move 800 110
-        808 move 400 110
-        812 up 200 110
-        820 down 1200 110
-        824 move 800 110
-        828 move 400 110
-        832 up 200 110
+        # campsite: three sweeps along the sky, between the corner buttons, pan the camera to the meadow's right end
+        780 down 1100 110
+        784 move 700 110
+        788 move 300 110
+        792 up 100 110
+        800 down 1100 110
+        804 move 700 110
+        808 move 300 110
+        812 up 100 110
+        820 down 1100 110
+        824 move 700 110
+        828 move 300 110
+        832 up 100 110
         # the door opens on a tap; its next button leads to the cabin
         850 down @DoorClosed+0,1.2
         852 up @DoorOpen+0,1.2

@@ -24,7 +24,7 @@ internal static class GameProcess
     /// <summary>
     /// Runs the game in <paramref name="workDir"/> with these arguments, muted, and reads the dump at
     /// <paramref name="dumpPath"/>; the game is the build beside the tests unless <paramref name="gameFolder"/> names another,
-    /// with <paramref name="environment"/> added to its environment.
+    /// with <paramref name="environment"/> added to its environment (an empty value takes the name out of it).
     /// </summary>
     public static Result Run(string workDir, string? dumpPath, IEnumerable<string> args, string? gameFolder = null,
         IReadOnlyDictionary<string, string>? environment = null)
@@ -38,7 +38,9 @@ internal static class GameProcess
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workDir };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             start.Environment["DISPLAY"] = VirtualScreen.Value;
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            if (value.Length == 0) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         foreach (var a in all) start.ArgumentList.Add(a);
 
         using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot start littlecamp");

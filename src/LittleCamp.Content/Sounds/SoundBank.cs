@@ -143,6 +143,8 @@ public sealed class SoundBank
         "crackle",
         // the lake
         "quack", "croak", "bubbles", "plink", "plop", "flap", "reel",
+        // the camera button
+        "shutter",
     ];
 
     /// <summary>Names every clip; each is synthesised on first use (see <see cref="MakeAll"/>).</summary>
@@ -179,6 +181,20 @@ public sealed class SoundBank
 
         PutLakeSounds();
         Put(LakeTune, () => LakeTuneSamples());
+
+        // The camera button: the shutter's two clicks.
+        Put("shutter", () => Shutter());
+    }
+
+    // A camera's shutter: a bright snap as it opens and a softer one as it shuts, with a little spring between.
+    private static float[] Shutter()
+    {
+        var s = new Synth(SampleRate, 0.22f, 0x5A077E2u);
+        s.Noise(0, 0.03f, 1f, 7000f, 4000f, attack: 0.001f, decay: 90f);
+        s.Tone(0.004f, 0.05f, 1900f, 0.35f, attack: 0.001f, decay: 70f, glide: 0.7f);
+        s.Noise(0.085f, 0.04f, 0.7f, 4500f, 2500f, attack: 0.001f, decay: 80f);
+        s.Tone(0.09f, 0.08f, 900f, 0.3f, attack: 0.001f, decay: 50f, glide: 0.8f);
+        return s.Normalised(0.6f);
     }
 
     // A fire's loop: a soft low rush with sparse pops; the tail wraps round so the loop joins cleanly.

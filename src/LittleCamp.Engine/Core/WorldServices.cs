@@ -1,3 +1,4 @@
+using LittleCamp.Engine.Pictures;
 using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Engine;
@@ -21,4 +22,8 @@ public sealed class WorldServices
     public required SeededRandom Random { get; init; }
     /// <summary>The calendar clock, for what must outlast a run (a wait, a date in a name); test hosts set their own.</summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
+    /// <summary>Pictures of the place without the canvas, which the host draws when asked.</summary>
+    public Snapshots Snapshots { get; } = new();
+    /// <summary>Where pictures the child takes are kept, or null when this host keeps none.</summary>
+    public PictureAlbum? Album { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LittleCamp.Engine.Pictures;
 using LittleCamp.Engine.Services;
 
 namespace LittleCamp.Engine.Hosting;
@@ -7,7 +8,8 @@ namespace LittleCamp.Engine.Hosting;
 /// Runs a world without a window: tests build a scene, push pointer events in screen or world
 /// coordinates, step frames of a chosen length and read the scene graph, draw list, sound model and log.
 /// Everything is captured: the log in memory, preferences and files in a private data folder,
-/// HTTP through canned answers, the browser recorded instead of launched.
+/// HTTP through canned answers, the browser recorded instead of launched, pictures taken in the game
+/// kept in the data folder's "Pictures" and named by the host's own calendar.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -51,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
         var net = new NetworkReachability(() => online);
         var http = new CannedHttpTransport();
         var launcher = new RecordingProgramLauncher();
+        var calendar = wallClock ?? new SteppedWallClock(SteppedWallClock.TestEpoch);
         var services = new WorldServices
         {
             Log = log,
@@ -61,7 +64,8 @@ public sealed class HeadlessHost : IDisposable
             Browser = new BrowserOpener(log, launcher),
             Random = new SeededRandom(seed),
             // A calendar of its own, so what a test leaves for the next run never depends on the day it runs.
-            WallClock = wallClock ?? new SteppedWallClock(SteppedWallClock.TestEpoch),
+            WallClock = calendar,
+            Album = new PictureAlbum(System.IO.Path.Combine(folder.Path, "Pictures"), log, () => calendar.GetLocalNow().DateTime),
         };
         var world = new World(services) { ScreenSize = screen ?? new Vector2(1920, 1080) };
         if (services.WallClock is SteppedWallClock stepped) stepped.Follow(() => world.Clock.UnscaledTime);
@@ -71,12 +75,44 @@ public sealed class HeadlessHost : IDisposable
     // ---------------------------------------------------------------- frames
 
     /// <summary>Steps one frame of <paramref name="seconds"/>.</summary>
-    public void Step(float seconds = DefaultFrame) => World.Step(seconds);
+    public void Step(float seconds = DefaultFrame)
+    {
+        World.Step(seconds);
+        AnswerSnapshot();
+    }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
     public void Step(int frames, float seconds = DefaultFrame)
     {
-        for (int i = 0; i < frames; i++) World.Step(seconds);
+        for (int i = 0; i < frames; i++) Step(seconds);
+    }
+
+    /// <summary>The objects whose drawing the last picture the game took holds, in drawing order (each once).</summary>
+    public IReadOnlyList<SceneObject> LastPictureSources { get; private set; } = [];
+
+    /// <summary>The widest picture a headless host answers with: nothing is drawn, so a small one says as much.</summary>
+    public const int PictureWidth = 160;
+
+    // Without a window nothing is drawn: the picture has the view's shape, in the camera's colour, and what it
+    // would hold is listed for the test to read.
+    private void AnswerSnapshot()
+    {
+        var snapshots = World.Services.Snapshots;
+        if (!snapshots.Asked) return;
+        var list = World.DrawList;
+        var sources = new List<SceneObject>();
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly var command in list.Commands)
+            if (Snapshots.InPicture(command) && command.Source is { } source && seen.Add(source))
+                sources.Add(source);
+        LastPictureSources = sources;
+        var view = list.View.Viewport;
+        int width = Math.Clamp((int)view.Width, 1, PictureWidth);
+        int height = Math.Max(1, (int)MathF.Round(view.Height * width / Math.Max(1f, view.Width)));
+        var rgba = new byte[width * height * 4];
+        uint colour = list.View.Background.ToRgba8() | 0xFF000000u;
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Fill(colour);
+        snapshots.Answer(new Snapshot(width, height, rgba));
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>

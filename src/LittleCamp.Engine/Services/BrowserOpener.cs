@@ -1,8 +1,9 @@
 namespace LittleCamp.Engine.Services;
 
 /// <summary>
-/// Opens a web address in the user's browser. Only absolute http and https addresses are opened, and never
-/// through a shell: the system's opener program gets the address, in its escaped form, as its one argument.
+/// Opens a web address in the user's browser, or a folder of the user's in their file manager. Only absolute http
+/// and https addresses are opened, and only folders that exist, never through a shell: the system's opener program
+/// gets the address (a folder's as an escaped file address) as its one argument.
 /// </summary>
 public sealed class BrowserOpener
 {
@@ -40,6 +41,55 @@ public sealed class BrowserOpener
         log.Info("opened in the browser: " + WebAddress.ForLog(address));
         return true;
     }
+
+    /// <summary>
+    /// Opens <paramref name="folder"/> in the file manager; returns whether the opener program was started. Only
+    /// a fully qualified path of a folder that exists is opened (never a file, which an opener would run or show).
+    /// </summary>
+    public bool OpenFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !IsPlainFolderPath(system, folder) || File.Exists(folder) || !Directory.Exists(folder))
+        {
+            log.Warning("refused to open a folder: it is not the full path of a folder that exists");
+            return false;
+        }
+        (string program, string[] arguments) = FolderCommandFor(system, folder);
+        try
+        {
+            launcher.Start(program, arguments);
+        }
+        catch (Exception e)
+        {
+            log.Warning("could not open the folder " + folder + " with " + program + ": " + e.Message);
+            return false;
+        }
+        log.Info("opened the folder " + folder);
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="folder"/> is a full path on <paramref name="system"/> with no control character in it.</summary>
+    public static bool IsPlainFolderPath(HostSystem system, string folder)
+    {
+        foreach (char c in folder)
+            if (char.IsControl(c)) return false;
+        return system == HostSystem.Windows
+            ? (folder is [_, ':', '\\', ..] && char.IsAsciiLetter(folder[0])) || folder is ['\\', '\\', _, ..]
+            : folder is ['/', ..];
+    }
+
+    /// <summary>The program and arguments that open a folder (a full path) on a system.</summary>
+    public static (string Program, string[] Arguments) FolderCommandFor(HostSystem system, string folder)
+    {
+        if (system == HostSystem.Windows)
+            // Explorer given a folder shows it; the path starts with a drive or two backslashes, never a switch.
+            return (WindowsFolderProgram("explorer.exe"), [folder]);
+        // An escaped file address: no space, quote, '?' or '#' survives to be read as anything but the path.
+        string address = new UriBuilder { Scheme = Uri.UriSchemeFile, Host = "", Path = folder }.Uri.AbsoluteUri;
+        return (system == HostSystem.MacOS ? "/usr/bin/open" : "xdg-open", [address]);
+    }
+
+    private static string WindowsFolderProgram(string name) =>
+        OperatingSystem.IsWindows() ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), name) : name;
 
     /// <summary>The program and arguments that open an address on a system.</summary>
     public static (string Program, string[] Arguments) CommandFor(HostSystem system, Uri address)

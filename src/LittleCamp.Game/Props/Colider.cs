@@ -11,7 +11,7 @@ namespace LittleCamp.Game.Props;
 /// or fells a tree ("Axe", <see cref="AxeChopping"/>) and the heater that cooks meat while its fire
 /// burns ("woodenHeater", <see cref="MeatCooking"/>). On an object of any other name it does nothing.
 /// The fields are the scene's settings, each read by the activities named on it.
-/// The engine calls <see cref="OnCreated"/> (picks the activity), <see cref="OnStart"/>,
+/// The engine calls <see cref="OnCreated"/> (picks the activity), <see cref="OnStart"/>, <see cref="OnFrame"/>,
 /// <see cref="OnPointerDown"/>, <see cref="OnTriggerEnter"/> and <see cref="OnTriggerStay"/>;
 /// <see cref="WoodCutting"/>, <see cref="TreeCutting"/> and <see cref="placeAgain"/> run as delayed calls.
 /// </summary>
@@ -47,6 +47,8 @@ public class Colider : Behaviour, ITakesCarried
     };
 
     protected override void OnStart() => activity?.Start();
+
+    protected override void OnFrame() => activity?.Frame();
 
     /// <summary>For the hand: where a carried thing would go for this activity to take it.</summary>
     public void CollectPlacesFor(SceneObject carried, Rect view, List<DropPlace> into) => activity?.PlacesFor(carried, view, into);

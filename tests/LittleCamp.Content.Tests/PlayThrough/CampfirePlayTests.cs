@@ -29,8 +29,8 @@ public sealed class CampfirePlayTests : IDisposable
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>Slides the meadow with a finger on the sky from one screen x to another.</summary>
-    private void Pan(float fromX, float toX) => _host.Swipe(fromX, toX);
+    /// <summary>Slides the meadow with a finger on the sky, under the corner buttons, from one screen x to another.</summary>
+    private void Pan(float fromX, float toX) => _host.Swipe(fromX, toX, y: 240);
 
     private void PanToTheFire()
     {

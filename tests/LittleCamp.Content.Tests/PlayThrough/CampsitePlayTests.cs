@@ -42,8 +42,8 @@ public sealed class CampsitePlayTests : IDisposable
         _host.Run(1f);
     }
 
-    /// <summary>Slides the meadow with a finger on the sky from one screen x to another.</summary>
-    private void Pan(float fromX, float toX) => _host.Swipe(fromX, toX);
+    /// <summary>Slides the meadow with a finger on the sky, under the corner buttons, from one screen x to another.</summary>
+    private void Pan(float fromX, float toX) => _host.Swipe(fromX, toX, y: 240);
 
     private static int Lowest(SceneObject o) => o.Get<Interactable>()!.GetLowesetSortingOrder();
 

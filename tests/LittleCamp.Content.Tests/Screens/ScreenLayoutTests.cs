@@ -157,6 +157,26 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void A_cloud_drifting_behind_a_button_comes_out_again(int width, int height)
+    {
+        foreach (string scene in new[] { CampsiteScene.Name, CabinScene.Name })
+        {
+            using var host = Run(new Vector2(width, height));
+            host.LoadScene(BuildList.Entries, scene);
+            host.Run(2f);
+            var behind = CoveredNow(host).Where(o => o.Get<Drift>() is not null).ToHashSet();
+            // Bounded by frames: the slowest cloud crosses a button and its own width well within this.
+            for (int frame = 0; frame < 600 && behind.Count > 0; frame++)
+            {
+                host.Step(0.1f);
+                behind.ExceptWith(behind.Where(o => !CoveredNow(host).Contains(o)).ToList());
+            }
+            Assert.True(behind.Count == 0, $"{scene} at {width}x{height}: " + string.Join(", ", behind.Select(o => o.Name)) + " stays behind a button");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_rate_us_prompt_dims_the_scene_shows_big_faces_and_keeps_a_way_home(int width, int height)
     {
         using var host = Run(new Vector2(width, height));
@@ -268,10 +288,20 @@ public sealed class ScreenLayoutTests
         Assert.True(faults.Count == 0, $"{screen} at {window.Width}x{window.Height}:\n" + string.Join("\n", faults.Distinct()));
     }
 
+    // A cloud drifts across the whole sky, behind whichever button stands there, and comes out again: that is
+    // checked over its drift (above); every thing that stays where it is is checked here.
     private static void AssertNothingTappableUnder(HeadlessHost host, string screen)
     {
+        var faults = Covered(host).Where(c => c.Thing.Get<Drift>() is null).Select(c => $"{c.Button.Path} covers {c.Thing.Path}").ToList();
+        Assert.True(faults.Count == 0, $"{screen} at {host.World.ScreenSize}:\n" + string.Join("\n", faults));
+    }
+
+    private static HashSet<SceneObject> CoveredNow(HeadlessHost host) => Covered(host).Select(c => c.Thing).ToHashSet();
+
+    private static List<(SceneObject Button, SceneObject Thing)> Covered(HeadlessHost host)
+    {
         var buttons = Things(host, null).Where(b => b.Owner.Get<Button>() is not null).ToList();
-        var faults = new List<string>();
+        var covered = new List<(SceneObject, SceneObject)>();
         foreach (var o in host.World.AllObjects())
         {
             if (!o.ActiveInHierarchy || o.Get<Collider>() is not { Enabled: true } collider) continue;
@@ -281,9 +311,9 @@ public sealed class ScreenLayoutTests
             var b = host.ToScreen(new Vector2(bounds.XMax, bounds.YMax));
             var onScreen = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
             foreach (var button in buttons)
-                if (Overlap(onScreen, button.Rect)) faults.Add($"{button.Owner.Path} covers {o.Path}");
+                if (Overlap(onScreen, button.Rect)) covered.Add((button.Owner, o));
         }
-        Assert.True(faults.Count == 0, $"{screen} at {host.World.ScreenSize}:\n" + string.Join("\n", faults));
+        return covered;
     }
 
     // Whatever a child may tap or pick up: the drag layer, and the things that answer a tap in place.

@@ -135,7 +135,7 @@ internal sealed class GameSoak : IDisposable
         Look(why);
         GatePasses += ParentalGate.Passes;
         _grownupPasses = 0;
-        LinksOpened += _host.Launcher.Started.Count;
+        LinksOpened += WebLinks(_host).Count();
         _wallNow = World.Services.WallClock.GetUtcNow();
         _host.Dispose();
         Note(why);
@@ -337,6 +337,10 @@ internal sealed class GameSoak : IDisposable
         if (_trail.Count > 25) _trail.RemoveAt(0);
     }
 
+    // Whatever was opened in the browser: the launches that are not the pictures folder.
+    private static IEnumerable<string> WebLinks(HeadlessHost host) =>
+        host.Launcher.Started.Select(s => s.Arguments.LastOrDefault() ?? "").Where(a => !a.StartsWith("file:", StringComparison.Ordinal));
+
     private void Fail(string when, string message) =>
         Assert.Fail($"{when}: {message}\nlast actions:\n  {string.Join("\n  ", _trail)}");
 
@@ -368,7 +372,7 @@ internal sealed class GameSoak : IDisposable
         private string _scene = "";
         private byte[]? _atEntry;
         private bool _pendingAtLastFrame, _restoreSeen;
-        private int _tracked, _still;
+        private int _tracked, _still, _launchesSeen;
         // Held at the end of the frame before: its drop may resolve in the restore's own frame.
         private SceneObject? _heldAtLastFrame;
 
@@ -392,8 +396,15 @@ internal sealed class GameSoak : IDisposable
 
             _still = World.Clock.TimeScale == 0 && !World.Ui.Modals.Up.Any(m => m.StopsTime) ? _still + 1 : 0;
             if (_still > LongestStill) Fault = $"game time has stood still for {_still} frames in {scene} with nothing up that stops it";
-            int opened = Soak._host.Launcher.Started.Count;
-            if (opened > ParentalGate.Passes) Fault = $"{opened} links opened with {ParentalGate.Passes} cards passed: {Soak._host.Launcher.Started[^1].Arguments.LastOrDefault()}";
+            int opened = WebLinks(Soak._host).Count();
+            if (opened > ParentalGate.Passes) Fault = $"{opened} links opened with {ParentalGate.Passes} cards passed: {WebLinks(Soak._host).Last()}";
+            // The pictures folder opens from the settings, which are behind the card, as often as a grown-up taps
+            // its button there; nothing else is ever opened that is not a web address.
+            var started = Soak._host.Launcher.Started;
+            for (; _launchesSeen < started.Count; _launchesSeen++)
+                if (started[_launchesSeen].Arguments.LastOrDefault() is { } opening && !opening.StartsWith("http", StringComparison.Ordinal)
+                    && (!World.Ui.Modals.Up.Any(m => m.Root.Name == "SettingsPanel") || new Uri(opening).LocalPath != World.Services.Album!.Folder))
+                    Fault = $"{opening} opened from outside the settings";
         }
 
         public void WorldEnds()

@@ -228,6 +228,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 if (sprite.SceneObject.GetInParents<Game.Life.Flyer>() is not null) continue; // passing by
                 // A cupboard door swung open over a thing shows it again when the child shuts it.
                 if (sprite.SceneObject.GetInParents<LockerObject>() is { CurrentState: lockerState.open }) continue;
+                // So does a rope trap's cage, lowered over a thing, at the trap's next tap.
+                if (sprite.SceneObject.Name.StartsWith("Cage_", StringComparison.Ordinal)) continue;
                 if (sprite.SortingLayerRank < under.SortingLayerRank) continue;
                 if (sprite.SortingLayerRank == under.SortingLayerRank && sprite.SortingOrder <= under.SortingOrder) continue;
                 if (sprite.Color.A < 0.9f || !sprite.Bounds.Contains(p)) continue;
@@ -267,6 +269,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
                 foreach (var area in locker.arrayOfAreaUnderConsidration)
                     if (o.IsChildOf(area.SceneObject)) return true;
             }
+            // Caught under the rope trap while it is set (its cages down): the trap's next tap lets the animals go.
+            if (!thing.isAllowToDrag && o.Parent?.Name == "TrapAnimals" && World.Find("Cage_1") is not null) return true;
             return false;
         }
 

@@ -76,3 +76,54 @@ public sealed class BrowserOpenerTests
         Assert.Equal("opened in the browser: https://store.example/game", entry.Message);
     }
 }
+
+public sealed class FolderOpenerTests
+{
+    private readonly Log log = new();
+    private readonly RecordingProgramLauncher launcher = new();
+
+    [Theory]
+    [InlineData(HostSystem.Linux, "/home/ada/Pictures/Little Camp", "xdg-open", "file:///home/ada/Pictures/Little%20Camp")]
+    [InlineData(HostSystem.Linux, "/srv/a#b?c=1;rm -rf ~ `x` $(y) \"q\"", "xdg-open", "file:///srv/a%23b%3Fc=1;rm%20-rf%20~%20%60x%60%20$(y)%20%22q%22")]
+    [InlineData(HostSystem.MacOS, "/Users/ada/Pictures/Little Camp", "/usr/bin/open", "file:///Users/ada/Pictures/Little%20Camp")]
+    [InlineData(HostSystem.Windows, @"C:\Users\ada\Pictures\Little Camp", "explorer.exe", @"C:\Users\ada\Pictures\Little Camp")]
+    public void A_folder_is_opened_by_the_systems_opener_as_one_argument_that_is_only_its_path(HostSystem system, string folder, string program, string argument)
+    {
+        var (started, arguments) = BrowserOpener.FolderCommandFor(system, folder);
+        Assert.EndsWith(program, started);
+        Assert.Equal([argument], arguments);
+        if (system != HostSystem.Windows) Assert.Equal(folder, Uri.UnescapeDataString(new Uri(argument).AbsolutePath));
+    }
+
+    [Theory]
+    [InlineData(HostSystem.Linux, "relative/folder", false)]
+    [InlineData(HostSystem.Linux, "-rf", false)]
+    [InlineData(HostSystem.Linux, "/srv/a\nb", false)]
+    [InlineData(HostSystem.Linux, "/srv/a", true)]
+    [InlineData(HostSystem.Windows, "/switch", false)]
+    [InlineData(HostSystem.Windows, "C:relative", false)]
+    [InlineData(HostSystem.Windows, @"C:\Users", true)]
+    [InlineData(HostSystem.Windows, @"\\server\share", true)]
+    public void Only_a_full_path_without_control_characters_is_a_folder_to_open(HostSystem system, string folder, bool plain)
+    {
+        Assert.Equal(plain, BrowserOpener.IsPlainFolderPath(system, folder));
+    }
+
+    [Fact]
+    public void A_folder_that_exists_is_opened_and_a_file_or_a_missing_folder_is_not()
+    {
+        using var temp = new TempFolder();
+        var opener = new BrowserOpener(log, launcher, HostSystem.Linux);
+        string file = temp.Combine("run-me.sh");
+        File.WriteAllText(file, "echo");
+
+        Assert.False(opener.OpenFolder(file));
+        Assert.False(opener.OpenFolder(temp.Combine("missing")));
+        Assert.False(opener.OpenFolder(null));
+        Assert.Empty(launcher.Started);
+        Assert.True(log.Contains(LogLevel.Warning, "refused to open a folder"));
+
+        Assert.True(opener.OpenFolder(temp.Path));
+        Assert.Equal([new Uri(temp.Path).AbsoluteUri], Assert.Single(launcher.Started).Arguments);
+    }
+}

@@ -300,6 +300,25 @@ public class CampActivityTests
     }
 
     [Fact]
+    public void Animals_put_back_caught_by_a_restore_show_the_trap_set_and_one_tap_frees_them()
+    {
+        using var s = new PlayScene();
+        var (trap, animals) = RopeTrap(s);
+        s.Host.Step();
+
+        // What a save written while the trap was set brings back: the animals caught, the trap as first built.
+        foreach (var a in animals) a.isAllowToDrag = false;
+        s.Host.Step();
+
+        Assert.True(trap.cage1!.ActiveSelf && trap.cage2!.ActiveSelf, "the trap shows open over animals it holds");
+        Assert.Equal(0f, trap.SceneObject.Get<Sprite>()!.Color.A);
+
+        s.Host.Tap(new Vector2(0, 2));
+        Assert.All(animals, a => Assert.True(a.isAllowToDrag));
+        Assert.False(trap.cage1.ActiveSelf || trap.cage2.ActiveSelf);
+    }
+
+    [Fact]
     public void A_trap_whose_den_is_empty_still_shows_and_hides_its_cages()
     {
         using var s = new PlayScene();

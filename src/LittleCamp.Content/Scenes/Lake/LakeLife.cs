@@ -28,7 +28,7 @@ public static class LakeLife
     /// <summary>Builds the lake's life into <paramref name="world"/>.</summary>
     public static void Build(World world)
     {
-        var sun = Tappable(world, "Sun", Art("life/sun.svg", ArtLayout.Centre), new Vector2(7f, 4.2f), SkyOrder, "giggle", TapMotion.Squash, 0.12f, 0.6f);
+        var sun = Tappable(world, "Sun", Art("life/sun.svg", ArtLayout.Centre), new Vector2(-1f, 4.2f), SkyOrder, "giggle", TapMotion.Squash, 0.12f, 0.6f);
         sun.face = sun.SceneObject.Get<Sprite>();
         sun.answerPicture = Art("life/sun-smile.svg", ArtLayout.Centre);
         Swaying(sun.SceneObject, 3f, 6f, 0f);

@@ -127,6 +127,7 @@ public static class MainMenuScene
         settings.muteValue = ToggleRow(world, card, "All sound", 2, settings.ToggleMute);
         settings.fullScreenValue = ToggleRow(world, card, "Full screen", 3, settings.ToggleFullScreen);
         settings.offlineValue = ToggleRow(world, card, "Stay offline", 4, settings.ToggleOffline);
+        PicturesCorner(world, card);
 
         float y = RowY(5);
         FlowUi.Caption(world, "AfreshLabel", card, "Start afresh", 50, new Vector2(420, 80), new Vector2(0f, 0f), new Vector2(300, y)).Align = TextAlign.Left;
@@ -173,6 +174,16 @@ public static class MainMenuScene
         FlowUi.Button(world, "PaceFaster", box, FlowArt.Get("button-minus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(580, 400), page.Faster);
         page.paceValue = FlowUi.Caption(world, "PaceValue", box, "", 56, new Vector2(160, 80), new Vector2(0f, 0f), new Vector2(720, 400));
         FlowUi.Button(world, "PaceSlower", box, FlowArt.Get("button-plus"), new Vector2(110, 110), new Vector2(0f, 0f), new Vector2(860, 400), page.Slower);
+    }
+
+    // The camera's pictures: a button at the card's top right, beside its close button, that opens their folder,
+    // and a line along the card's foot that counts them.
+    private static void PicturesCorner(World world, SceneObject card)
+    {
+        var pictures = world.CreateObject("PicturesSettings", card).Add<PicturesSettings>();
+        FlowUi.Button(world, "PicturesFolder", card, FlowArt.Get("button-camera"), new Vector2(130, 130), new Vector2(1f, 0f),
+            new Vector2(-250, 90), pictures.OpenFolder);
+        pictures.note = FlowUi.Caption(world, "PicturesNote", card, "", 38, new Vector2(900, 40), new Vector2(0.5f, 1f), new Vector2(0, -55));
     }
 
     private static float RowY(int row) => 230 + row * 120;

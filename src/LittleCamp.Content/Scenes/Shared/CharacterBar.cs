@@ -91,6 +91,8 @@ public static class CharacterBar
         // The strip rides with the camera so it stays at the bottom of the view while the camp pans;
         // closed it sits just below the view, open the camera has come down by its height.
         var strip = world.CreateObject(BarName, camera);
+        // The bar is a control, not part of the place: a picture of the camp leaves it out, with whoever waits in it.
+        strip.Add<Engine.Pictures.KeptOutOfPictures>();
         strip.LocalPosition = new Vector3(0f, -cam.OrthographicSize - layout.Size.Y / 2f, -camera.LocalPosition.Z);
         var sprite = strip.Add<Sprite>();
         float border = ArtLayout.Ui.BarPanelBorder;

@@ -11,7 +11,7 @@ namespace LittleCamp.Content.Scenes;
 /// The ways in and out of a play scene, added with one call: a door standing in the scene whose next
 /// button leads to the next place, a home button and the back key that lead to the main menu, the
 /// tent-flap curtain that opens as the scene starts and closes before the door's move, the fader,
-/// and the rate-us prompt with its home button.
+/// the rate-us prompt with its home button, and the camera button (<see cref="PlaySceneCamera"/>).
 /// </summary>
 public static class PlaySceneFlow
 {
@@ -69,6 +69,8 @@ public static class PlaySceneFlow
             numbered.nextSceneCallingBtn(SceneIndices.Home);
         });
         prompt.SetActive(false);
+
+        PlaySceneCamera.Add(world);
 
         // ---- curtain and fader
         Curtain(world);

@@ -13,6 +13,9 @@ internal abstract class CampActivity
     /// <summary>The carrier's start.</summary>
     public virtual void Start() { }
 
+    /// <summary>The carrier's frame.</summary>
+    public virtual void Frame() { }
+
     /// <summary>A press on the carrier's collider.</summary>
     public virtual void Tapped() { }
 

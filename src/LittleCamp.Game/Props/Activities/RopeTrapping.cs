@@ -5,15 +5,24 @@ namespace LittleCamp.Game.Props.Activities;
 
 /// <summary>
 /// The rope trap: the first tap sets it (the net disappears, the cages come down and the animals
-/// under the log are caught), the next frees them, and so on.
+/// under the log are caught), the next frees them, and so on. A camp put back from its save brings the
+/// animals back caught or free as they were, but not the trap, so the trap follows its animals: it never
+/// shows open over an animal it still holds.
 /// </summary>
 internal sealed class RopeTrapping(Colider trap) : CampActivity
 {
     private bool isSet;
 
-    public override void Tapped()
+    public override void Tapped() => Show(!isSet);
+
+    public override void Frame()
     {
-        isSet = !isSet;
+        if (Caught() is { } caught && caught != isSet) Show(caught);
+    }
+
+    private void Show(bool set)
+    {
+        isSet = set;
         var net = trap.SceneObject.Get<Sprite>();
         if (isSet)
         {
@@ -29,6 +38,22 @@ internal sealed class RopeTrapping(Colider trap) : CampActivity
             trap.cage1?.SetActive(false);
             trap.cage2?.SetActive(false);
         }
+    }
+
+    // Whether the animals under the log are caught; null when there are none to catch.
+    private bool? Caught()
+    {
+        var log = trap.Log1;
+        if (log is null || log.ChildCount == 0) return null;
+        var den = log.GetChild(0);
+        bool? caught = null;
+        for (int i = 0; i < den.ChildCount; i++)
+            if (den.GetChild(i).Get<Interactable>() is { } animal)
+            {
+                if (!animal.isAllowToDrag) return true;
+                caught = false;
+            }
+        return caught;
     }
 
     // The animals are the children of the log's first child; a trap without them just shows its cages.
