@@ -15,8 +15,17 @@ internal static class DisplayCheck
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "there is no display (DISPLAY is not set)";
-        return CanConnect() == false ? $"the display '{display}' cannot be reached" : null;
+        // A busy display server can turn one connection away; only one that answers none of a few tries is gone.
+        for (int attempt = 1; ; attempt++)
+        {
+            if (CanConnect() != false) return null;
+            if (attempt == Attempts) return $"the display '{display}' cannot be reached";
+            Thread.Sleep(AttemptGap);
+        }
     }
+
+    private const int Attempts = 5;
+    private static readonly TimeSpan AttemptGap = TimeSpan.FromMilliseconds(200);
 
     // The window system's own library says whether its display answers; without it, raylib is left to try.
     private static unsafe bool? CanConnect()
