@@ -116,7 +116,7 @@ public static class MainMenuScene
         var root = FlowUi.Shade(world, "SettingsPanel", layer);
         settings.panel = root;
 
-        var card = FlowUi.Panel(world, "SettingsCard", root, FlowArt.Get("panel-tall"), new Vector2(1300, 960)).SceneObject;
+        var card = FlowUi.Panel(world, "SettingsCard", root, FlowArt.Get("panel-tall"), new Vector2(1300, 1010)).SceneObject;
         FlowUi.Caption(world, "SettingsTitle", card, "Settings", 80, new Vector2(600, 100), new Vector2(0.5f, 0f), new Vector2(0, 100));
         var closeSettings = FlowUi.Button(world, "SettingsClose", card, FlowArt.Get("button-no"), new Vector2(130, 130), new Vector2(1f, 0f), new Vector2(-90, 90));
         closeSettings.AddClickListener(settings.Close);
@@ -183,7 +183,7 @@ public static class MainMenuScene
         var pictures = world.CreateObject("PicturesSettings", card).Add<PicturesSettings>();
         FlowUi.Button(world, "PicturesFolder", card, FlowArt.Get("button-camera"), new Vector2(130, 130), new Vector2(1f, 0f),
             new Vector2(-250, 90), pictures.OpenFolder);
-        pictures.note = FlowUi.Caption(world, "PicturesNote", card, "", 38, new Vector2(900, 40), new Vector2(0.5f, 1f), new Vector2(0, -55));
+        pictures.note = FlowUi.Caption(world, "PicturesNote", card, "", 38, new Vector2(900, 40), new Vector2(0.5f, 1f), new Vector2(0, -45));
     }
 
     private static float RowY(int row) => 230 + row * 120;
