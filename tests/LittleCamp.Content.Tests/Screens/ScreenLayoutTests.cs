@@ -258,7 +258,9 @@ public sealed class ScreenLayoutTests
     {
         for (var p = o; p is not null; p = p.Parent)
         {
-            if (p.Get<Button>() is not null || p.Get<LoadCp>() is not null) return p;
+            // An overlay's shade is a button too, so a press on it stays there; everything on the card over it
+            // is still a thing of its own.
+            if (p.Get<Button>() is { FillParent: false } || p.Get<LoadCp>() is not null) return p;
             if (p.Parent?.Name == "Banners") return p;
         }
         return o;

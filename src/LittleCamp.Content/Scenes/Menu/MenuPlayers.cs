@@ -67,7 +67,7 @@ public static class MenuPlayers
         var confirm = FlowUi.Panel(world, "RemovePlayerCard", confirmRoot, FlowArt.Get("panel"), new Vector2(900, 640)).SceneObject;
         players.confirmPicture = FlowUi.Panel(world, "RemovePlayerPicture", confirm, null, new Vector2(180, 180), new Vector2(0.5f, 0f), new Vector2(0, 150));
         FlowUi.Caption(world, "RemovePlayerQuestion", confirm, "Remove this player?", 58, new Vector2(820, 90), new Vector2(0.5f, 0f), new Vector2(0, 290));
-        FlowUi.Caption(world, "RemovePlayerNote", confirm, "Their camp is kept in the data folder.", 40, new Vector2(820, 70), new Vector2(0.5f, 0f), new Vector2(0, 365));
+        FlowUi.Caption(world, "RemovePlayerNote", confirm, "Their camp is kept in the data folder.", 40, new Vector2(820, 70), new Vector2(0.5f, 0f), new Vector2(0, 375));
         FlowUi.Button(world, "RemovePlayerYes", confirm, FlowArt.Get("button-yes"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(-160, -110), players.ConfirmRemove);
         FlowUi.Button(world, "RemovePlayerNo", confirm, FlowArt.Get("button-no"), new Vector2(160, 160), new Vector2(0.5f, 1f), new Vector2(160, -110), players.CancelRemove);
         players.confirm = confirmRoot;
