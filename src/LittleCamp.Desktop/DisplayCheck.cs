@@ -13,6 +13,7 @@ internal static class DisplayCheck
     public static string? WhyNot(Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        // The window system library raylib carries here speaks X11 only, so DISPLAY is the one that counts.
         string? display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "there is no display (DISPLAY is not set)";
         // A busy display server can turn one connection away; only one that answers none of a few tries is gone.
