@@ -53,6 +53,8 @@ public sealed class PlayerRoster
     // False when what stands at the file's name is not a file of ours to replace.
     private readonly bool _mayWrite;
     private bool _saidNotWritten;
+    // The move of earlier saves failed part way this run: they are read where they are, and no player is added.
+    private bool _moveUnfinished;
 
     private PlayerRoster(DataFolder data, Log log, List<Player> players, Player current, bool mayWrite)
     {
@@ -80,7 +82,7 @@ public sealed class PlayerRoster
     public bool HasChoice => _players.Count > 1;
 
     /// <summary>Whether another player can be added.</summary>
-    public bool CanAdd => _players.Count < Player.MaxPlayers;
+    public bool CanAdd => !_moveUnfinished && _players.Count < Player.MaxPlayers;
 
     /// <summary>Where the date of a removed player's folder comes from; tests give a fixed one.</summary>
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
@@ -101,7 +103,11 @@ public sealed class PlayerRoster
         string fileName = scene + StateSaverAndLoader.FileExtension;
         if (!DataFolder.IsPlainFileName(fileName))
             throw new ArgumentException($"the scene name \"{scene}\" cannot name a file", nameof(scene));
-        return Path.Join(FolderOf(player), fileName);
+        string path = Path.Join(FolderOf(player), fileName);
+        // A save the failed move left behind is still the first player's, where it is.
+        if (_moveUnfinished && player.Slot == Player.First.Slot && !File.Exists(path) && File.Exists(Path.Join(_data.Path, fileName)))
+            return Path.Join(_data.Path, fileName);
+        return path;
     }
 
     /// <summary>The save file of play scene <paramref name="scene"/> for the player now playing.</summary>
@@ -134,7 +140,7 @@ public sealed class PlayerRoster
     }
 
     /// <summary>Adds the player of the first free slot; null when there are already <see cref="Player.MaxPlayers"/> or the slot's folder is in the way (logged).</summary>
-    public Player? Add() => FirstFreeSlot() is { } slot ? AddSlot(slot) : null;
+    public Player? Add() => CanAdd && FirstFreeSlot() is { } slot ? AddSlot(slot) : null;
 
     /// <summary>
     /// Chooses the player in <paramref name="slot"/>, adding them first when there is none (the command line's way);
@@ -158,6 +164,11 @@ public sealed class PlayerRoster
     private Player? AddSlot(int slot)
     {
         var player = Player.InSlot(slot);
+        if (_moveUnfinished)
+        {
+            _log.Warning($"Player {slot} ({player.Animal}) cannot be added until the earlier saves have moved into the first player's folder");
+            return null;
+        }
         try
         {
             // A folder there that no listed player owns (a removal cut short) is someone else's camp: set aside.
@@ -236,8 +247,12 @@ public sealed class PlayerRoster
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Warning($"The saves in {data.Path} could not all be moved into the first player's folder; what is left is moved at the next start: {e.Message}");
+                // Until then the first player plays on the saves where they are, and nothing marks the move done.
+                return new PlayerRoster(data, log, [Player.First], Player.First, mayWrite: true) { _moveUnfinished = true };
             }
-            return new PlayerRoster(data, log, [Player.First], Player.First, mayWrite: true);
+            // Players' folders without the file (a file lost or tidied away) are still those players' camps.
+            var owners = FromFolders(data);
+            return new PlayerRoster(data, log, owners, owners[0], mayWrite: true);
         }
 
         byte[]? bytes = RegularFile.ReadAllBytes(file, MaxFileBytes, out string? problem);
@@ -277,7 +292,8 @@ public sealed class PlayerRoster
             foreach (JsonElement entry in list.EnumerateArray())
             {
                 if (entry.ValueKind != JsonValueKind.Object
-                    || !entry.TryGetProperty("slot", out JsonElement slotValue) || !slotValue.TryGetInt32(out int slot)
+                    || !entry.TryGetProperty("slot", out JsonElement slotValue) || slotValue.ValueKind != JsonValueKind.Number
+                    || !slotValue.TryGetInt32(out int slot)
                     || slot is < 1 or > Player.MaxPlayers)
                     return Fail($"a player has no slot from 1 to {Player.MaxPlayers}", out why);
                 if (players.Exists(p => p.Slot == slot))
@@ -291,7 +307,8 @@ public sealed class PlayerRoster
                 return Fail("it lists no players", out why);
             players.Sort((a, b) => a.Slot.CompareTo(b.Slot));
             current = players[0];
-            if (root.TryGetProperty("last", out JsonElement last) && last.TryGetInt32(out int lastSlot) && players.Exists(p => p.Slot == lastSlot))
+            if (root.TryGetProperty("last", out JsonElement last) && last.ValueKind == JsonValueKind.Number
+                && last.TryGetInt32(out int lastSlot) && players.Exists(p => p.Slot == lastSlot))
                 current = players.Find(p => p.Slot == lastSlot);
             why = null;
             return true;
@@ -331,6 +348,8 @@ public sealed class PlayerRoster
 
     private void Write()
     {
+        if (_moveUnfinished)
+            return; // the players file marks the move done; it is written once the move is
         if (!_mayWrite)
         {
             if (!_saidNotWritten)
@@ -405,7 +424,8 @@ public sealed class PlayerRoster
             moved++;
         }
         beforeEachStep?.Invoke();
-        data.WriteAllBytesAtomic(FileName, Format([Player.First], Player.First));
+        var players = FromFolders(data);
+        data.WriteAllBytesAtomic(FileName, Format(players, players[0]));
         log.Info($"The saves in {data.Path} are the first player's now: {moved} files moved into {target}");
         return moved;
     }

@@ -212,6 +212,57 @@ public sealed class PlayerRosterTests : IDisposable
         AssertMovedWhole(data);
     }
 
+    [Fact]
+    public void While_a_move_cut_short_is_unfinished_the_first_player_plays_on_the_saves_left_and_nothing_marks_it_done()
+    {
+        var data = Folder();
+        // A rename refused part way (a file held open by another program): the first two steps go, then it stops.
+        int steps = 0;
+        var roster = PlayerRoster.Open(data, _log, () => { if (++steps == 3) throw new IOException("the file is in use"); });
+        bool cut = _log.Entries.Any(e => e.Message.Contains("could not all be moved"));
+        Assert.True(cut, string.Join("\n", _log.Entries.Select(e => e.Message)));
+
+        // Names are moved in order: Cabin.dat went first, Cabin.dat.layout is where the move stopped.
+        Assert.Equal(Path.Combine(FirstPlayers(data), "Cabin.dat"), roster.SavePath("Cabin"));
+        Assert.Equal(Path.Combine(data.Path, "Campsite.dat"), roster.SavePath("Campsite"));
+        Assert.False(roster.CanAdd);
+        Assert.Null(roster.Add());
+        Assert.Equal(Player.First, roster.ChooseOrAdd(2));
+        Assert.False(File.Exists(Path.Combine(data.Path, PlayerRoster.FileName)), "the move was marked done");
+        Assert.Equal("camp bytes", File.ReadAllText(roster.SavePath("Campsite")));
+
+        PlayerRoster.Open(data, _log);
+        AssertMovedWhole(data);
+    }
+
+    [Fact]
+    public void Players_folders_whose_players_file_is_gone_are_still_their_players()
+    {
+        var data = new DataFolder(Path.Combine(_root, "lost"));
+        Directory.CreateDirectory(Path.Combine(data.Path, PlayerRoster.FolderName, "1"));
+        Directory.CreateDirectory(Path.Combine(data.Path, PlayerRoster.FolderName, "2"));
+        File.WriteAllText(Path.Combine(data.Path, PlayerRoster.FolderName, "2", "Campsite.dat"), "bear's camp");
+
+        var roster = PlayerRoster.Open(data, _log);
+
+        Assert.Equal([Player.InSlot(1), Player.InSlot(2)], roster.Players);
+        Assert.Equal(Player.InSlot(3), roster.Add());
+        Assert.Equal("bear's camp", File.ReadAllText(Path.Combine(data.Path, PlayerRoster.FolderName, "2", "Campsite.dat")));
+    }
+
+    [Fact]
+    public void A_last_choice_that_is_not_a_number_is_passed_over()
+    {
+        var data = new DataFolder(Path.Combine(_root, "last"));
+        Directory.CreateDirectory(data.Path);
+        File.WriteAllText(Path.Combine(data.Path, PlayerRoster.FileName), "{ \"players\": [ { \"slot\": 1 }, { \"slot\": 2 } ], \"last\": \"2\" }");
+
+        var roster = PlayerRoster.Open(data, _log);
+
+        Assert.Equal(2, roster.Players.Count);
+        Assert.Equal(Player.First, roster.Current);
+    }
+
     private static void MakeFifo(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
@@ -297,6 +348,7 @@ public sealed class PlayerRosterTests : IDisposable
         { "a slot twice", "{ \"players\": [ { \"slot\": 1 }, { \"slot\": 1 } ] }" },
         { "an animal of another slot", "{ \"players\": [ { \"slot\": 1, \"animal\": \"owl\" } ] }" },
         { "empty", "" },
+        { "a slot that is text", "{ \"players\": [ { \"slot\": \"1\" } ] }" },
     };
 
     [Theory]
