@@ -83,8 +83,9 @@ public sealed class BrowserOpener
         if (system == HostSystem.Windows)
             // Explorer given a folder shows it; the path starts with a drive or two backslashes, never a switch.
             return (WindowsFolderProgram("explorer.exe"), [folder]);
-        // An escaped file address: no space, quote, '?' or '#' survives to be read as anything but the path.
-        string address = new UriBuilder { Scheme = Uri.UriSchemeFile, Host = "", Path = folder }.Uri.AbsoluteUri;
+        // Each name of the path escaped on its own: a '%', a backslash, a space, a quote, '?' or '#' in a folder's name stays
+        // that name, so the address is that folder and nothing else.
+        string address = "file://" + string.Join('/', folder.Split('/').Select(Uri.EscapeDataString));
         return (system == HostSystem.MacOS ? "/usr/bin/open" : "xdg-open", [address]);
     }
 

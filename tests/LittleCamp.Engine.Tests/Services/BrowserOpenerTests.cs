@@ -84,7 +84,9 @@ public sealed class FolderOpenerTests
 
     [Theory]
     [InlineData(HostSystem.Linux, "/home/ada/Pictures/Little Camp", "xdg-open", "file:///home/ada/Pictures/Little%20Camp")]
-    [InlineData(HostSystem.Linux, "/srv/a#b?c=1;rm -rf ~ `x` $(y) \"q\"", "xdg-open", "file:///srv/a%23b%3Fc=1;rm%20-rf%20~%20%60x%60%20$(y)%20%22q%22")]
+    [InlineData(HostSystem.Linux, "/srv/a#b?c=1;rm -rf ~ `x` $(y) \"q\"", "xdg-open", "file:///srv/a%23b%3Fc%3D1%3Brm%20-rf%20~%20%60x%60%20%24%28y%29%20%22q%22")]
+    [InlineData(HostSystem.Linux, "/home/a%20b", "xdg-open", "file:///home/a%2520b")]
+    [InlineData(HostSystem.Linux, @"/home/a\b", "xdg-open", "file:///home/a%5Cb")]
     [InlineData(HostSystem.MacOS, "/Users/ada/Pictures/Little Camp", "/usr/bin/open", "file:///Users/ada/Pictures/Little%20Camp")]
     [InlineData(HostSystem.Windows, @"C:\Users\ada\Pictures\Little Camp", "explorer.exe", @"C:\Users\ada\Pictures\Little Camp")]
     public void A_folder_is_opened_by_the_systems_opener_as_one_argument_that_is_only_its_path(HostSystem system, string folder, string program, string argument)
