@@ -189,6 +189,12 @@ public sealed class Hand
         }
         else if (choose)
         {
+            // A press while the hand still glides to where it hopped is meant for where it is going.
+            if (Focus is { } aim && _glideTime >= 0)
+            {
+                Position = aim.Point;
+                _glideTime = -1;
+            }
             if (Focus is { Chosen: { } act }) Act(act);
             else if (!Pressing && Focus is { Kind: HopKind.Tap }) Tap(input);
             else Toggle(input);

@@ -57,8 +57,8 @@ public class DoorScripts : Behaviour, IHopSource
     /// <summary>For the hand: the door's picture as it shows now, which a tap opens or shuts.</summary>
     public void CollectHops(bool carrying, List<HopTarget> into)
     {
-        if (carrying || World.MainCamera is not { } camera) return;
-        var shown = closeDoor!.ActiveSelf ? closeDoor : openDoor!;
+        if (carrying || World.MainCamera is not { } camera || closeDoor is null || openDoor is null) return;
+        var shown = closeDoor.ActiveSelf ? closeDoor : openDoor;
         if (shown.Get<Sprite>() is not { } sprite) return;
         var view = camera.ViewRect;
         var b = sprite.Bounds;

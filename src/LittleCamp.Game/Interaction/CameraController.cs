@@ -132,6 +132,8 @@ public class CameraController : Behaviour, IHopSource
     public void CollectHops(bool carrying, List<HopTarget> into)
     {
         if (!isAllowToScrollCamera || myCamera is null || !myCamera.IsActiveAndEnabled) return;
+        // Held still (a press that holds the view), choosing a strip would do nothing: none is offered.
+        if (stop && ItemMover.instance is not { IsCarrying: true }) return;
         var vp = myCamera.Viewport;
         float x = SceneObject.Position.X, w = vp.Width * 0.06f;
         if (ClampX(x - 0.01f) < x)

@@ -202,14 +202,16 @@ public class HandTests
         Assert.Equal(new object[] { f.Lamp.SceneObject, f.Left, late }, seen);
     }
 
-    [Fact]
-    public void Enter_on_a_button_the_hand_hopped_to_clicks_it_once()
+    [Theory]
+    [InlineData(10)] // the hand is there
+    [InlineData(0)]  // pressed at once, while the hand still glides there
+    public void Enter_on_a_button_the_hand_hopped_to_clicks_it_once(int framesBetween)
     {
         using var f = new Fixture();
         f.Host.MoveToScreen(new Vector2(300, 300));
         f.Host.Step();
         f.Key(Key.Tab);
-        f.Host.Step(10);
+        if (framesBetween > 0) f.Host.Step(framesBetween);
         Assert.Equal(f.Left, f.Hand.Focus!.Value.Key);
         f.Key(Key.Enter);
         f.Host.Step();
