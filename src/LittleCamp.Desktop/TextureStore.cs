@@ -138,7 +138,14 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         if (tex.Rgba is not null) return;
         var job = JobFor(tex, scale, tile);
         var key = (job.Key, job.Scale, tile);
-        if (_art.ContainsKey(key) || _failed.Contains(tex.Key)) return;
+        // Up already, only hidden: it counts as used, or the sweep unloads it while the cover stays and the
+        // frame the cover lifts would have to make it again.
+        if (_art.TryGetValue(key, out var up))
+        {
+            up.LastUsed = frame;
+            return;
+        }
+        if (_failed.Contains(tex.Key)) return;
         if (_laterJobs.TryGetValue(key, out var known))
         {
             _laterJobs[key] = known with { Last = frame };
@@ -181,6 +188,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             _laterJobs.Remove(key);
             if (_art.ContainsKey(key)) chain.Dispose();
             else Add(job, chain);
+            if (_art.TryGetValue(key, out var added)) added.LastUsed = frame;
         }
         // This frame's own share is spent; the next frame starts afresh.
         _uploadedThisFrame = 0;
