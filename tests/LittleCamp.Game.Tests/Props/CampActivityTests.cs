@@ -319,6 +319,22 @@ public class CampActivityTests
     }
 
     [Fact]
+    public void An_animal_that_goes_home_free_while_the_trap_is_set_never_springs_it_open()
+    {
+        using var s = new PlayScene();
+        var (trap, animals) = RopeTrap(s);
+        s.Host.Tap(new Vector2(0, 2));
+        Assert.True(trap.cage1!.ActiveSelf);
+
+        // One let go where nothing takes it comes home as it was first built: free to carry.
+        foreach (var a in animals) a.isAllowToDrag = true;
+        s.Host.Step(5);
+
+        Assert.True(trap.cage1.ActiveSelf && trap.cage2!.ActiveSelf, "the trap opened by itself");
+        Assert.Equal(0f, trap.SceneObject.Get<Sprite>()!.Color.A);
+    }
+
+    [Fact]
     public void A_trap_whose_den_is_empty_still_shows_and_hides_its_cages()
     {
         using var s = new PlayScene();

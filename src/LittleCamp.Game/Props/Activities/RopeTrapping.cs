@@ -6,8 +6,8 @@ namespace LittleCamp.Game.Props.Activities;
 /// <summary>
 /// The rope trap: the first tap sets it (the net disappears, the cages come down and the animals
 /// under the log are caught), the next frees them, and so on. A camp put back from its save brings the
-/// animals back caught or free as they were, but not the trap, so the trap follows its animals: it never
-/// shows open over an animal it still holds.
+/// animals back caught or free as they were, but not the trap, so the trap follows its caught animals: it
+/// never shows open over an animal it still holds.
 /// </summary>
 internal sealed class RopeTrapping(Colider trap) : CampActivity
 {
@@ -15,9 +15,10 @@ internal sealed class RopeTrapping(Colider trap) : CampActivity
 
     public override void Tapped() => Show(!isSet);
 
+    // Only towards caught: an animal that went home free while the trap was set must not spring it open.
     public override void Frame()
     {
-        if (Caught() is { } caught && caught != isSet) Show(caught);
+        if (!isSet && Caught() == true) Show(true);
     }
 
     private void Show(bool set)
