@@ -22,6 +22,8 @@ public class FishingLine : Behaviour
     public Vector2 floatAt;
     /// <summary>The fish to catch, in turn; each carries an <see cref="Interactable"/>.</summary>
     public List<SceneObject> arrayOfCatch = new();
+    /// <summary>The grill the catch is cooked on: a fish whose grilled twin is out is not caught again.</summary>
+    public Grill? grill;
     /// <summary>Where a caught fish lands.</summary>
     public SceneObject? landingPoint;
     /// <summary>Heard when the line is taken.</summary>
@@ -72,7 +74,7 @@ public class FishingLine : Behaviour
     {
         SceneObject? next = null;
         foreach (var fish in arrayOfCatch)
-            if (!fish.ActiveSelf) { next = fish; break; }
+            if (!fish.ActiveSelf && grill?.HasCooked(fish) != true) { next = fish; break; }
         if (next is null || next.Get<Interactable>() is not { } thing) return;
         // The one of the finger is the rod's, so the fish is free to settle.
         World.Tweens.KillAll(next);

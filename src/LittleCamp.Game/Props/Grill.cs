@@ -27,6 +27,13 @@ public class Grill : Behaviour
     /// <summary>Seconds the raw thing at <paramref name="index"/> has cooked so far.</summary>
     public float CookedSecondsOf(int index) => index < _cooked.Length ? _cooked[index] : 0f;
 
+    /// <summary>Whether <paramref name="raw"/> has its grilled twin out: shown again raw, it could never cook.</summary>
+    public bool HasCooked(SceneObject raw)
+    {
+        int i = arrayOfRaw.IndexOf(raw);
+        return i >= 0 && i < arrayOfCooked.Count && arrayOfCooked[i].ActiveSelf;
+    }
+
     protected override void OnCreated()
     {
         if (arrayOfRaw.Count != arrayOfCooked.Count)

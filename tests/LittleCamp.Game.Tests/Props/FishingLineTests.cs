@@ -117,4 +117,27 @@ public class FishingLineTests
         Assert.Equal(3, line.Caught);
         Assert.True(fish[0].ActiveSelf);
     }
+
+    [Fact]
+    public void A_fish_whose_grilled_twin_is_out_is_not_caught_again_raw()
+    {
+        using var s = new PlayScene();
+        var (line, _, fish) = Rod(s);
+        var grill = s.Host.World.CreateObject("Grill").Add<Grill>();
+        var twins = fish.Select((_, i) => s.Host.World.CreateObject($"Grilled_{i}")).ToList();
+        grill.arrayOfRaw.AddRange(fish);
+        grill.arrayOfCooked.AddRange(twins);
+        line.grill = grill;
+        s.Host.Step(); // the grill starts with its twins put away
+        // The first fish was grilled: it went out of sight and its twin is out.
+        twins[0].SetActive(true);
+        twins[1].SetActive(false);
+
+        Cast(s, line, new Vector2(2.2f, -1.5f));
+        Assert.False(fish[0].ActiveSelf);
+        Assert.True(fish[1].ActiveSelf);
+        // With every uncooked fish out, the lake has nothing more to give.
+        Cast(s, line, new Vector2(2.2f, -1.5f));
+        Assert.Equal(1, line.Caught);
+    }
 }

@@ -47,8 +47,9 @@ public static class LakeProps
         var worms = WormBucket(world, sounds);
         var stones = StoneBasket(world, sounds);
         Jetty(world, sounds);
-        var (fish, grilled) = Rod(world, sounds, water);
-        FireAndGrill(world, sounds, fish, grilled);
+        var (fish, grilled, line) = Rod(world, sounds, water);
+        // A fish is not caught again while its grilled twin is out: raw again, it could never cook.
+        line.grill = FireAndGrill(world, sounds, fish, grilled);
         Fountain(world, sounds);
         Windsock(world, sounds);
         Boat(world, sounds);
@@ -229,7 +230,7 @@ public static class LakeProps
 
     // ------------------------------------------------------------------ the rod, the fire and the grill
 
-    private static (List<Interactable> Fish, List<Interactable> Grilled) Rod(World world, SoundBank sounds, Collider water)
+    private static (List<Interactable> Fish, List<Interactable> Grilled, FishingLine Line) Rod(World world, SoundBank sounds, Collider water)
     {
         // The catch and its grilled twins are made first, so each knows its home before it is hidden.
         var landing = world.CreateObject("CatchLands");
@@ -269,10 +270,10 @@ public static class LakeProps
         line.landingPoint = landing;
         line.castSound = sounds["reel"];
         line.catchSound = sounds["splash"];
-        return (fish, grilled);
+        return (fish, grilled, line);
     }
 
-    private static void FireAndGrill(World world, SoundBank sounds, List<Interactable> fish, List<Interactable> grilled)
+    private static Grill FireAndGrill(World world, SoundBank sounds, List<Interactable> fish, List<Interactable> grilled)
     {
         int order = HeightOrder(Layout.FirePlace.Position.Y);
         var firePlace = Prop(world, "PlacingForWoodToFire", Layout.FirePlace, order);
@@ -296,6 +297,7 @@ public static class LakeProps
         cooking.arrayOfRaw.AddRange(fish.Select(f => f.SceneObject));
         cooking.arrayOfCooked.AddRange(grilled.Select(g => g.SceneObject));
         cooking.doneSound = sounds["cheer-1"];
+        return cooking;
     }
 
     // ------------------------------------------------------------------ the boat
