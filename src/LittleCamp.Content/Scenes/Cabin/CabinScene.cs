@@ -136,7 +136,6 @@ public static class CabinScene
 
         CabinBlackboard.Build(world);
         CharacterBar.Build(world, HoldableThings, ["TeddyBear"]);
-        SceneLife.CarryFeedback(world);
         Solid(world, "Wardrobe", "KitchenCupboard", "Table", "ToyShelf", "Bed", "Plant");
         PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.DoorSpot, doorScale: 1.35f);
     }

@@ -58,7 +58,6 @@ public static class LakeScene
         CharacterBar.Build(world, HoldableThings, ["LifeRing"]);
         LakeProps.SeatCharacters(world);
         LakeLife.Build(world);
-        SceneLife.CarryFeedback(world);
         Solid(world, "Boathouse", "TackleBox", "WormBucket", "StoneBasket", "PlacingForWoodToFire", "WindsockPole", "CampSign", "RodHolder", "JettyLamp");
         PlaySceneFlow.Add(world, CampsiteScene.Name, Layout.CampsiteDoorSpot, doorScale: 1.2f);
     }
