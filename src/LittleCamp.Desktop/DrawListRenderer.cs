@@ -19,6 +19,9 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     private long _frame;
     private Func<TextureRef, float, float>? _drawScale;
     private Action<TextureRef, float, List<(Vector2 Min, Vector2 Max)>>? _opaqueUv;
+    // Made once: the frame asks for its pictures through these every time it draws.
+    private Action<TextureRef, float, int>? _want, _wantLater;
+    private Func<int, bool>? _hidden, _shown;
 
     /// <summary>Triangles drawn last frame.</summary>
     public int Triangles { get; private set; }
@@ -50,14 +53,6 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     /// </summary>
     public static void WantAll(TextureStore textures, DrawList list, Vector2 screen, long frame = -1) =>
         WantAll(textures.Want, list, screen, frame < 0 ? null : (tex, scale) => textures.ScaleToDraw(tex, scale, frame));
-
-    // As above for a frame that hides what the occlusion found: that is wanted for later frames instead.
-    private static void WantAll(TextureStore textures, DrawList list, Vector2 screen, long frame, Occlusion hidden)
-    {
-        Func<TextureRef, float, float> drawScale = (tex, scale) => textures.ScaleToDraw(tex, scale, frame);
-        WantAll(textures.Want, list, screen, drawScale, skip: hidden.IsHidden);
-        WantAll((tex, scale, tile) => textures.WantLater(tex, scale, tile, frame), list, screen, drawScale, skip: c => !hidden.IsHidden(c));
-    }
 
     /// <summary>
     /// As <see cref="WantAll(TextureStore, DrawList, Vector2, long)"/>, each picture (art, scale, tile or -1)
@@ -114,8 +109,17 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         // A draw that keeps only some commands (a picture without the canvas) leaves out the screen pictures
         // that would cover the rest, so nothing under them may be left out.
         bool hiding = only is null && _occlusion.Find(list, screen, uiScale, _drawScale, _opaqueUv) > 0;
-        if (hiding) WantAll(textures, list, screen, frame, _occlusion);
-        else WantAll(textures, list, screen, frame);
+        _want ??= textures.Want;
+        if (hiding)
+        {
+            // What lies under the covers is wanted for later frames instead.
+            _wantLater ??= (tex, scale, tile) => textures.WantLater(tex, scale, tile, _frame);
+            _hidden ??= _occlusion.IsHidden;
+            _shown ??= c => !_occlusion.IsHidden(c);
+            WantAll(_want, list, screen, _drawScale, skip: _hidden);
+            WantAll(_wantLater, list, screen, _drawScale, skip: _shown);
+        }
+        else WantAll(_want, list, screen, _drawScale);
         textures.Prepare();
 
         var vp = view.Viewport;
