@@ -6,7 +6,8 @@ namespace LittleCamp.Game.Flow;
 /// Keeps the parental gate's wrong answers and its wait in the preferences, so closing the game and
 /// starting it again does not give a child a fresh, unlocked pad. The wait is kept as a calendar
 /// moment; a run takes up what is left of it, never more than the longest wait (a clock set back
-/// cannot lock the pad for longer). An hour after the last wait ended the count starts again.
+/// cannot lock the pad for longer). A run started more than an hour after the last wait ended begins
+/// the count again; within a run it only goes back to nothing when a grown-up passes.
 /// </summary>
 public static class GateLock
 {
