@@ -219,6 +219,13 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Every active object with this tag, in hierarchy order, into a list of the caller's (cleared first).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        for (int i = 0; i < Roots.Count; i++) AddActiveWithTag(Roots[i], tag, into);
+    }
+
     /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in hierarchy order.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {

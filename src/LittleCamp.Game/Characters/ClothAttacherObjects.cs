@@ -32,11 +32,15 @@ public class ClothAttacherObjects : Interactable
         mySpriteRenderer = SceneObject.Get<Sprite>();
     }
 
+    private readonly List<CharacterManager> _characters = new();
+
     /// <summary>Besides its areas, every character out of the bar in view takes the item: it is dressed in it.</summary>
     public override void CollectPlaces(Rect view, List<DropPlace> into)
     {
         base.CollectPlaces(view, into);
-        foreach (var character in World.FindAll<CharacterManager>())
+        // Asked every frame while the hand rings a place for this: into a kept list, not a new one.
+        World.FindAll(_characters);
+        foreach (var character in _characters)
         {
             var o = character.SceneObject;
             if (o.Tag != targetObjectTag || o.GetInParents<CharacterBarController>() is not null) continue;

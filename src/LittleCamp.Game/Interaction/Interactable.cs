@@ -317,13 +317,17 @@ public class Interactable : Behaviour
         AddGroundSpots(World, view, into);
     }
 
+    [ThreadStatic] private static List<SceneObject>? _grounds;
+
     /// <summary>A spot of open ground at each quarter of the view, where a thing let go stands where it is.</summary>
     public readonly record struct GroundSpot(int Quarter);
 
     /// <summary>Adds a spot on the ground at a quarter, a half and three quarters of the view's width, where there is ground.</summary>
     public static void AddGroundSpots(World world, Rect view, List<DropPlace> into)
     {
-        var grounds = world.FindAllWithTag("Ground");
+        // Asked every frame while the hand carries something: into a kept list (one a thread, as worlds are).
+        var grounds = _grounds ??= new List<SceneObject>();
+        world.FindAllWithTag("Ground", grounds);
         for (int q = 1; q <= 3; q++)
         {
             float x = view.XMin + view.Width * q / 4;
@@ -338,6 +342,7 @@ public class Interactable : Behaviour
                 break;
             }
         }
+        grounds.Clear(); // nothing of a scene is held past the call
     }
 
     // ------------------------------------------------------------------ sounds

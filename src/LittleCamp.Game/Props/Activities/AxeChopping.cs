@@ -19,13 +19,16 @@ internal sealed class AxeChopping(Colider axe) : CampActivity
     private const float Reach = 0.5f;
 
     private SceneObject Self => axe.SceneObject;
+    // Asked every frame while the hand carries the axe: a kept list.
+    private readonly List<SceneObject> _trees = new();
 
     /// <summary>The axe chops the log and the trees still standing.</summary>
     public override void PlacesFor(SceneObject carried, Rect view, List<DropPlace> into)
     {
         if (!ReferenceEquals(carried, Self)) return;
         AddPlace(axe.World.Find("Log"), view, into);
-        foreach (var tree in axe.World.FindAllWithTag("cutAbleTree")) AddPlace(tree, view, into);
+        axe.World.FindAllWithTag("cutAbleTree", _trees);
+        foreach (var tree in _trees) AddPlace(tree, view, into);
     }
 
     public override void Entered(SceneObject other)
