@@ -45,7 +45,8 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly ArtRasterizer _art;
     private readonly TextureStore _textures;
     private readonly ArtAhead _ahead;
-    private readonly GameFont _font;
+    // Uploaded when a frame first draws words: a start's first frame (a place's cover) has none.
+    private readonly Lazy<GameFont> _font;
     private readonly DrawListRenderer _renderer;
     private readonly VoiceMixer _mixer;
     private readonly RaylibInput _input = new();
@@ -56,7 +57,7 @@ internal sealed partial class DesktopHost : IDisposable
     private long _resizingSince = -1;
     private List<(string Key, int Width, int Height, int Tile)> _onScreen = [];
 
-    private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout)
+    private DesktopHost(GameOptions options, Log log, DataFolder folder, TextWriter stdout, DisplayCheck display)
     {
         _options = options;
         _log = log;
@@ -64,15 +65,20 @@ internal sealed partial class DesktopHost : IDisposable
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
         // of its first picture are all made while the window opens, on threads of their own, so the
         // main thread goes straight to opening the window.
-        var fontJob = Task.Factory.StartNew(() => GameFont.RasterizeGameFont(GameFont.ShippedPath, log, cacheFolder: folder.CachePath),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var fontJob = Task.Factory.StartNew(() =>
+        {
+            var atlas = GameFont.RasterizeGameFont(GameFont.ShippedPath, log, cacheFolder: folder.CachePath);
+            StartPhases.Mark("font made");
+            return atlas;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var sceneJob = Task.Factory.StartNew(() =>
         {
             var network = new NetworkReachability(options.Offline ? () => false : options.Online ? () => true : NetworkReachability.HasInterfaceUp);
             var http = HttpService.OverNetwork(log, network);
             var cache = new RasterCache(Path.Combine(folder.CachePath, RasterCache.FolderName), log);
             var art = new ArtRasterizer(cache);
-            var textures = new TextureStore(art, log);
+            // What a start's first frame cannot show is read once that frame is up, not while it is made.
+            var textures = new TextureStore(art, log) { HoldHidden = true };
             var services = new WorldServices
             {
                 Log = log,
@@ -95,6 +101,7 @@ internal sealed partial class DesktopHost : IDisposable
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
             textures.Prefetch(world.DrawList, world.ScreenSize);
+            StartPhases.Mark("scene ready");
             return (world, http, cache, art, textures);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
@@ -104,6 +111,8 @@ internal sealed partial class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open the game window (is there a display?)");
+        display.Dispose();
+        StartPhases.Mark("window open");
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(320, 180);
@@ -113,7 +122,12 @@ internal sealed partial class DesktopHost : IDisposable
         if (!options.Mute && output is SilentSoundOutput) log.Warning("no audio device: the game runs without sound");
         _mixer = new VoiceMixer(output);
 
-        _font = GameFont.Load(fontJob.GetAwaiter().GetResult());
+        _font = new Lazy<GameFont>(() =>
+        {
+            var font = GameFont.Load(fontJob.GetAwaiter().GetResult());
+            log.Info($"font {font.Name}");
+            return font;
+        }, LazyThreadSafetyMode.None);
         (_world, _http, _cache, _art, _textures) = sceneJob.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(_textures, _font);
         _ahead = new ArtAhead(_textures, log);
@@ -129,7 +143,7 @@ internal sealed partial class DesktopHost : IDisposable
         _world.ScreenSize = RenderSize();
         // Before any scene asks the network: a grown-up's "stay offline" holds from the first frame.
         LittleCamp.Game.Flow.PlayerSettings.ApplyOffline(_world);
-        log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}, font {_font.Name}");
+        log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}");
     }
 
     /// <summary>Runs the game with these options and returns the exit code.</summary>
@@ -145,7 +159,9 @@ internal sealed partial class DesktopHost : IDisposable
         var log = new Log(folder) { ToCapture = false, ToStandardError = true };
         try { log.ToFile = true; }
         catch (InvalidOperationException) { }
-        if (DisplayCheck.WhyNot(Environment.GetEnvironmentVariable) is { } noDisplay)
+        using var display = DisplayCheck.Ask(Environment.GetEnvironmentVariable);
+        StartPhases.Mark("display answered");
+        if (display.WhyNot is { } noDisplay)
         {
             // One line, on the standard error and in the log a grown-up can look at later.
             log.Error("cannot open the game window: " + noDisplay);
@@ -154,7 +170,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
         try
         {
-            using var host = new DesktopHost(options, log, folder, stdout);
+            using var host = new DesktopHost(options, log, folder, stdout, display);
             return host.Loop();
         }
         catch (InputScriptException e)
@@ -179,6 +195,10 @@ internal sealed partial class DesktopHost : IDisposable
             log.Dispose();
         }
     }
+
+#pragma warning disable RS0030 // the process's start time is a wall-clock time, so the first frame is measured against one
+    private static double MsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+#pragma warning restore RS0030
 
     private Vector2 RenderSize() => new(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
 
@@ -260,11 +280,10 @@ internal sealed partial class DesktopHost : IDisposable
             if (frame == 1) SetWindowIcon();
             if (frame == 0)
             {
+                StartPhases.Mark("first frame drawn");
                 _textures.DropPrefetched();
                 NativeHeap.KeepFrameBlocks();
-#pragma warning disable RS0030 // the process's start time is a wall-clock time, so the first frame is measured against one
-                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-#pragma warning restore RS0030
+                double ms = MsSinceStart();
                 string firstFrame = $"first frame drawn {ms:F0} ms after start ({_cache.Hits} pictures from the raster cache, {_cache.Misses} rasterised)";
                 _log.Info(firstFrame);
                 if (Benching)
@@ -273,7 +292,11 @@ internal sealed partial class DesktopHost : IDisposable
                     break;
                 }
                 // A run that ends with its first frame has no after: work started now would only be cut off at exit.
-                if (!last) AfterFirstFrame(makeNextPlaces: true);
+                if (!last)
+                {
+                    _textures.ReleaseHidden();
+                    AfterFirstFrame(makeNextPlaces: true);
+                }
             }
             frame++;
             if (last) break;
@@ -410,7 +433,7 @@ internal sealed partial class DesktopHost : IDisposable
             if (RemembersPlace && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
                 WindowPlace.OfWindow().Write(_world.Services.Preferences);
             _textures.Dispose();
-            _font.Dispose();
+            if (_font.IsValueCreated) _font.Value.Dispose();
             Raylib.CloseWindow();
             _windowOpen = false;
         }

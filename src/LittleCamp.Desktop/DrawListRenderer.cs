@@ -13,7 +13,7 @@ namespace LittleCamp.Desktop;
 /// batched through rlgl with premultiplied alpha, which keeps the soft edges of rasterised art free
 /// of dark fringes.
 /// </summary>
-internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
+internal sealed class DrawListRenderer(TextureStore textures, Lazy<GameFont> fonts)
 {
     private readonly Occlusion _occlusion = new();
     private long _frame;
@@ -72,6 +72,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             if (cmd.Kind != DrawKind.Triangles || cmd.Texture is not { } tex || skip?.Invoke(i) == true) continue;
             bool world = cmd.Space == DrawSpace.World;
             if (world && !worldCamera) continue;
+            if (OffScreen(list, cmd, screen)) continue;
             float scale = world ? worldScale : uiScale;
             if (drawScale is not null) scale = drawScale(tex, scale);
             int tiles = TextureStore.TilesOf(tex, scale);
@@ -85,6 +86,49 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
                 if (TileShows(list, cmd, world, bounds, TextureStore.TileUv(tex, scale, tile), piece, scratch))
                     want(tex, scale, tile);
         }
+    }
+
+    // The first command a frame draws, or -1: commands under covers, off the screen, or in a world without a camera are not drawn.
+    private int LowestDrawn(DrawList list, Vector2 screen, bool worldCamera, bool hiding)
+    {
+        var commands = list.Commands;
+        for (int c = 0; c < commands.Length; c++)
+        {
+            ref readonly var cmd = ref commands[c];
+            if ((cmd.Space == DrawSpace.World && !worldCamera) || (hiding && _occlusion.IsHidden(c)) || OffScreen(list, cmd, screen)) continue;
+            return cmd.Kind == DrawKind.Triangles && cmd.VertexCount > 0 ? c : -1;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether a quad (or a nine-slice picture) lies wholly outside the screen, or for the world outside the view, edges touching
+    /// included (the character bar tucked away just below the view): such a quad is neither made,
+    /// uploaded nor drawn. The world's own cull keeps what touches the view's edge; meshes and text are
+    /// left to it and always drawn.
+    /// </summary>
+    private const int NineSliceVertices = 9 * 4; // nine quads of their own
+
+    internal static bool OffScreen(DrawList list, in DrawCommand cmd, Vector2 screen)
+    {
+        if (cmd.Kind != DrawKind.Triangles || cmd.VertexCount is 0 or > NineSliceVertices) return false;
+        bool world = cmd.Space == DrawSpace.World;
+        var view = list.View;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (ref readonly var v in list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount))
+        {
+            var p = world ? WorldToScreen(view, v.Position) : v.Position;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        var b = world ? Intersect(view.Viewport, screen) : new Rect(0, 0, screen.X, screen.Y);
+        return x1 <= b.X || y1 <= b.Y || x0 >= b.XMax || y0 >= b.YMax;
+    }
+
+    private static Rect Intersect(Rect viewport, Vector2 screen)
+    {
+        float x0 = MathF.Max(viewport.X, 0), y0 = MathF.Max(viewport.Y, 0);
+        return new Rect(x0, y0, MathF.Max(0, MathF.Min(viewport.XMax, screen.X) - x0), MathF.Max(0, MathF.Min(viewport.YMax, screen.Y) - y0));
     }
 
     /// <summary>Which commands of the list a draw keeps.</summary>
@@ -123,11 +167,18 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         textures.Prepare();
 
         var vp = view.Viewport;
+        bool worldCamera = HasWorldCamera(view);
         // One fill of the screen: the camera's colour when its view has no letterbox bars around it,
-        // else black bars and the colour inside them.
+        // else black bars and the colour inside them. When the lowest thing drawn is itself one plain
+        // colour over the whole screen (the dark a place fades in from), a clear of that colour is the
+        // same picture without a draw.
+        int fill = only is null ? LowestDrawn(list, screen, worldCamera, hiding) : -1;
+        if (fill >= 0 && Occlusion.FillsScreen(list, commands[fill], screen, out uint fillColour))
+            Raylib.ClearBackground(new RlColor((byte)fillColour, (byte)(fillColour >> 8), (byte)(fillColour >> 16), (byte)255));
+        else fill = -1;
         bool fullView = view.HasCamera && vp.X <= 0 && vp.Y <= 0 && vp.XMax >= screen.X && vp.YMax >= screen.Y;
-        Raylib.ClearBackground(fullView ? Straight(view.Background) : RlColor.Black);
-        if (view.HasCamera && !fullView)
+        if (fill < 0) Raylib.ClearBackground(fullView ? Straight(view.Background) : RlColor.Black);
+        if (fill < 0 && view.HasCamera && !fullView)
         {
             // A clear held to the view costs far less than a rectangle drawn over it.
             BeginViewScissor(vp, dpi);
@@ -135,7 +186,6 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
             Raylib.EndScissorMode();
         }
 
-        bool worldCamera = HasWorldCamera(view);
         bool scissor = false;
         int triangles = 0;
         Span<DrawVertex> piece = stackalloc DrawVertex[ClipBuffer], scratch = stackalloc DrawVertex[ClipBuffer];
@@ -148,8 +198,9 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
         {
             ref readonly var cmd = ref commands[c];
             bool world = cmd.Space == DrawSpace.World;
-            if ((world && !worldCamera) || (hiding && _occlusion.IsHidden(c))) continue;
+            if ((world && !worldCamera) || (hiding && _occlusion.IsHidden(c)) || c == fill) continue;
             if (only is not null && !only(cmd)) continue;
+            if (OffScreen(list, cmd, screen)) continue;
             if (world != scissor)
             {
                 // World items never spill into the letterbox bars.
@@ -320,6 +371,7 @@ internal sealed class DrawListRenderer(TextureStore textures, GameFont font)
     private void DrawText(in DrawCommand cmd, float dpi)
     {
         if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0 || cmd.TextColor.A <= 0) return;
+        var font = fonts.Value;
         // A straight-alpha atlas (raylib's own font) needs its own blending; switching flushes the batch.
         if (!font.Premultiplied) Raylib.EndBlendMode();
         float size = cmd.FontSize / dpi;

@@ -134,6 +134,50 @@ internal sealed class Occlusion
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="cmd"/> is one plain opaque colour over the whole screen (an untextured
+    /// screen rectangle of one vertex colour), and that colour as its vertices carry it (red lowest).
+    /// </summary>
+    public static bool FillsScreen(DrawList list, in DrawCommand cmd, Vector2 screen, out uint colour)
+    {
+        colour = 0;
+        if (cmd.Kind != DrawKind.Triangles || cmd.Space != DrawSpace.Screen || cmd.Texture is not null || cmd.VertexCount != 4 || cmd.IndexCount != 6)
+            return false;
+        var v = list.Vertices.Slice(cmd.FirstVertex, 4);
+        colour = v[0].Color;
+        if (colour >> 24 != 255) return false;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            if (v[i].Color != colour) return false;
+            x0 = MathF.Min(x0, v[i].Position.X); x1 = MathF.Max(x1, v[i].Position.X);
+            y0 = MathF.Min(y0, v[i].Position.Y); y1 = MathF.Max(y1, v[i].Position.Y);
+        }
+        if (x0 > 0 || y0 > 0 || x1 < screen.X || y1 < screen.Y) return false;
+        // Each vertex on its own corner of the box, and the two triangles each leaving out one of two
+        // opposite corners: then they are the two halves of the whole rectangle.
+        Span<int> corner = stackalloc int[4];
+        int all = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = v[i].Position;
+            if ((p.X != x0 && p.X != x1) || (p.Y != y0 && p.Y != y1)) return false;
+            corner[i] = 1 << ((p.X == x0 ? 0 : 1) + (p.Y == y0 ? 0 : 2));
+            all |= corner[i];
+        }
+        if (all != 0b1111) return false;
+        var idx = list.Indices.Slice(cmd.FirstIndex, 6);
+        int left0 = 0b1111, left1 = 0b1111;
+        for (int k = 0; k < 3; k++)
+        {
+            if ((uint)idx[k] >= 4 || (uint)idx[k + 3] >= 4) return false;
+            left0 &= ~corner[idx[k]];
+            left1 &= ~corner[idx[k + 3]];
+        }
+        // Corners are numbered left/right in the low bit and top/bottom in the next: opposite ones differ in both.
+        return BitOperations.IsPow2(left0) && BitOperations.IsPow2(left1) && (left0 | left1) is 0b1001 or 0b0110;
+    }
+
     private static bool Agree(ref float slot, float value)
     {
         if (float.IsNaN(slot)) slot = value;

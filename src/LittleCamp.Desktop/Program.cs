@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartPhases.Mark("main");
         NativeHeap.ReturnBigBlocksPromptly();
         TextWriter stdout = StandardOutput.Open();
         try

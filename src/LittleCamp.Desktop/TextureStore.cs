@@ -158,19 +158,39 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             _later[key] = made;
             return;
         }
-        Throttled.Run(_resizeSlots, () =>
-        {
-            try
-            {
-                var chain = Make(job);
-                if (!_later.TryAdd(key, chain)) chain.Dispose();
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
-            {
-                // The frame that shows it makes it again, and says what went wrong.
-            }
-        });
+        if (!(HoldHidden && _holding)) MakeLater(key, job);
     }
+
+    /// <summary>
+    /// While true, hidden art is only noted, and made once <see cref="ReleaseHidden"/> is called: a
+    /// start's first frame (the cover a place opens from) shows none of it, and reading it alongside
+    /// would only slow that frame and swell its memory.
+    /// </summary>
+    public bool HoldHidden { get; init; }
+
+    private bool _holding = true;
+
+    /// <summary>Starts making the hidden art noted so far, and from now on as soon as it is noted. Main thread.</summary>
+    public void ReleaseHidden()
+    {
+        if (!_holding) return;
+        _holding = false;
+        foreach (var (key, (job, _, _, _)) in _laterJobs)
+            if (!_later.ContainsKey(key)) MakeLater(key, job);
+    }
+
+    private void MakeLater((string Key, float Scale, int Tile) key, Job job) => Throttled.Run(_resizeSlots, () =>
+    {
+        try
+        {
+            var chain = Make(job);
+            if (!_later.TryAdd(key, chain)) chain.Dispose();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The frame that shows it makes it again, and says what went wrong.
+        }
+    });
 
     // Uploads what earlier frames hid, after this frame is drawn and within what is left of its share:
     // the oldest asks first, the topmost first among those (what covers the rest comes into view first).
@@ -309,9 +329,12 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         // The screen's pictures first: where they are opaque (the curtain a place opens from) the world
         // under them is not waited for, only made alongside for the frames after.
         var spaces = SpacesOf(list);
-        DrawListRenderer.WantAll(Want, list, screen, skip: c => spaces[c] == DrawSpace.World);
-        MakeMissing();
         var occlusion = new Occlusion();
+        // A plain fill over the screen (the dark a start fades in from) hides what is under it before
+        // any picture is read, so the screen pictures under it are not read either.
+        occlusion.Find(list, screen, DrawListRenderer.UiScale(screen), static (_, scale) => scale, OpaqueUv);
+        DrawListRenderer.WantAll(Want, list, screen, skip: c => spaces[c] == DrawSpace.World || occlusion.IsHidden(c));
+        MakeMissing();
         bool hiding = occlusion.Find(list, screen, DrawListRenderer.UiScale(screen), static (_, scale) => scale, OpaqueUv) > 0;
         DrawListRenderer.WantAll(Want, list, screen, skip: c => spaces[c] != DrawSpace.World || occlusion.IsHidden(c));
         if (hiding) DrawListRenderer.WantAll((tex, scale, tile) => WantLater(tex, scale, tile, 0), list, screen, skip: c => !occlusion.IsHidden(c));

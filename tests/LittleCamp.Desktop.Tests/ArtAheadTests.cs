@@ -54,4 +54,28 @@ public sealed class ArtAheadTests : IDisposable
         textures.MakeAhead([], new HashSet<(string, float, int)>(), 2, CancellationToken.None);
         Assert.Equal(0, textures.ReadyCount);
     }
+
+    [Fact]
+    public void Hidden_art_held_for_a_start_is_made_only_once_let_go()
+    {
+        var cache = new RasterCache(_folder);
+        var textures = new TextureStore(new ArtRasterizer(cache), new Log()) { HoldHidden = true };
+        var apple = ArtLibrary.Texture("campsite/apple.svg");
+
+        textures.WantLater(apple, 0.5f, -1, frame: 0);
+        Thread.Sleep(300);
+        Assert.Equal(0, cache.Misses);
+
+        textures.ReleaseHidden();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (cache.Misses == 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.Equal(1, cache.Misses);
+
+        // Once let go, what is hidden later is made at once.
+        textures.WantLater(ArtLibrary.Texture("campsite/pear.svg"), 0.5f, -1, frame: 1);
+        deadline = DateTime.UtcNow.AddSeconds(20);
+        while (cache.Misses == 1 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.Equal(2, cache.Misses);
+        textures.Dispose();
+    }
 }

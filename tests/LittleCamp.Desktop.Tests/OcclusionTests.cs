@@ -145,4 +145,71 @@ public sealed class OcclusionTests
         var uv = TextureStore.DrawnOpaque(new PixelRect(0, 0, 512, 512), (512, 0, 512, 512), 1024, 512);
         Assert.Equal((new Vector2(0.5f, 0), new Vector2(1, 1)), uv);
     }
+
+    private const uint Dusk = 0xFF291A2E;
+
+    [Theory]
+    [InlineData("plain cover", true)]
+    [InlineData("past every edge", true)]
+    [InlineData("a pixel short of the right edge", false)]
+    [InlineData("translucent", false)]
+    [InlineData("a picture", false)]
+    [InlineData("in the world", false)]
+    [InlineData("one corner another colour", false)]
+    [InlineData("corners crossed", false)]
+    [InlineData("two rectangles in one command", false)]
+    public void Only_one_plain_opaque_colour_over_the_whole_screen_counts_as_a_fill(string scene, bool fills)
+    {
+        var list = new DrawList();
+        var whole = new Rect(0, 0, 1280, 720);
+        Vector2 tl = new(0, 0), tr = new(1280, 0), br = new(1280, 720), bl = new(0, 720);
+        switch (scene)
+        {
+            case "plain cover": list.AddRect(DrawSpace.Screen, null, whole, Dusk); break;
+            case "past every edge": list.AddRect(DrawSpace.Screen, null, new Rect(-10, -10, 1300, 740), Dusk); break;
+            case "a pixel short of the right edge": list.AddRect(DrawSpace.Screen, null, new Rect(0, 0, 1279, 720), Dusk); break;
+            case "translucent": list.AddRect(DrawSpace.Screen, null, whole, 0xF0291A2E); break;
+            case "a picture": list.AddRect(DrawSpace.Screen, Cover, whole, Opaque); break;
+            case "in the world": list.AddRect(DrawSpace.World, null, whole, Dusk); break;
+            case "one corner another colour":
+                list.AddMeshColored(DrawSpace.Screen, null, [tl, tr, br, bl], [tl, tr, br, bl], [Dusk, Dusk, Dusk, Opaque], [0, 1, 2, 0, 2, 3]);
+                break;
+            case "corners crossed":
+                // The two triangles both take the top edge, and the bottom corners' halves are left empty.
+                list.AddQuad(DrawSpace.Screen, null, tl, br, tr, bl, tl, br, tr, bl, Dusk);
+                break;
+            case "two rectangles in one command":
+                list.AddRect(DrawSpace.Screen, null, new Rect(0, 0, 640, 720), Dusk);
+                list.AddRect(DrawSpace.Screen, null, new Rect(640, 0, 640, 720), Dusk);
+                break;
+        }
+
+        Assert.Equal(fills, Occlusion.FillsScreen(list, list.Commands[0], Screen, out uint colour));
+        if (fills) Assert.Equal(Dusk, colour);
+    }
+
+    [Theory]
+    [InlineData(0, 720, 1280, 165, true)]    // the character bar tucked away under the bottom edge
+    [InlineData(0, 719, 1280, 165, false)]   // one row of it showing
+    [InlineData(1280, 0, 50, 50, true)]
+    [InlineData(-50, 0, 50, 50, true)]
+    [InlineData(0, -60, 50, 50, true)]
+    [InlineData(-25, -25, 50, 50, false)]
+    [InlineData(600, 300, 80, 40, false)]
+    public void A_screen_picture_wholly_past_an_edge_is_off_screen(float x, float y, float width, float height, bool off)
+    {
+        var list = new DrawList();
+        list.AddRect(DrawSpace.Screen, Under, new Rect(x, y, width, height), Opaque);
+
+        Assert.Equal(off, DrawListRenderer.OffScreen(list, list.Commands[0], Screen));
+    }
+
+    [Fact]
+    public void Words_are_never_off_screen_as_they_may_reach_past_their_box()
+    {
+        var list = new DrawList();
+        list.AddText("hello", new Rect(0, 800, 200, 50), 30, Color.White, TextAlign.Left);
+
+        Assert.False(DrawListRenderer.OffScreen(list, list.Commands[0], Screen));
+    }
 }

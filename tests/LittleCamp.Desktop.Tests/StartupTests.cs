@@ -69,5 +69,37 @@ public sealed class StartupTests : IDisposable
         Assert.InRange(cpu, 1, 1_000_000);
         // A window and the camp's pictures cannot take less than a few MiB, nor a bench report bytes as MiB.
         Assert.InRange(peak, 8, 8192);
+
+        // Where the start went, each step at or after the one before and none after the first frame.
+        var steps = Regex.Match(r.Output, @"start: (.+)").Groups[1].Value.Split(", ")
+            .Select(s => (Name: s[..s.LastIndexOf(' ')], Ms: double.Parse(s[(s.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture)))
+            .ToList();
+        Assert.Equal(["main", "display answered", "window open", "first frame drawn"],
+            steps.Select(s => s.Name).Where(n => n is "main" or "display answered" or "window open" or "first frame drawn"));
+        Assert.Equal(steps.Select(s => s.Ms).Order(), steps.Select(s => s.Ms));
+        Assert.Contains(steps, s => s.Name == "scene ready");
+        Assert.InRange(steps[^1].Ms, 0, wall + 1);
+    }
+
+    [Fact]
+    public void A_place_s_first_frame_is_its_cover_alone_and_the_place_shows_under_it_next()
+    {
+        // Cold: nothing cached, so a picture made for the first frame would count as rasterised.
+        var first = GameProcess.Run(_dir, null, ["--data-dir", Path.Combine(_dir, "cold"), "--scene", "Campsite", "--window", "1280x720", "--frames", "1"]);
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.Contains("(0 pictures from the raster cache, 0 rasterised)", first.Output);
+        Assert.DoesNotContain("info: font ", first.Output);
+
+        var (_, shot) = Start("Campsite", "under-the-cover");
+        // Three frames in, the dark is thinning over the camp: most pixels are no longer its plain colour.
+        int cover = 0;
+        for (int y = 0; y < shot.Height; y += 4)
+        for (int x = 0; x < shot.Width; x += 4)
+            if (shot.GetPixel(x, y) == new SKColor(0x2E, 0x1A, 0x29)) cover++;
+        Assert.True(cover < shot.Width * shot.Height / 16 / 10, $"{cover} samples still the cover's colour");
+
+        // The font goes up with the first frame that has words.
+        var (words, _) = Start("Loading", "words");
+        Assert.Contains("info: font ", words.Output);
     }
 }

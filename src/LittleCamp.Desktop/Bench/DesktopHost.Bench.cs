@@ -14,10 +14,13 @@ internal sealed partial class DesktopHost
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             _stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{firstFrame}; {self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU, peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB"));
+            // Where the start went: each step's end, in milliseconds after the process began.
+            _stdout.WriteLine("start: " + StartPhases.Describe(MsSinceStart()));
             return;
         }
         // --bench-render: the frames are timed once the start's own background work is done, not against it
         // (the scene stays put, so no other place is made ahead).
+        _textures.ReleaseHidden();
         AfterFirstFrame(makeNextPlaces: false).Wait();
         RenderBench.Run(_world, _renderer, _textures, _options.BenchRender!.Value, _stdout, RenderSize, Dpi);
     }

@@ -28,7 +28,13 @@ public class ScreenFader : Behaviour
     /// <summary>-1 fades the cover away, 1 brings it back.</summary>
     internal int FadingDirection = -1;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        // Opaque from the moment it exists: a draw list made before the first frame (to read ahead the
+        // pictures that frame shows) already has the cover, and so nothing under it is read early.
+        Cover();
+    }
 
     /// <summary>Sets the direction the cover fades in.</summary>
     public void sceneLoaded(int direction) => FadingDirection = direction;
@@ -36,6 +42,11 @@ public class ScreenFader : Behaviour
     protected override void OnLateFrame()
     {
         a = Math.Clamp(a + FadingDirection * FadingSpeed * Clock.DeltaTime, 0f, 1f);
+        Cover();
+    }
+
+    private void Cover()
+    {
         if (a <= 0) return; // a cover faded away draws nothing
         var size = World.ScreenSize;
         World.Overlays.Draw(FadingTexture, new Rect(0, 0, size.X, size.Y), OverlayColor with { A = a }, Depth);

@@ -295,6 +295,24 @@ public sealed class SceneExitTests : IDisposable
         Assert.Equal("Play", _flow.Scene);
     }
 
+    [Fact]
+    public void A_new_scene_s_fader_covers_the_screen_before_its_first_frame_and_only_once_in_it()
+    {
+        var host = _flow.Host;
+        var entries = new[] { new SceneEntry(0, "Play", w =>
+        {
+            SceneKit.Camera(w);
+            w.CreateObject("Fader").Add<ScreenFader>().FadingTexture = Cover;
+        }) };
+        host.LoadScene(entries, "Play");
+
+        // The list a start reads its first pictures by is made before any frame runs.
+        host.World.BuildDrawList();
+        Assert.Equal(1, CoversDrawn());
+        host.Step();
+        Assert.Equal(1, CoversDrawn());
+    }
+
     private static readonly TextureRef Cover = new("test/cover", 4, 4);
 
     private int CoversDrawn()
