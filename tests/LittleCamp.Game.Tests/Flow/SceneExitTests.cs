@@ -1,5 +1,6 @@
 using System.Numerics;
 using LittleCamp.Engine;
+using LittleCamp.Game.Building;
 using LittleCamp.Game.Flow;
 using LittleCamp.Game.Sound;
 
