@@ -143,7 +143,7 @@ internal sealed partial class DesktopHost : IDisposable
         _world.ScreenSize = RenderSize();
         // Before any scene asks the network: a grown-up's "stay offline" holds from the first frame.
         LittleCamp.Game.Flow.PlayerSettings.ApplyOffline(_world);
-        log.Info($"scene '{options.Scene}' loaded, window {options.Width}x{options.Height}");
+        log.Info($"scene '{options.Scene}' loaded in a {options.Width}x{options.Height} window");
     }
 
     /// <summary>Runs the game with these options and returns the exit code.</summary>
