@@ -47,6 +47,7 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly ArtAhead _ahead;
     // Uploaded when a frame first draws words: a start's first frame (a place's cover) has none.
     private readonly Lazy<GameFont> _font;
+    private readonly Lazy<Task<FontAtlas?>> _fontJob;
     private readonly DrawListRenderer _renderer;
     private readonly VoiceMixer _mixer;
     private readonly RaylibInput _input = new();
@@ -64,13 +65,15 @@ internal sealed partial class DesktopHost : IDisposable
         _stdout = stdout;
         // Nothing here needs the window but the uploads: the font, the sounds, the scene and the pixels
         // of its first picture are all made while the window opens, on threads of their own, so the
-        // main thread goes straight to opening the window.
-        var fontJob = Task.Factory.StartNew(() =>
+        // main thread goes straight to opening the window. The font is read (or made) once something
+        // will draw words: at once when the first frame has some, else when that frame is up.
+        _fontJob = new Lazy<Task<FontAtlas?>>(() => Task.Factory.StartNew(() =>
         {
             var atlas = GameFont.RasterizeGameFont(GameFont.ShippedPath, log, cacheFolder: folder.CachePath);
             StartPhases.Mark("font made");
             return atlas;
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        var fontJob = _fontJob;
         var sceneJob = Task.Factory.StartNew(() =>
         {
             var network = new NetworkReachability(options.Offline ? () => false : options.Online ? () => true : NetworkReachability.HasInterfaceUp);
@@ -100,6 +103,7 @@ internal sealed partial class DesktopHost : IDisposable
             world.Scenes.SetBuildList(BuildList.Entries);
             world.Scenes.LoadNow(options.Scene);
             world.BuildDrawList();
+            if (HasWords(world.DrawList)) _ = fontJob.Value;
             textures.Prefetch(world.DrawList, world.ScreenSize);
             StartPhases.Mark("scene ready");
             return (world, http, cache, art, textures);
@@ -124,7 +128,7 @@ internal sealed partial class DesktopHost : IDisposable
 
         _font = new Lazy<GameFont>(() =>
         {
-            var font = GameFont.Load(fontJob.GetAwaiter().GetResult());
+            var font = GameFont.Load(fontJob.Value.GetAwaiter().GetResult());
             log.Info($"font {font.Name}");
             return font;
         }, LazyThreadSafetyMode.None);
@@ -194,6 +198,13 @@ internal sealed partial class DesktopHost : IDisposable
         {
             log.Dispose();
         }
+    }
+
+    private static bool HasWords(DrawList list)
+    {
+        foreach (ref readonly var c in list.Commands)
+            if (c.Kind == DrawKind.Text) return true;
+        return false;
     }
 
 #pragma warning disable RS0030 // the process's start time is a wall-clock time, so the first frame is measured against one
@@ -295,6 +306,7 @@ internal sealed partial class DesktopHost : IDisposable
                 if (!last)
                 {
                     _textures.ReleaseHidden();
+                    _ = _fontJob.Value;
                     AfterFirstFrame(makeNextPlaces: true);
                 }
             }
