@@ -65,17 +65,27 @@ public sealed class ArtAheadTests : IDisposable
         textures.WantLater(apple, 0.5f, -1, frame: 0);
         Thread.Sleep(300);
         Assert.Equal(0, cache.Misses);
+        Assert.Equal(0, Entries());
 
         textures.ReleaseHidden();
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (cache.Misses == 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
-        Assert.Equal(1, cache.Misses);
+        Assert.Equal(1, EntriesWritten(1));
 
         // Once let go, what is hidden later is made at once.
         textures.WantLater(ArtLibrary.Texture("campsite/pear.svg"), 0.5f, -1, frame: 1);
-        deadline = DateTime.UtcNow.AddSeconds(20);
-        while (cache.Misses == 1 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.Equal(2, EntriesWritten(2));
         Assert.Equal(2, cache.Misses);
         textures.Dispose();
     }
+
+    // The cache entries on disk once there are `count` of them (or the wait is over): each is the last
+    // step of making a picture, so none is still being written after.
+    private int EntriesWritten(int count)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        int n;
+        while ((n = Entries()) < count && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        return n;
+    }
+
+    private int Entries() => Directory.Exists(_folder) ? Directory.GetFiles(_folder, "*.mip").Length : 0;
 }
