@@ -191,6 +191,13 @@ internal sealed class ArtRasterizer(RasterCache cache)
     /// <summary>The disk cache's name for this art (tile <paramref name="tile"/>, or -1) at this pixel size.</summary>
     public string EntryName(string key, int width, int height, int tile) => EntryFor(Svg(key), width, height, tile);
 
+    /// <summary>Whether this art at this size (one tile of it, or all with -1) is in the disk cache, so making it is only a read.</summary>
+    public bool IsCached(string key, int width, int height, int tile)
+    {
+        var region = Region(width, height, tile);
+        return Cache.Contains(EntryName(key, width, height, tile), region.Width, region.Height);
+    }
+
     private static string EntryFor(byte[] svg, int width, int height, int tile) =>
         tile < 0 ? RasterCache.KeyFor(svg, width, height) : RasterCache.KeyFor(svg, width, height) + "-tile" + tile.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -158,13 +158,21 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             _later[key] = made;
             return;
         }
-        if (!(HoldHidden && _holding)) MakeLater(key, job);
+        // Held, only a read of the disk cache waits: art to rasterise takes long and starts at once.
+        if (!(HoldHidden && _holding) || !IsCached(job)) MakeLater(key, job);
+    }
+
+    private bool IsCached(Job job)
+    {
+        try { return rasterizer.IsCached(job.Key, job.Width, job.Height, job.Tile); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { return false; }
     }
 
     /// <summary>
-    /// While true, hidden art is only noted, and made once <see cref="ReleaseHidden"/> is called: a
-    /// start's first frame (the cover a place opens from) shows none of it, and reading it alongside
-    /// would only slow that frame and swell its memory.
+    /// While true, hidden art that the disk cache holds is only noted, and read once
+    /// <see cref="ReleaseHidden"/> is called: a start's first frame (the cover a place opens from)
+    /// shows none of it, and reading it alongside would only slow that frame and swell its memory.
+    /// Hidden art the cache lacks is rasterised at once, so the frames after the cover need not wait for it.
     /// </summary>
     public bool HoldHidden { get; init; }
 
@@ -176,21 +184,44 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         if (!_holding) return;
         _holding = false;
         foreach (var (key, (job, _, _, _)) in _laterJobs)
-            if (!_later.ContainsKey(key)) MakeLater(key, job);
+            if (!_later.ContainsKey(key) && !_making.ContainsKey(key)) MakeLater(key, job);
     }
 
-    private void MakeLater((string Key, float Scale, int Tile) key, Job job) => Throttled.Run(_resizeSlots, () =>
+    // Hidden art queued or being made off the main thread. A frame that comes to show it waits for one
+    // already under way, and takes over one still queued, rather than make either twice.
+    private sealed class Making
     {
-        try
+        public const int Queued = 0, Running = 1, Taken = 2;
+        public int State;
+        public Task Done = Task.CompletedTask;
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, float Scale, int Tile), Making> _making = new();
+    // Before the first frame only the window is being opened: a start's hidden art may use half the processors.
+    private readonly SemaphoreSlim _startSlots = new(Math.Max(1, Environment.ProcessorCount / 2));
+
+    private void MakeLater((string Key, float Scale, int Tile) key, Job job)
+    {
+        var making = new Making();
+        _making[key] = making;
+        making.Done = Throttled.Run(HoldHidden && _holding ? _startSlots : _resizeSlots, () =>
         {
-            var chain = Make(job);
-            if (!_later.TryAdd(key, chain)) chain.Dispose();
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
-        {
-            // The frame that shows it makes it again, and says what went wrong.
-        }
-    });
+            try
+            {
+                if (Interlocked.CompareExchange(ref making.State, Making.Running, Making.Queued) != Making.Queued) return;
+                var chain = Make(job);
+                if (!_later.TryAdd(key, chain)) chain.Dispose();
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                // The frame that shows it makes it again, and says what went wrong.
+            }
+            finally
+            {
+                _making.TryRemove(new KeyValuePair<(string, float, int), Making>(key, making));
+            }
+        });
+    }
 
     // Uploads what earlier frames hid, after this frame is drawn and within what is left of its share:
     // the oldest asks first, the topmost first among those (what covers the rest comes into view first).
@@ -406,6 +437,13 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
             }
             if (_missing.Count == 0) return;
         }
+        // What is already being made for later is waited for, not made twice; what is still queued is made here.
+        var waiting = new List<(Job Job, Task Done)>();
+        foreach (var job in _missing)
+            if (_making.TryGetValue((job.Key, job.Scale, job.Tile), out var making)
+                && Interlocked.CompareExchange(ref making.State, Making.Taken, Making.Queued) == Making.Running)
+                waiting.Add((job, making.Done));
+        foreach (var (job, _) in waiting) _missing.Remove(job);
         var jobs = _missing.ToArray();
         _missing.Clear();
         var results = new PixelChain?[jobs.Length];
@@ -429,6 +467,25 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
                 continue;
             }
             Add(jobs[i], chain);
+        }
+        foreach (var (job, done) in waiting)
+        {
+            done.Wait();
+            var key = (job.Key, job.Scale, job.Tile);
+            if (_art.ContainsKey(key)) continue;
+            _laterJobs.Remove(key);
+            if (_later.TryRemove(key, out var made))
+            {
+                Add(job, made);
+                continue;
+            }
+            // A making that failed is tried again here, where its frame can say what went wrong.
+            try { Add(job, Make(job)); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                _failed.Add(job.Key);
+                log.Error($"art '{job.Key}' cannot be drawn: {e.Message}");
+            }
         }
     }
 

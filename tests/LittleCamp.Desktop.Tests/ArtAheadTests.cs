@@ -56,24 +56,33 @@ public sealed class ArtAheadTests : IDisposable
     }
 
     [Fact]
-    public void Hidden_art_held_for_a_start_is_made_only_once_let_go()
+    public void Hidden_art_held_for_a_start_is_read_from_the_cache_only_once_let_go_and_art_to_rasterise_starts_at_once()
     {
         var cache = new RasterCache(_folder);
-        var textures = new TextureStore(new ArtRasterizer(cache), new Log()) { HoldHidden = true };
         var apple = ArtLibrary.Texture("campsite/apple.svg");
+        var pear = ArtLibrary.Texture("campsite/pear.svg");
+        var before = new TextureStore(new ArtRasterizer(cache), new Log());
+        before.WantLater(apple, 0.5f, -1, frame: 0);
+        Assert.Equal(1, EntriesWritten(1));
+        before.Dispose();
 
+        var textures = new TextureStore(new ArtRasterizer(cache), new Log()) { HoldHidden = true };
         textures.WantLater(apple, 0.5f, -1, frame: 0);
+        textures.WantLater(pear, 0.5f, -1, frame: 0);
+        // The pear is not in the cache: it is rasterised while the start goes on.
+        Assert.Equal(2, EntriesWritten(2));
         Thread.Sleep(300);
-        Assert.Equal(0, cache.Misses);
-        Assert.Equal(0, Entries());
+        Assert.Equal(0, cache.Hits);
 
         textures.ReleaseHidden();
-        Assert.Equal(1, EntriesWritten(1));
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (cache.Hits == 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.Equal(1, cache.Hits);
+        Assert.Equal(2, cache.Misses);
 
         // Once let go, what is hidden later is made at once.
-        textures.WantLater(ArtLibrary.Texture("campsite/pear.svg"), 0.5f, -1, frame: 1);
-        Assert.Equal(2, EntriesWritten(2));
-        Assert.Equal(2, cache.Misses);
+        textures.WantLater(apple, 0.25f, -1, frame: 1);
+        Assert.Equal(3, EntriesWritten(3));
         textures.Dispose();
     }
 
