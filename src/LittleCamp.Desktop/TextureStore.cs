@@ -184,7 +184,7 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
         if (!_holding) return;
         _holding = false;
         foreach (var (key, (job, _, _, _)) in _laterJobs)
-            if (!_later.ContainsKey(key) && !_making.ContainsKey(key)) MakeLater(key, job);
+            if (!_art.ContainsKey(key) && !_later.ContainsKey(key) && !_making.ContainsKey(key)) MakeLater(key, job);
     }
 
     // Hidden art queued or being made off the main thread. A frame that comes to show it waits for one

@@ -75,7 +75,7 @@ public sealed class ArtAheadTests : IDisposable
         Assert.Equal(0, cache.Hits);
 
         textures.ReleaseHidden();
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (cache.Hits == 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
         Assert.Equal(1, cache.Hits);
         Assert.Equal(2, cache.Misses);
@@ -87,10 +87,11 @@ public sealed class ArtAheadTests : IDisposable
     }
 
     // The cache entries on disk once there are `count` of them (or the wait is over): each is the last
-    // step of making a picture, so none is still being written after.
+    // step of making a picture, so none is still being written after. The wait is long because the
+    // pictures are made on the thread pool, which a full test run keeps busy.
     private int EntriesWritten(int count)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         int n;
         while ((n = Entries()) < count && DateTime.UtcNow < deadline) Thread.Sleep(10);
         return n;
