@@ -7,13 +7,16 @@ namespace LittleCamp.Desktop;
 /// <summary>
 /// The game font's atlas kept in the cache folder, so a start reads it instead of rasterising every
 /// glyph again. An entry is named by the font file's content hash and the load size; one that is
-/// damaged, cut short or made for other glyphs is never used, and the atlas is made again.
+/// damaged, cut short or made for other glyphs is never used, and the atlas is made again. A checksum
+/// over the tables and the pixels finds a flipped bit, which would otherwise show as a broken letter.
 /// </summary>
 internal static unsafe class FontAtlasCache
 {
     private const uint Magic = 0x4641434C; // "LCAF"
-    private const int Version = 1;
-    private const int HeaderBytes = 40;
+    private const int Version = 2;
+    // Ten numbers, then the checksum of everything after the header.
+    private const int HeaderBytes = 48;
+    private const int ChecksumAt = 40;
     private const int GlyphBytes = 16;
     private const int RectBytes = 16;
     private const int MaxSide = 8192;
@@ -54,6 +57,7 @@ internal static unsafe class FontAtlasCache
                 BinaryPrimitives.WriteSingleLittleEndian(span[(at + 12)..], r.Height);
             }
             atlas.Chain.Span.CopyTo(span[at..]);
+            BinaryPrimitives.WriteUInt64LittleEndian(span[ChecksumAt..], Checksum(span[HeaderBytes..at], atlas.Chain.Span, atlas.Width, atlas.Height));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.Write(path, span);
         }
@@ -94,6 +98,8 @@ internal static unsafe class FontAtlasCache
                     // Straight into the native chain the texture is uploaded from.
                     chain = new PixelChain(width, height, bytesPerPixel);
                     f.ReadExactly(chain.Span);
+                    if (BinaryPrimitives.ReadUInt64LittleEndian(tables.AsSpan(ChecksumAt)) != Checksum(tables.AsSpan(HeaderBytes), chain.Span, width, height))
+                        fault = "its tables or pixels are damaged";
                 }
             }
         }
@@ -129,6 +135,10 @@ internal static unsafe class FontAtlasCache
             Width = chain.Width, Height = chain.Height, Format = (PixelFormat)Int(span, 7), Premultiplied = Int(span, 9) == 1,
         };
     }
+
+    /// <summary>The checksum an entry carries: over its glyph tables, then its pixels.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> tables, ReadOnlySpan<byte> chain, int width, int height) =>
+        RasterCache.Checksum(chain, width, height, seed: RasterCache.Checksum(tables, tables.Length, 0));
 
     private static int Int(ReadOnlySpan<byte> bytes, int index) => BinaryPrimitives.ReadInt32LittleEndian(bytes[(4 * index)..]);
 

@@ -41,17 +41,31 @@ public sealed class FontAtlasCacheTests : IDisposable
         AssertSame(fresh, second);
         Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
 
-        // A pixel changed on disk shows up: the second load came from the entry, not the font file.
+        // A pixel changed on disk, its checksum made to match, shows up: the second load came from the
+        // entry, not the font file.
         var bytes = File.ReadAllBytes(Entry);
         bytes[^1] ^= 0xFF;
+        Reseal(bytes, fresh);
         File.WriteAllBytes(Entry, bytes);
         var third = Load();
         Assert.Equal((byte)(fresh.Chain.Span[^1] ^ 0xFF), third.Chain.Span[^1]);
         foreach (var a in new[] { fresh, first, second, third }) a.Unload();
     }
 
+    // Header, glyph tables, then the pixels; the checksum sits at the header's end.
+    private const int Header = 48;
+
+    private static void Reseal(byte[] entry, FontAtlas atlas)
+    {
+        int tables = Header + 32 * atlas.Count;
+        BinaryPrimitives.WriteUInt64LittleEndian(entry.AsSpan(40),
+            FontAtlasCache.Checksum(entry.AsSpan(Header, tables - Header), entry.AsSpan(tables), atlas.Width, atlas.Height));
+    }
+
     public static TheoryData<string, string> Damage => new()
     {
+        { "a flipped pixel", "damaged" },
+        { "a flipped bit in a glyph's advance", "damaged" },
         { "cut short", "cut short or too long" },
         { "one byte too many", "cut short or too long" },
         { "not an atlas", "not a font atlas" },
@@ -70,9 +84,11 @@ public sealed class FontAtlasCacheTests : IDisposable
         var fresh = GameFont.RasterizeGameFont(GameFont.ShippedPath, _log)!;
         Load().Unload();
         var bytes = File.ReadAllBytes(Entry);
-        int glyphs = 40, rects = 40 + 16 * fresh.Count;
+        int glyphs = Header, rects = Header + 16 * fresh.Count;
         switch (how)
         {
+            case "a flipped pixel": bytes[bytes.Length / 2] ^= 0x10; break;
+            case "a flipped bit in a glyph's advance": bytes[glyphs + 16 * 9 + 12] ^= 0x01; break;
             case "cut short": bytes = bytes[..^100]; break;
             case "one byte too many": bytes = [.. bytes, 0]; break;
             case "not an atlas": bytes[0] ^= 0xFF; break;
