@@ -84,10 +84,13 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_place_s_first_frame_is_its_cover_alone_and_the_place_shows_under_it_next()
     {
-        // Cold: nothing cached, so a picture made for the first frame would count as rasterised.
-        var first = GameProcess.Run(_dir, null, ["--data-dir", Path.Combine(_dir, "cold"), "--scene", "Campsite", "--window", "1280x720", "--frames", "1"]);
+        // Cold, so what the cover hides is being rasterised alongside; the frame itself draws and uploads nothing.
+        string draws = Path.Combine(_dir, "first-draws.txt");
+        var first = GameProcess.Run(_dir, null, ["--data-dir", Path.Combine(_dir, "cold"), "--scene", "Campsite", "--window", "1280x720",
+            "--frames", "1", "--export-draws", draws]);
         Assert.True(first.ExitCode == 0, first.Output);
-        Assert.Contains("(0 pictures from the raster cache, 0 rasterised)", first.Output);
+        Assert.Equal("", File.ReadAllText(draws));
+        Assert.DoesNotContain("pictures go", first.Output); // said with the first texture uploaded
         Assert.DoesNotContain("info: font ", first.Output);
 
         var (_, shot) = Start("Campsite", "under-the-cover");
