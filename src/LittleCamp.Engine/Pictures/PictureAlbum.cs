@@ -41,6 +41,10 @@ public sealed partial class PictureAlbum
     private Task _tail = Task.CompletedTask;
     private int _waiting;
     private readonly HashSet<string> _full = new(StringComparer.Ordinal);
+    private bool _swept;
+
+    /// <summary>How old a picture's temporary file must be before it counts as left behind by a killed write.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
 
     /// <summary>
     /// An album in <paramref name="folder"/>, naming pictures by the local time <paramref name="clock"/> tells; the
@@ -165,6 +169,7 @@ public sealed partial class PictureAlbum
                 return;
             }
             Directory.CreateDirectory(Folder);
+            SweepLeftovers();
             string path;
             int copy = 1;
             do path = Path.Join(Folder, FileName(at, place, tag, copy++));
@@ -180,6 +185,30 @@ public sealed partial class PictureAlbum
         finally
         {
             lock (_gate) _waiting--;
+        }
+    }
+
+    // Each picture has a name of its own, so the temporary of a write killed part way (the game closed by
+    // force, the power gone) is never replaced by a later write. Once an album writes, it removes those of
+    // its own pictures that have waited a while; a younger one may be another game's write under way.
+    private void SweepLeftovers()
+    {
+        if (_swept) return;
+        _swept = true;
+        try
+        {
+            DateTime before = _clock() - LeftoverAge;
+            foreach (string tmp in Directory.EnumerateFiles(Folder, "*.png" + AtomicFile.TemporarySuffix))
+            {
+                string name = Path.GetFileName(tmp);
+                if (!PictureName().IsMatch(name[..^AtomicFile.TemporarySuffix.Length]) || File.GetLastWriteTime(tmp) > before) continue;
+                File.Delete(tmp);
+                _log.Info("picture left half written removed: " + name);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only tidiness is lost; the picture is still written.
         }
     }
 

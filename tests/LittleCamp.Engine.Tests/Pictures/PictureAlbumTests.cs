@@ -58,6 +58,33 @@ public sealed class PictureAlbumTests
     }
 
     [Fact]
+    public void A_picture_left_half_written_long_ago_is_removed_and_nothing_else()
+    {
+        using var temp = new TempFolder();
+        var (album, worker, log) = Album(temp);
+        Directory.CreateDirectory(album.Folder);
+        string Put(string name, TimeSpan age)
+        {
+            string path = Path.Join(album.Folder, name);
+            File.WriteAllText(path, "half");
+            File.SetLastWriteTime(path, At - age);
+            return path;
+        }
+        string killed = Put("2027-01-01 18.02.40 Campsite (fox).png.tmp", TimeSpan.FromHours(20));
+        string underWay = Put("2027-01-02 10.29.59 Lake.png.tmp", TimeSpan.FromSeconds(6));
+        string foreign = Put("holiday.png.tmp", TimeSpan.FromDays(3));
+
+        album.Keep(2, 2, new byte[16], "Cabin", "");
+        worker.RunAll();
+
+        Assert.False(File.Exists(killed));
+        Assert.True(File.Exists(underWay));
+        Assert.True(File.Exists(foreign));
+        Assert.Contains(log.Entries, e => e.Message.Contains("2027-01-01 18.02.40 Campsite (fox).png.tmp"));
+        Assert.Equal(Path.Join(album.Folder, "2027-01-02 10.30.05 Cabin.png"), album.LastWritten);
+    }
+
+    [Fact]
     public void A_file_of_the_same_name_is_never_overwritten()
     {
         using var temp = new TempFolder();
