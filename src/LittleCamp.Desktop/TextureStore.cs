@@ -226,12 +226,18 @@ internal sealed unsafe class TextureStore(ArtRasterizer rasterizer, Log log) : I
     // Uploads what earlier frames hid, after this frame is drawn and within what is left of its share:
     // the oldest asks first, the topmost first among those (what covers the rest comes into view first).
     // Never on the frame that first hid them, which is kept as short as it can be (a place's first).
+    private readonly List<((string Key, float Scale, int Tile) Key, Job Job, long First, long Seq)> _uploadOrder = new();
+
     private void UploadLater(long frame)
     {
         long bytes = _uploadedThisFrame;
         _uploadedThisFrame = 0;
         if (_laterJobs.Count == 0 || _later.IsEmpty) return;
-        foreach (var (key, (job, first, _, _)) in _laterJobs.OrderBy(p => p.Value.First).ThenByDescending(p => p.Value.Seq).ToList())
+        // Sorted in a kept list: the frames while hidden art waits allocate nothing for it.
+        _uploadOrder.Clear();
+        foreach (var (key, (job, first, _, seq)) in _laterJobs) _uploadOrder.Add((key, job, first, seq));
+        _uploadOrder.Sort(static (a, b) => a.First != b.First ? a.First.CompareTo(b.First) : b.Seq.CompareTo(a.Seq));
+        foreach (var (key, job, first, _) in _uploadOrder)
         {
             if (bytes >= UploadBytesPerFrame || first >= frame) break;
             if (!_later.TryRemove(key, out var chain)) continue;
