@@ -27,6 +27,12 @@ public class Colider : Behaviour, ITakesCarried
     public SceneObject? CuttTr;
     /// <summary>Heater: the cooked meat's picture.</summary>
     public Picture? cokedMEat;
+    /// <summary>
+    /// Heater: the cooked meat as a thing of its own, hidden until the meat is cooked and then put in its
+    /// place, so a save keeps what was cooked (a save holds no pictures). Without one, the meat's picture
+    /// turns to <see cref="cokedMEat"/>.
+    /// </summary>
+    public SceneObject? cookedMeat;
     /// <summary>Heater: its fire.</summary>
     public ParticleEffect? fire;
     /// <summary>Rock: the second sliding rock.</summary>

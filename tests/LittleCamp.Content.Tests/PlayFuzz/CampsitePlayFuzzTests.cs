@@ -329,6 +329,11 @@ public sealed class CampsitePlayFuzzTests : IDisposable
     private bool PutAway(Interactable thing)
     {
         var o = thing.SceneObject;
+        // The meat and its cooked twin: the one hidden while the other is out is put away.
+        if (!o.ActiveSelf && World.FindAll<Colider>().FirstOrDefault(c => c.cookedMeat is not null)?.cookedMeat is { } twin
+            && World.FindAll<Interactable>(includeInactive: true).FirstOrDefault(t => t.SceneObject.Name == "CookMeat")?.SceneObject is { } raw
+            && (o == twin || o == raw) && raw.ActiveSelf != twin.ActiveSelf)
+            return true;
         foreach (var g in World.FindAll<ObjectGenerator>())
             if ((g.arrayOfObjectsHolding.Contains(o) && !o.ActiveSelf) || o.Parent == g.SceneObject) return !thing.isAllowToDrag;
         var area = o.Parent?.Get<PlacingObjectData>() ?? o.Parent?.Parent?.Get<PlacingObjectData>();

@@ -93,7 +93,13 @@ public sealed class CampfirePlayTests : IDisposable
         Assert.Equal("woodenHeaterPoint_0", meat.Parent?.Name);
         Assert.Same(raw, meat.Get<Sprite>()!.Picture);
         _host.Run(9.5f);
-        Assert.Equal("campfire/meat-cooked.svg", meat.Get<Sprite>()!.Picture!.Texture.Key);
+        // Cooked, the meat is its cooked twin, lying where it lay, to be picked up again.
+        var cooked = O("CookedMeat");
+        Assert.False(meat.ActiveSelf);
+        Assert.True(cooked.ActiveInHierarchy);
+        Assert.Equal("woodenHeaterPoint_0", cooked.Parent?.Name);
+        Assert.Equal("campfire/meat-cooked.svg", cooked.Get<Sprite>()!.Picture!.Texture.Key);
+        Assert.True(cooked.Get<Interactable>()!.isAllowToDrag);
 
         // The axe chops the log into two pieces.
         Carry("Axe", new Vector2(25.2f, -3.8f), settle: 2.3f);
@@ -153,7 +159,8 @@ public sealed class CampfirePlayTests : IDisposable
 
         // Nothing has gone off the meadow, shrunk away or out of sight.
         var meadow = O("Background").Get<Sprite>()!.Bounds;
-        foreach (var thing in shown)
+        // The raw meat is out of sight, cooked: its twin lies in its place.
+        foreach (var thing in shown.Where(t => t.SceneObject.Name != "CookMeat").Append(O("CookedMeat").Get<Interactable>()!))
         {
             var o = thing.SceneObject;
             Assert.True(o.ActiveInHierarchy, $"{o.Path} is hidden");

@@ -36,6 +36,35 @@ public sealed class CampsiteSavingTests : IDisposable
         Assert.Equal(saver.arrayOfAllObjects.Count, saver.arrayOfAllObjects.Distinct().Count());
     }
 
+    [Fact]
+    public void Meat_cooked_on_the_heater_is_still_cooked_when_the_child_comes_back()
+    {
+        Enter("Campsite");
+        _host.Run(1.5f);
+        var heater = _host.World.FindAll<LittleCamp.Game.Props.Colider>().Single(c => c.SceneObject.Name == "woodenHeater");
+        heater.fire!.Play();
+        var meat = _host.Object("CookMeat");
+        // Laid on the heater's grill, as a drop there leaves it.
+        meat.SetParent(_host.Object("woodenHeaterPoint_0"), keepWorld: false);
+        meat.LocalPosition = Vector3.Zero;
+        _host.Run(10.5f);
+        var cooked = _host.Object("CookedMeat");
+        Assert.False(meat.ActiveSelf);
+        Assert.True(cooked.ActiveInHierarchy);
+        var at = cooked.Position;
+
+        StateSaverAndLoader.instance!.SaveTheState();
+        Enter("Campsite");
+        _host.Run(1.1f);
+
+        var again = _host.World.FindAll<Interactable>(includeInactive: true).ToDictionary(t => t.SceneObject.Name, t => t.SceneObject);
+        Assert.False(again["CookMeat"].ActiveSelf);
+        Assert.True(again["CookedMeat"].ActiveInHierarchy);
+        Assert.Equal("campfire/meat-cooked.svg", again["CookedMeat"].Get<Sprite>()!.Picture!.Texture.Key);
+        Assert.Equal(at.X, again["CookedMeat"].Position.X, 3);
+        Assert.Equal(at.Y, again["CookedMeat"].Position.Y, 3);
+    }
+
     [Theory]
     [InlineData("Campsite")]
     [InlineData("Cabin")]

@@ -134,6 +134,42 @@ public class CampActivityTests
     }
 
     [Fact]
+    public void With_a_cooked_twin_the_cooked_meat_is_the_twin_in_the_meat_s_place_once_laid_down()
+    {
+        using var s = new PlayScene();
+        Colider heater = null!;
+        SceneObject twin = null!;
+        s.Build(w =>
+        {
+            heater = Solid(w, "woodenHeater", new Vector2(2, 0), new Vector2(2, 1.5f), trigger: true).Add<Colider>();
+            heater.fire = Fire(w, "HeaterFire", new Vector2(2, -0.5f));
+            heater.cokedMEat = new Picture(new TextureRef("test/cooked", 50, 50));
+            twin = Food(w, "CookedMeat", new Vector2(-6, 3)).SceneObject;
+            heater.cookedMeat = twin;
+        });
+        var meat = Meat(s, "CookMeat", new Vector2(2, 0)).SceneObject;
+        s.Host.Step();
+        Assert.False(twin.ActiveSelf); // hidden until cooked
+
+        // Cooked while still in the child's hand it only looks cooked.
+        heater.fire!.Play();
+        ItemMover.selectedItem = meat;
+        s.Host.Run(10.1f);
+        Assert.Same(heater.cokedMEat, meat.Get<Sprite>()!.Picture);
+        Assert.True(meat.ActiveSelf);
+        Assert.False(twin.ActiveSelf);
+
+        // Laid down, the twin takes its place and the meat is put away.
+        ItemMover.selectedItem = null;
+        s.Host.Run(0.05f);
+        Assert.False(meat.ActiveSelf);
+        Assert.True(twin.ActiveSelf);
+        Assert.Equal(2f, twin.Position.X, 3);
+        Assert.Equal(0f, twin.Position.Y, 3);
+        Assert.True(twin.Get<Interactable>()!.isAllowToDrag);
+    }
+
+    [Fact]
     public void Once_the_heater_has_cooked_any_meat_put_on_it_while_it_burns_is_cooked_at_its_first_report()
     {
         using var s = new PlayScene();

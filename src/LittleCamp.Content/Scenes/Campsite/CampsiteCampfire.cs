@@ -18,7 +18,7 @@ namespace LittleCamp.Content.Scenes;
 public static class CampsiteCampfire
 {
     /// <summary>The food of the campsite: thrown into the lake, it hops out again.</summary>
-    private static readonly string[] Food = ["Apple", "Banana", "Pear", "Orange", "Sandwich", "CookMeat"];
+    private static readonly string[] Food = ["Apple", "Banana", "Pear", "Orange", "Sandwich", "CookMeat", "CookedMeat"];
 
     /// <summary>Adds the corner to the campsite being built in <paramref name="world"/>.</summary>
     public static void Build(World world)
@@ -91,9 +91,15 @@ public static class CampsiteCampfire
         cooker.cokedMEat = ArtLibrary.Picture(L.CookedMeat.File, L.CookedMeat.Pivot);
 
         var meat = Thing(world, "CookMeat", L.Meat, HeightOrder(L.Meat.Position.Y));
-        meat.arrayOfAreasToCollideWith.Add(grill);
-        meat.tappingSound = sounds["pick"];
-        meat.arrayOfObjectPlacedSounds.Add(sounds["place"]);
+        // Cooked, the meat is a thing of its own, so a save keeps it cooked.
+        var cooked = Thing(world, "CookedMeat", L.Meat with { File = L.CookedMeat.File }, HeightOrder(L.Meat.Position.Y));
+        cooker.cookedMeat = cooked.SceneObject;
+        foreach (var piece in new[] { meat, cooked })
+        {
+            piece.arrayOfAreasToCollideWith.Add(grill);
+            piece.tappingSound = sounds["pick"];
+            piece.arrayOfObjectPlacedSounds.Add(sounds["place"]);
+        }
     }
 
     private static Interactable Wood(World world, string name, ArtLayout.Placed art)

@@ -5,8 +5,9 @@ namespace LittleCamp.Game.Props.Activities;
 
 /// <summary>
 /// The heater: meat ("CookMeat") lying on it while its fire burns gathers cooking time, and once ten
-/// seconds are gathered it turns into cooked meat. The time is the heater's, never reset: once it
-/// has cooked, any meat put on it while it burns is cooked at once.
+/// seconds are gathered it turns into cooked meat: its cooked twin takes its place when the heater
+/// has one, else its picture changes. The time is the heater's, never reset: once it has cooked, any
+/// meat put on it while it burns is cooked at once.
 /// </summary>
 internal sealed class MeatCooking(Colider heater) : CampActivity
 {
@@ -22,6 +23,10 @@ internal sealed class MeatCooking(Colider heater) : CampActivity
         if (carried.Name == "CookMeat" && heater.fire is { IsPlaying: true }) AddPlace(heater.SceneObject, view, into);
     }
 
+    // Hidden here, not when the scene is built, so the cooked twin has taken its home first; a restore
+    // that finds it cooked shows it again.
+    public override void Start() => heater.cookedMeat?.SetActive(false);
+
     public override void Stays(SceneObject meat)
     {
         if (meat.Name != "CookMeat") return;
@@ -33,6 +38,26 @@ internal sealed class MeatCooking(Colider heater) : CampActivity
             done = true;
             var sprite = meat.Get<Sprite>();
             if (sprite is not null) sprite.Picture = heater.cokedMEat;
+            // Still in the child's hand it only looks cooked; laid down, the twin takes its place.
+            if (heater.cookedMeat is { ActiveSelf: false } twin && !ReferenceEquals(ItemMover.selectedItem, meat)) SwapIn(meat, twin);
+        }
+    }
+
+    private static void SwapIn(SceneObject raw, SceneObject cooked)
+    {
+        int order = raw.Get<Sprite>()?.SortingOrder ?? 0;
+        cooked.SetParent(raw.Parent, keepWorld: false);
+        cooked.LocalPosition = raw.LocalPosition;
+        cooked.LocalRotation = raw.LocalRotation;
+        cooked.LocalScale = raw.LocalScale;
+        if (cooked.Get<Sprite>() is { } sprite) sprite.SortingOrder = order;
+        raw.SetParent(null, keepWorld: true);
+        raw.SetActive(false);
+        cooked.SetActive(true);
+        if (cooked.Get<Interactable>() is { } thing)
+        {
+            thing.isAllowToDrag = true;
+            thing.lastInteractedWithObject = raw.Get<Interactable>()?.lastInteractedWithObject;
         }
     }
 }
