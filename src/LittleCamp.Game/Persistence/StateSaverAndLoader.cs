@@ -432,6 +432,9 @@ public class StateSaverAndLoader : Behaviour
         // where it was cut short, in the air or, let go low in the lowered view, below the picture.
         foreach (Interactable tracked in arrayOfObjectStateToSave)
             tracked.FinishFall();
+        // Nor with a skip over the water: a stone ends back at home, so it is saved there.
+        foreach (var water in World.FindAll<Props.SkippingWater>())
+            water.FinishSkips();
 
         var firstIndex = new Dictionary<SceneObject, int>(arrayOfAllObjects.Count, ReferenceEqualityComparer.Instance);
         for (int k = 0; k < arrayOfAllObjects.Count; k++)

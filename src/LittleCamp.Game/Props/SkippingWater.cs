@@ -36,6 +36,24 @@ public class SkippingWater : Behaviour
     /// <summary>How far from the water's far edge a stone sinks at the latest, world units.</summary>
     public const float EdgeMargin = 0.3f;
 
+    // The stones skipping now: each ends back at home.
+    private readonly List<Interactable> _skipping = new();
+
+    /// <summary>
+    /// Puts every stone still skipping or sinking straight back at home, where it would end: a save made
+    /// mid-skip would otherwise bring it back hanging in the air over the water.
+    /// </summary>
+    public void FinishSkips()
+    {
+        foreach (var thing in _skipping)
+        {
+            if (thing.IsDestroyed) continue;
+            World.Tweens.KillAll(thing.SceneObject);
+            thing.ResetMe();
+        }
+        _skipping.Clear();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var stone = other.SceneObject;
@@ -45,6 +63,7 @@ public class SkippingWater : Behaviour
         else if (stone.Parent is not null) return;
         else if (World.Tweens.CountOf(stone) > 0) return; // already skipping, or on its way home
         stone.SetParent(null, keepWorld: true);
+        if (!_skipping.Contains(thing)) _skipping.Add(thing);
         Skip(thing, 0, firstSkip, firstSkipSeconds);
     }
 
@@ -59,6 +78,7 @@ public class SkippingWater : Behaviour
             {
                 stone.LocalScale = scale;
                 thing.ResetMe();
+                _skipping.Remove(thing);
             });
             return;
         }

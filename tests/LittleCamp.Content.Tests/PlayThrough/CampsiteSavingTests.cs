@@ -65,6 +65,32 @@ public sealed class CampsiteSavingTests : IDisposable
         Assert.Equal(at.Y, again["CookedMeat"].Position.Y, 3);
     }
 
+    [Fact]
+    public void A_stone_left_skipping_over_the_lake_is_found_at_home_not_in_the_air()
+    {
+        Enter("Lake");
+        _host.Run(1.5f);
+        var water = _host.World.FindAll<LittleCamp.Game.Props.SkippingWater>().First();
+        var lake = water.SceneObject.Get<Collider>()!.Bounds;
+        // One handed out of its basket, dropped onto the water from above, as a throw lands it.
+        var stone = _host.World.FindAll<Interactable>(includeInactive: true).First(t => t.SceneObject.Name == "Stone_0").SceneObject;
+        stone.SetActive(true);
+        stone.SetParent(null, keepWorld: true);
+        stone.Position = new Vector3(lake.X + lake.Width / 2, lake.Y + lake.Height / 2, 0);
+        _host.Step(6);
+        Assert.True(_host.World.Tweens.CountOf(stone) > 0, "the stone is skipping");
+
+        StateSaverAndLoader.instance!.SaveTheState();
+        var saved = stone.Position;
+        Enter("Lake");
+        _host.Run(1.1f);
+
+        var again = _host.World.FindAll<Interactable>(includeInactive: true).First(t => t.SceneObject.Name == "Stone_0").SceneObject;
+        Assert.False(lake.Contains(new Vector2(again.Position.X, again.Position.Y)), $"the stone came back over the water at {again.Position}");
+        Assert.Equal(saved.X, again.Position.X, 3);
+        Assert.Equal(saved.Y, again.Position.Y, 3);
+    }
+
     [Theory]
     [InlineData("Campsite")]
     [InlineData("Cabin")]

@@ -68,6 +68,29 @@ public class LakeWaterTests
         Assert.Equal(Vector3.One, o.LocalScale);
     }
 
+    [Theory]
+    [InlineData(3)]    // in its first skip
+    [InlineData(40)]   // further on, or sinking
+    public void A_stone_still_skipping_when_the_scene_is_saved_is_put_back_at_home_at_once(int steps)
+    {
+        using var s = new PlayScene();
+        var (water, stone) = Water(s);
+        var o = stone.SceneObject;
+        var home = o.Position;
+        var scale = o.LocalScale;
+        CarryUntilLetGo(s, o, new Vector2(3, 0));
+        s.Host.Step(steps);
+        Assert.True(World(s).Tweens.CountOf(o) > 0, "the stone is still on the water");
+
+        water.FinishSkips();
+
+        Assert.Equal(0, World(s).Tweens.CountOf(o));
+        Assert.Equal(home, o.Position);
+        Assert.Equal(scale, o.LocalScale);
+        s.Host.Step(60);
+        Assert.Equal(home, o.Position); // nothing left to carry it on
+    }
+
     [Fact]
     public void A_stone_skips_the_way_the_water_says()
     {
