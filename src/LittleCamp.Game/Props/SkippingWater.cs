@@ -47,8 +47,11 @@ public class SkippingWater : Behaviour
     {
         foreach (var thing in _skipping)
         {
-            if (thing.IsDestroyed) continue;
-            World.Tweens.KillAll(thing.SceneObject);
+            var stone = thing.SceneObject;
+            // One a child took out of its skip is wherever the child put it: in a hand, on a shelf, at rest.
+            if (thing.IsDestroyed || stone.Parent is not null || ReferenceEquals(ItemMover.selectedItem, stone) || World.Tweens.CountOf(stone) == 0)
+                continue;
+            World.Tweens.KillAll(stone);
             thing.ResetMe();
         }
         _skipping.Clear();

@@ -92,6 +92,27 @@ public class LakeWaterTests
     }
 
     [Fact]
+    public void A_stone_a_child_took_out_of_its_skip_stays_where_the_child_put_it_when_the_scene_is_saved()
+    {
+        using var s = new PlayScene();
+        var (water, stone) = Water(s);
+        var o = stone.SceneObject;
+        CarryUntilLetGo(s, o, new Vector2(3, 0));
+        s.Host.Step(3);
+        // Caught in the air and laid on a shelf.
+        var shelf = s.World.CreateObject("Shelf");
+        shelf.Position = new Vector3(-8, 2, 0);
+        World(s).Tweens.KillAll(o);
+        o.SetParent(shelf, keepWorld: false);
+        o.LocalPosition = Vector3.Zero;
+
+        water.FinishSkips();
+
+        Assert.Same(shelf, o.Parent);
+        Assert.Equal(new Vector3(-8, 2, 0), o.Position);
+    }
+
+    [Fact]
     public void A_stone_skips_the_way_the_water_says()
     {
         using var s = new PlayScene();
