@@ -44,7 +44,4 @@ internal static class StartPhases
         }
         return text.ToString();
     }
-
-    /// <summary>Forgets the marks (tests that start more than one host in a process).</summary>
-    internal static void Reset() => Volatile.Write(ref _count, 0);
 }

@@ -62,21 +62,7 @@ public class Grill : Behaviour
     private void Cook(int i)
     {
         _cooked[i] = 0f;
-        var raw = arrayOfRaw[i];
-        var cooked = arrayOfCooked[i];
-        int order = raw.Get<Sprite>()?.SortingOrder ?? 0;
-        cooked.SetParent(raw.Parent, keepWorld: false);
-        cooked.LocalPosition = raw.LocalPosition;
-        cooked.LocalRotation = raw.LocalRotation;
-        if (cooked.Get<Sprite>() is { } sprite) sprite.SortingOrder = order;
-        raw.SetParent(null, keepWorld: true);
-        raw.SetActive(false);
-        cooked.SetActive(true);
-        if (cooked.Get<Interactable>() is { } thing)
-        {
-            thing.isAllowToDrag = true;
-            thing.lastInteractedWithObject = raw.Get<Interactable>()?.lastInteractedWithObject;
-        }
+        CookedTwin.SwapIn(arrayOfRaw[i], arrayOfCooked[i]);
         Sound.SoundManager.instance?.PlayEffect(doneSound);
     }
 }

@@ -39,25 +39,8 @@ internal sealed class MeatCooking(Colider heater) : CampActivity
             var sprite = meat.Get<Sprite>();
             if (sprite is not null) sprite.Picture = heater.cokedMEat;
             // Still in the child's hand it only looks cooked; laid down, the twin takes its place.
-            if (heater.cookedMeat is { ActiveSelf: false } twin && !ReferenceEquals(ItemMover.selectedItem, meat)) SwapIn(meat, twin);
-        }
-    }
-
-    private static void SwapIn(SceneObject raw, SceneObject cooked)
-    {
-        int order = raw.Get<Sprite>()?.SortingOrder ?? 0;
-        cooked.SetParent(raw.Parent, keepWorld: false);
-        cooked.LocalPosition = raw.LocalPosition;
-        cooked.LocalRotation = raw.LocalRotation;
-        cooked.LocalScale = raw.LocalScale;
-        if (cooked.Get<Sprite>() is { } sprite) sprite.SortingOrder = order;
-        raw.SetParent(null, keepWorld: true);
-        raw.SetActive(false);
-        cooked.SetActive(true);
-        if (cooked.Get<Interactable>() is { } thing)
-        {
-            thing.isAllowToDrag = true;
-            thing.lastInteractedWithObject = raw.Get<Interactable>()?.lastInteractedWithObject;
+            if (heater.cookedMeat is { ActiveSelf: false } twin && !ReferenceEquals(ItemMover.selectedItem, meat))
+                CookedTwin.SwapIn(meat, twin, keepScale: true);
         }
     }
 }
